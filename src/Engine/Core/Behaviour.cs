@@ -1,0 +1,117 @@
+using Engine.Sequences;
+
+namespace Engine.Core;
+
+/// <summary>
+/// A component with frame callbacks. Within one frame the runtime calls, in order: every due
+/// <see cref="OnPhysicsStep"/> (then trigger and contact callbacks), <see cref="OnStart"/> of new
+/// behaviours, <see cref="OnFrame"/>, resumes timed sequences, <see cref="OnAfterFrame"/>, renders,
+/// and resumes sequences waiting for the end of the frame. The hooks are empty virtuals: overriders
+/// need no base calls.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+
+    /// <summary>A disabled behaviour gets no callbacks; its timed sequences keep running.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+
+            _enabled = value;
+            if (IsAttached && !IsDestroyed)
+            {
+                Runtime.OnBehaviourEnabledChanged(this);
+            }
+        }
+    }
+
+    /// <summary>Enabled and on an active object.</summary>
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && IsAttached && Object.ActiveInHierarchy;
+
+    internal bool Started { get; set; }
+
+    internal bool EnableNotified { get; set; }
+
+    internal bool PendingStart { get; set; }
+
+    internal BehaviourHooks Hooks { get; set; }
+
+    /// <summary>Starts a timed sequence; its first step runs at once.</summary>
+    public Sequence StartSequence(IEnumerator<Wait> routine)
+    {
+        var sequence = new Sequence(this, routine);
+        if (IsDestroyed || !Object.ActiveInHierarchy)
+        {
+            sequence.IsRunning = false;
+            return sequence;
+        }
+
+        Runtime.Scheduler.Start(sequence);
+        return sequence;
+    }
+
+    /// <summary>Stops one sequence; it will not resume.</summary>
+    public static void StopSequence(Sequence? sequence)
+    {
+        if (sequence is not null)
+        {
+            sequence.IsRunning = false;
+        }
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    protected internal virtual void OnStart()
+    {
+    }
+
+    protected internal virtual void OnFrame()
+    {
+    }
+
+    protected internal virtual void OnAfterFrame()
+    {
+    }
+
+    protected internal virtual void OnPhysicsStep()
+    {
+    }
+
+    /// <summary>Another collider entered a trigger volume of this object, or this object's collider entered a trigger.</summary>
+    protected internal virtual void OnTriggerEnter(Physics.Collider other)
+    {
+    }
+
+    protected internal virtual void OnTriggerStay(Physics.Collider other)
+    {
+    }
+
+    protected internal virtual void OnTriggerExit(Physics.Collider other)
+    {
+    }
+
+    protected internal virtual void OnContactEnter(Physics.Contact contact)
+    {
+    }
+
+    protected internal virtual void OnContactStay(Physics.Contact contact)
+    {
+    }
+
+    protected internal virtual void OnContactExit(Physics.Contact contact)
+    {
+    }
+}

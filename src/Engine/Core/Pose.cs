@@ -1,0 +1,187 @@
+using System.Numerics;
+using Engine.Mathematics;
+
+namespace Engine.Core;
+
+/// <summary>
+/// Where a scene object stands: local position, rotation and scale relative to its parent, and the
+/// world pose derived from them. Forward is +z, right +x, up +y.
+/// </summary>
+public sealed class Pose
+{
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    internal Pose(SceneObject owner) => Object = owner;
+
+    public SceneObject Object { get; }
+
+    /// <summary>Grows on every change of this pose or of a parent's; lets caches (rigid bodies, renderers) notice edits.</summary>
+    public int Version { get; private set; }
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            Touch();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            Touch();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            Touch();
+        }
+    }
+
+    /// <summary>Local Euler angles in degrees, read back in [0, 360).</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => Rotations.ToEuler(_localRotation);
+        set => LocalRotation = Rotations.Euler(value);
+    }
+
+    public Vector3 Position
+    {
+        get
+        {
+            var parent = Object.Parent;
+            return parent is null ? _localPosition : parent.Pose.TransformPoint(_localPosition);
+        }
+
+        set
+        {
+            var parent = Object.Parent;
+            LocalPosition = parent is null ? value : parent.Pose.InverseTransformPoint(value);
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get
+        {
+            var parent = Object.Parent;
+            return parent is null ? _localRotation : Quaternion.Normalize(parent.Pose.Rotation * _localRotation);
+        }
+
+        set
+        {
+            var parent = Object.Parent;
+            LocalRotation = parent is null ? value : Quaternion.Inverse(parent.Pose.Rotation) * value;
+        }
+    }
+
+    /// <summary>World Euler angles in degrees, read back in [0, 360).</summary>
+    public Vector3 EulerAngles
+    {
+        get => Rotations.ToEuler(Rotation);
+        set => Rotation = Rotations.Euler(value);
+    }
+
+    /// <summary>Product of the scales up the hierarchy (ignores skew).</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var parent = Object.Parent;
+            return parent is null ? _localScale : parent.Pose.LossyScale * _localScale;
+        }
+    }
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    /// <summary>Local-to-world matrix (row-vector convention of System.Numerics).</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+            var parent = Object.Parent;
+            return parent is null ? local : local * parent.Pose.LocalToWorld;
+        }
+    }
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = position;
+        LocalRotation = rotation;
+    }
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var p = Vector3.Transform(local * _localScale, _localRotation) + _localPosition;
+        var parent = Object.Parent;
+        return parent is null ? p : parent.Pose.TransformPoint(p);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var parent = Object.Parent;
+        var p = parent is null ? world : parent.Pose.InverseTransformPoint(world);
+        p = Vector3.Transform(p - _localPosition, Quaternion.Inverse(_localRotation));
+        return SafeDivide(p, _localScale);
+    }
+
+    /// <summary>A direction from local to world space (rotation only).</summary>
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    /// <summary>Turns the object so that its forward points at <paramref name="target"/>.</summary>
+    public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
+
+    public void LookAt(Vector3 target, Vector3 up)
+    {
+        var direction = target - Position;
+        if (direction.LengthSquared() > 1e-12f)
+        {
+            Rotation = Rotations.LookRotation(direction, up);
+        }
+    }
+
+    public void Translate(Vector3 worldOffset) => Position += worldOffset;
+
+    /// <summary>Turns about a local axis by degrees.</summary>
+    public void Rotate(Vector3 localAxis, float degrees) => LocalRotation = _localRotation * Rotations.AngleAxis(degrees, localAxis);
+
+    internal void Touch()
+    {
+        Version++;
+        var children = Object.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].Pose.Touch();
+        }
+    }
+
+    private static Vector3 SafeDivide(Vector3 v, Vector3 s) => new(
+        s.X != 0f ? v.X / s.X : 0f,
+        s.Y != 0f ? v.Y / s.Y : 0f,
+        s.Z != 0f ? v.Z / s.Z : 0f);
+}

@@ -1,0 +1,280 @@
+using Engine.Diagnostics;
+using Engine.Physics;
+using Engine.Platform;
+using Engine.Scenes;
+using Engine.Sequences;
+using Engine.Storage;
+using Engine.Time;
+
+namespace Engine.Core;
+
+/// <summary>
+/// One running game: clock, frame loop, scenes, timed sequences, physics, saved state and the
+/// backend. Many runtimes can run side by side (tests do); nothing here is static.
+/// </summary>
+public sealed partial class Runtime
+{
+    private readonly List<Behaviour> _frameList = [];
+    private readonly List<Behaviour> _afterFrameList = [];
+    private readonly List<Behaviour> _physicsList = [];
+    private readonly List<Behaviour> _startQueue = [];
+    private readonly List<Behaviour> _startBatch = [];
+    private readonly List<Component> _createQueue = [];
+    private readonly List<IRuntimeSystem> _systems = [];
+    private int _buildDepth;
+    private bool _listsDirty;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        Log = options.Log ?? new Log();
+        Time = new GameTime();
+        Scheduler = new Scheduler(Time, Log);
+        Store = options.Store ?? new SavedState(Log);
+        Backend = options.Backend ?? new HeadlessBackend();
+        Scenes = options.Scenes ?? new SceneCatalogue();
+        Random = new Random(options.RandomSeed);
+        Physics = new PhysicsWorld();
+        ActiveScene = new Scene(this, "Empty");
+    }
+
+    public Log Log { get; }
+
+    public GameTime Time { get; }
+
+    public SavedState Store { get; }
+
+    public IBackend Backend { get; }
+
+    public SceneCatalogue Scenes { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>The runtime's random numbers (seeded, so that runs repeat).</summary>
+    public Random Random { get; }
+
+    public Scene ActiveScene { get; private set; }
+
+    /// <summary>True once <see cref="Quit"/> was called; the host stops after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public bool IsHeadless => Backend.IsHeadless;
+
+    internal Scheduler Scheduler { get; }
+
+    /// <summary>Timed sequences waiting to resume.</summary>
+    public int RunningSequences => Scheduler.RunningCount;
+
+    /// <summary>Adds an engine system that works once a frame before rendering (particles, sound, widgets).</summary>
+    public void AddSystem(IRuntimeSystem system) => _systems.Add(system);
+
+    public T? GetSystem<T>()
+        where T : class, IRuntimeSystem
+    {
+        foreach (var s in _systems)
+        {
+            if (s is T t)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Asks the host to stop after this frame; the saved state is written.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> real seconds.</summary>
+    public void Tick(float unscaledDelta)
+    {
+        _inTick = true;
+        try
+        {
+            TickInner(unscaledDelta);
+        }
+        finally
+        {
+            _inTick = false;
+        }
+
+        AdvanceSceneLoad();
+        Store.Tick(Time.UnscaledTime);
+    }
+
+    private void TickInner(float unscaledDelta)
+    {
+        Backend.BeginFrame(this);
+        Time.BeginFrame(unscaledDelta);
+        RunPhysicsSteps();
+        RunStarts();
+        RunFrameCallbacks();
+        Scheduler.RunFrameWaits();
+        RunDelayedDestroys();
+        RunAfterFrameCallbacks();
+        foreach (var system in _systems)
+        {
+            system.OnFrame(this);
+        }
+
+        Backend.Render(this);
+        Scheduler.RunEndOfFrameWaits();
+        CompactLists();
+    }
+
+    /// <summary>Writes the saved state; hosts call it when they stop.</summary>
+    public void Shutdown()
+    {
+        Store.Flush();
+        foreach (var system in _systems)
+        {
+            if (system is IDisposable disposable)
+            {
+                disposable.Dispose();
+            }
+        }
+    }
+
+    private void RunPhysicsSteps()
+    {
+        var fixedDt = Time.FixedDeltaTime;
+        var steps = 0;
+        while (Time.Accumulator >= fixedDt && steps < Time.MaxPhysicsStepsPerFrame)
+        {
+            Time.InPhysicsStep = true;
+            var count = _physicsList.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var b = _physicsList[i];
+                if (b.Started && b.IsActiveAndEnabled)
+                {
+                    Invoke(b, BehaviourHooks.PhysicsStep);
+                }
+            }
+
+            Physics.Step(fixedDt);
+            Time.InPhysicsStep = false;
+            Time.Accumulator -= fixedDt;
+            Time.AdvanceFixed();
+            steps++;
+        }
+
+        if (steps == Time.MaxPhysicsStepsPerFrame && Time.Accumulator > fixedDt)
+        {
+            // Too slow to keep up: drop the backlog rather than spiral.
+            Time.Accumulator = fixedDt * 0.999;
+        }
+
+        Time.EndPhysics();
+        Physics.Interpolate(Time.PhysicsInterpolation);
+    }
+
+    private void RunStarts()
+    {
+        // Objects made by a start step start in the same frame, before any frame callback.
+        while (_startQueue.Count > 0)
+        {
+            _startBatch.AddRange(_startQueue);
+            _startQueue.Clear();
+            foreach (var b in _startBatch)
+            {
+                if (b.Started || b.IsDestroyed)
+                {
+                    continue;
+                }
+
+                if (!b.IsActiveAndEnabled)
+                {
+                    b.PendingStart = false;
+                    continue;
+                }
+
+                b.Started = true;
+                b.PendingStart = false;
+                Guard(b, "OnStart", static x => x.OnStart());
+            }
+
+            _startBatch.Clear();
+        }
+    }
+
+    private void RunFrameCallbacks()
+    {
+        var count = _frameList.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _frameList[i];
+            if (b.Started && b.IsActiveAndEnabled)
+            {
+                Invoke(b, BehaviourHooks.Frame);
+            }
+        }
+    }
+
+    private void RunAfterFrameCallbacks()
+    {
+        var count = _afterFrameList.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _afterFrameList[i];
+            if (b.Started && b.IsActiveAndEnabled)
+            {
+                Invoke(b, BehaviourHooks.AfterFrame);
+            }
+        }
+    }
+
+    private void Invoke(Behaviour b, BehaviourHooks hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case BehaviourHooks.Frame:
+                    b.OnFrame();
+                    break;
+                case BehaviourHooks.AfterFrame:
+                    b.OnAfterFrame();
+                    break;
+                default:
+                    b.OnPhysicsStep();
+                    break;
+            }
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            ReportFailure(b, hook.ToString(), ex);
+        }
+    }
+
+    private void Guard(Component c, string what, Action<Behaviour> call)
+    {
+        try
+        {
+            call((Behaviour)c);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            ReportFailure(c, what, ex);
+        }
+    }
+
+    internal void ReportFailure(Component c, string what, Exception ex)
+    {
+        var name = c.IsAttached ? c.Object.Name : "?";
+        Log.Once($"{c.GetType().FullName}|{what}|{ex.GetType().Name}|{ex.Message}", LogLevel.Error, $"{c.GetType().Name}.{what} on '{name}' failed: {ex}");
+    }
+
+    private void CompactLists()
+    {
+        if (!_listsDirty)
+        {
+            return;
+        }
+
+        _listsDirty = false;
+        _frameList.RemoveAll(static b => b.IsDestroyed);
+        _afterFrameList.RemoveAll(static b => b.IsDestroyed);
+        _physicsList.RemoveAll(static b => b.IsDestroyed);
+    }
+}
