@@ -1,0 +1,187 @@
+using System.Reflection;
+using Engine.Core;
+using Engine.Platform;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib.Hosting;
+
+/// <summary>
+/// The real backend: a Raylib window with GPU drawing, sound and devices. Its modules do the work;
+/// this type owns the window, the fullscreen toggle (F11, Alt+Enter) and screenshots.
+/// </summary>
+public sealed class RaylibBackend : IBackend
+{
+    private readonly List<IRaylibModule> _modules = [];
+    private readonly WindowOptions _options;
+    private string? _screenshotRequest;
+    private bool _initialised;
+
+    public RaylibBackend(WindowOptions options)
+    {
+        _options = options;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        RL.SetExitKey(KeyboardKey.Null);
+        if (options.Fullscreen)
+        {
+            ToggleFullscreen();
+        }
+    }
+
+    public bool IsHeadless => false;
+
+    public int ScreenWidth => RL.GetScreenWidth();
+
+    public int ScreenHeight => RL.GetScreenHeight();
+
+    public bool CloseRequested => RL.WindowShouldClose();
+
+    public IReadOnlyList<IRaylibModule> Modules => _modules;
+
+    public WindowOptions Options => _options;
+
+    /// <summary>Frames drawn so far.</summary>
+    public long FrameNumber { get; private set; }
+
+    /// <summary>The PNG written by the last screenshot, if any.</summary>
+    public string? LastScreenshot { get; private set; }
+
+    public T? GetModule<T>()
+        where T : class, IRaylibModule
+    {
+        foreach (var m in _modules)
+        {
+            if (m is T t)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Writes a PNG of the next drawn frame to <paramref name="path"/>.</summary>
+    public void RequestScreenshot(string path) => _screenshotRequest = path;
+
+    public void BeginFrame(Runtime runtime)
+    {
+        if (!_initialised)
+        {
+            Initialise(runtime);
+        }
+
+        var alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
+        if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            ToggleFullscreen();
+        }
+
+        if (RL.IsKeyPressed(KeyboardKey.F12) && _options.DataFolder is not null)
+        {
+            var name = $"screenshot-{runtime.Time.FrameCount:D6}.png";
+            _screenshotRequest = Path.Combine(_options.DataFolder, name);
+        }
+
+        foreach (var m in _modules)
+        {
+            m.BeginFrame(runtime);
+        }
+    }
+
+    public void Render(Runtime runtime)
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(new Color(40, 44, 52, 255));
+        foreach (var m in _modules)
+        {
+            m.Draw(runtime);
+        }
+
+        RL.EndDrawing();
+        FrameNumber++;
+        if (_screenshotRequest is not null)
+        {
+            SaveScreenshot(runtime, _screenshotRequest);
+            _screenshotRequest = null;
+        }
+    }
+
+    public void Dispose()
+    {
+        for (var i = _modules.Count - 1; i >= 0; i--)
+        {
+            _modules[i].Dispose();
+        }
+
+        _modules.Clear();
+        if (RL.IsWindowReady())
+        {
+            RL.CloseWindow();
+        }
+    }
+
+    private void Initialise(Runtime runtime)
+    {
+        _initialised = true;
+        foreach (var type in typeof(RaylibBackend).Assembly.GetTypes())
+        {
+            if (type.IsClass && !type.IsAbstract && typeof(IRaylibModule).IsAssignableFrom(type)
+                && type.GetConstructor(BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes) is not null)
+            {
+                _modules.Add((IRaylibModule)Activator.CreateInstance(type)!);
+            }
+        }
+
+        _modules.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        foreach (var m in _modules)
+        {
+            m.Initialise(this, runtime);
+        }
+    }
+
+    private static void ToggleFullscreen()
+    {
+        // Borderless fullscreen keeps the desktop resolution and switches back cleanly.
+        RL.ToggleBorderlessWindowed();
+    }
+
+    private void SaveScreenshot(Runtime runtime, string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            // Read back the frame just shown and write it ourselves: the library's own call
+            // writes relative to the working folder.
+            var image = RL.LoadImageFromScreen();
+            var ok = RL.ExportImage(image, full);
+            RL.UnloadImage(image);
+            LastScreenshot = ok ? full : null;
+            if (ok)
+            {
+                runtime.Log.Info($"Screenshot written to '{full}'.");
+            }
+            else
+            {
+                runtime.Log.Error($"Could not write the screenshot '{full}'.");
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            runtime.Log.Error($"Could not write the screenshot '{path}': {ex.Message}");
+        }
+    }
+}
