@@ -40,6 +40,9 @@ public sealed partial class Runtime
 
     public Log Log { get; }
 
+    /// <summary>Command-line conveniences for scenes (--car, --laps, ...).</summary>
+    public LaunchArguments Arguments { get; } = new();
+
     public GameTime Time { get; }
 
     public SavedState Store { get; }
