@@ -1,0 +1,54 @@
+using Engine.Core;
+
+namespace Game.AI;
+
+/// <summary>
+/// The AI driver every car carries: steers towards the next waypoint of its path, keeps full throttle,
+/// swerves from obstacles seen by four forward rays, backs out when stuck and puts itself back on the path.
+/// On the player's car it is switched off during the race and drives on after the finish.
+/// </summary>
+public sealed partial class Car_AI : Behaviour
+{
+    public float steerSensibility = 20f;
+    public bool canRespawn = true;
+    public float respawnYOffset = 1f;
+    public string pathName = "Path_1";
+    public float remainingDistance = 22f;
+
+    /// <summary>Origin of the sensor rays at the car's front; the car's ground probe and the chase camera use it too.</summary>
+    public SceneObject? rayPosition;
+
+    public int cornerSensorLength = 20;
+    public int cornerSensorAngle = 39;
+    public int centerSensorLength = 30;
+    public int centerSensorAngle = 13;
+    public int raycastLayers;
+
+    public float steerInput_Temp;
+    public bool raysHit;
+    public bool followWaypoint;
+    public bool raceStarted;
+    public bool brakeTrigger;
+    public int currentWaypoint;
+    public int currentLap;
+    public Waypoint_System? path;
+    public float newSteer;
+    public bool centerLeft_Hit;
+    public bool centerRight_Hit;
+    public bool cornerLeft_Hit;
+    public bool cornerRight_Hit;
+    public float steerInput_cornerRight;
+    public float steerInput_centerLeft;
+    public float steerInput_centerRight;
+    public float steerInput_cornerLeft;
+    public List<SceneObject> waypoints = [];
+    public bool checkReversing;
+    public bool isReversing;
+    public float carSpeed;
+    public bool canReverseCheck;
+    public bool respawnCheck_1;
+    public bool respawnCheck_2;
+    public bool respawnCheck_3;
+    public bool respawnCheck_4;
+    public bool respawnCheking;
+}

@@ -1,0 +1,37 @@
+using Engine.Core;
+
+namespace Game.Race;
+
+/// <summary>
+/// The one race manager of a race scene: spawns the field, holds the cars until the start, runs the
+/// launch on the countdown's go signal, ranks the cars, writes the race texts and closes the race.
+/// </summary>
+public sealed partial class Race_Manager : Behaviour
+{
+    public int levelID;
+    public bool showLocalPosition;
+    public float timeScale = 1f;
+    public int counterNumbers = 3;
+    public int totalLaps = 3;
+    public SceneObject? startCounter;
+    public SceneObject? startUI;
+    public SceneObject? raceUI;
+    public SceneObject? raceFinishUI;
+    public SceneObject? positionUI;
+    public SceneObject? mobileControls;
+    public string[] racerNames = [];
+    public Template[] playerPrefabs = [];
+    public Template[] racerPrefabs = [];
+    public SceneObject[] spawnPositions = [];
+    public Car_Position[] carPositions = [];
+    public Car_Position? playerPosition;
+    public bool dontGetKey;
+    public string playerName = "Player";
+    public bool canStart;
+
+    /// <summary>True from the go signal on.</summary>
+    public bool RaceIsStarted { get; internal set; }
+
+    /// <summary>True once the player's car has finished; the finish and its award run once per race.</summary>
+    public bool RaceIsFinished { get; internal set; }
+}
