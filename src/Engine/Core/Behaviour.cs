@@ -66,52 +66,76 @@ public abstract class Behaviour : Component
         }
     }
 
-    protected internal virtual void OnEnable()
+    protected virtual void OnEnable()
     {
     }
 
-    protected internal virtual void OnDisable()
+    protected virtual void OnDisable()
     {
     }
 
-    protected internal virtual void OnStart()
+    protected virtual void OnStart()
     {
     }
 
-    protected internal virtual void OnFrame()
+    protected virtual void OnFrame()
     {
     }
 
-    protected internal virtual void OnAfterFrame()
+    protected virtual void OnAfterFrame()
     {
     }
 
-    protected internal virtual void OnPhysicsStep()
+    protected virtual void OnPhysicsStep()
     {
     }
 
     /// <summary>Another collider entered a trigger volume of this object, or this object's collider entered a trigger.</summary>
-    protected internal virtual void OnTriggerEnter(Physics.Collider other)
+    protected virtual void OnTriggerEnter(Physics.Collider other)
     {
     }
 
-    protected internal virtual void OnTriggerStay(Physics.Collider other)
+    protected virtual void OnTriggerStay(Physics.Collider other)
     {
     }
 
-    protected internal virtual void OnTriggerExit(Physics.Collider other)
+    protected virtual void OnTriggerExit(Physics.Collider other)
     {
     }
 
-    protected internal virtual void OnContactEnter(Physics.Contact contact)
+    protected virtual void OnContactEnter(Physics.Contact contact)
     {
     }
 
-    protected internal virtual void OnContactStay(Physics.Contact contact)
+    protected virtual void OnContactStay(Physics.Contact contact)
     {
     }
 
-    protected internal virtual void OnContactExit(Physics.Contact contact)
+    protected virtual void OnContactExit(Physics.Contact contact)
     {
     }
+
+    internal void InvokeEnable() => OnEnable();
+
+    internal void InvokeDisable() => OnDisable();
+
+    internal void InvokeStart() => OnStart();
+
+    internal void InvokeFrame() => OnFrame();
+
+    internal void InvokeAfterFrame() => OnAfterFrame();
+
+    internal void InvokePhysicsStep() => OnPhysicsStep();
+
+    internal void InvokeTriggerEnter(Physics.Collider other) => OnTriggerEnter(other);
+
+    internal void InvokeTriggerStay(Physics.Collider other) => OnTriggerStay(other);
+
+    internal void InvokeTriggerExit(Physics.Collider other) => OnTriggerExit(other);
+
+    internal void InvokeContactEnter(Physics.Contact contact) => OnContactEnter(contact);
+
+    internal void InvokeContactStay(Physics.Contact contact) => OnContactStay(contact);
+
+    internal void InvokeContactExit(Physics.Contact contact) => OnContactExit(contact);
 }

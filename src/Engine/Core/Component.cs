@@ -33,14 +33,18 @@ public abstract class Component
     internal bool IsAttached => _object is not null;
 
     /// <summary>Runs once, when the object is made from a template, built by a scene or the component is added at run time.</summary>
-    protected internal virtual void OnCreate()
+    protected virtual void OnCreate()
     {
     }
 
     /// <summary>Runs once, when the component or its object is destroyed.</summary>
-    protected internal virtual void OnDestroy()
+    protected virtual void OnDestroy()
     {
     }
 
     internal void AttachTo(SceneObject owner) => _object = owner;
+
+    internal void InvokeCreate() => OnCreate();
+
+    internal void InvokeDestroy() => OnDestroy();
 }

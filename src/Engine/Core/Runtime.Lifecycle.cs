@@ -168,7 +168,7 @@ public sealed partial class Runtime
         c.Created = true;
         try
         {
-            c.OnCreate();
+            c.InvokeCreate();
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -187,7 +187,7 @@ public sealed partial class Runtime
         if (on && !b.EnableNotified)
         {
             b.EnableNotified = true;
-            Guard(b, "OnEnable", static x => x.OnEnable());
+            Guard(b, "OnEnable", static x => x.InvokeEnable());
             if (!b.Started && !b.PendingStart && b.IsActiveAndEnabled)
             {
                 b.PendingStart = true;
@@ -197,7 +197,7 @@ public sealed partial class Runtime
         else if (!on && b.EnableNotified)
         {
             b.EnableNotified = false;
-            Guard(b, "OnDisable", static x => x.OnDisable());
+            Guard(b, "OnDisable", static x => x.InvokeDisable());
         }
     }
 
@@ -225,7 +225,7 @@ public sealed partial class Runtime
         if (c is Behaviour b && b.EnableNotified)
         {
             b.EnableNotified = false;
-            Guard(b, "OnDisable", static x => x.OnDisable());
+            Guard(b, "OnDisable", static x => x.InvokeDisable());
         }
 
         c.IsDestroyed = true;
@@ -233,7 +233,7 @@ public sealed partial class Runtime
         {
             try
             {
-                c.OnDestroy();
+                c.InvokeDestroy();
             }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {

@@ -194,7 +194,7 @@ public sealed partial class Runtime
 
                 b.Started = true;
                 b.PendingStart = false;
-                Guard(b, "OnStart", static x => x.OnStart());
+                Guard(b, "OnStart", static x => x.InvokeStart());
             }
 
             _startBatch.Clear();
@@ -234,13 +234,13 @@ public sealed partial class Runtime
             switch (hook)
             {
                 case BehaviourHooks.Frame:
-                    b.OnFrame();
+                    b.InvokeFrame();
                     break;
                 case BehaviourHooks.AfterFrame:
-                    b.OnAfterFrame();
+                    b.InvokeAfterFrame();
                     break;
                 default:
-                    b.OnPhysicsStep();
+                    b.InvokePhysicsStep();
                     break;
             }
         }

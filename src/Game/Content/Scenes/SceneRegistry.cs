@@ -10,10 +10,22 @@ public static class SceneRegistry
     /// <summary>The scene a normal start opens.</summary>
     public const string FirstScene = "Menu";
 
-    public static SceneCatalogue CreateCatalogue()
+    /// <summary>Every scene of the game, plus those marked in <paramref name="extraAssemblies"/> (demo scenes of the executable).</summary>
+    public static SceneCatalogue CreateCatalogue(params Assembly[] extraAssemblies)
     {
         var catalogue = new SceneCatalogue();
-        foreach (var type in typeof(SceneRegistry).Assembly.GetTypes())
+        AddFrom(catalogue, typeof(SceneRegistry).Assembly);
+        foreach (var assembly in extraAssemblies)
+        {
+            AddFrom(catalogue, assembly);
+        }
+
+        return catalogue;
+    }
+
+    private static void AddFrom(SceneCatalogue catalogue, Assembly assembly)
+    {
+        foreach (var type in assembly.GetTypes())
         {
             foreach (var method in type.GetMethods(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static))
             {
@@ -24,7 +36,5 @@ public static class SceneRegistry
                 }
             }
         }
-
-        return catalogue;
     }
 }

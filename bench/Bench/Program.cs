@@ -1,0 +1,29 @@
+namespace Bench;
+
+/// <summary>Benchmarks and tools, chosen by the first argument.</summary>
+public static class Program
+{
+    private const string Usage = "usage: Bench <frameloop | store-writer DIR> [options]";
+
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0)
+        {
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+
+        var rest = args[1..];
+        switch (args[0])
+        {
+            case "frameloop":
+                return FrameLoopBench.Run(rest);
+            case "store-writer":
+                return StoreWriter.Run(rest);
+            default:
+                Console.Error.WriteLine($"unknown benchmark '{args[0]}'");
+                Console.Error.WriteLine(Usage);
+                return 2;
+        }
+    }
+}

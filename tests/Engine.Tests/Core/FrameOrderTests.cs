@@ -1,0 +1,163 @@
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Sequences;
+
+namespace Engine.Tests.Core;
+
+public sealed class FrameOrderTests
+{
+    [Fact]
+    public void OneFrameRunsCallbacksInTheDocumentedOrder()
+    {
+        var runtime = new Runtime();
+        var journal = new List<string>();
+        var obj = runtime.ActiveScene.CreateObject("a");
+        var r = obj.AddComponent(new Recorder { Journal = journal });
+        Assert.Equal(["r.create", "r.enable"], journal);
+
+        // A first frame of exactly one physics step.
+        runtime.Tick(0.02f);
+        Assert.Equal(["r.create", "r.enable", "r.start", "r.frame", "r.after"], journal);
+
+        journal.Clear();
+        r.StartSequence(r.Sequence(Wait.NextFrame, Wait.EndOfFrame));
+        Assert.Equal(["r.seq0"], journal);
+        journal.Clear();
+        runtime.Tick(0.02f);
+        Assert.Equal(["r.physics", "r.frame", "r.seq1", "r.after", "r.seq2"], journal);
+    }
+
+    [Fact]
+    public void ObjectsMadeByAStartStepStartInTheSameFrameAndExistAtItsEnd()
+    {
+        var runtime = new Runtime();
+        var journal = new List<string>();
+        var seen = new List<string>();
+        var spawner = runtime.ActiveScene.CreateObject("spawner").AddComponent(new Recorder
+        {
+            Journal = journal,
+            Label = "spawner",
+            OnStartAction = self =>
+            {
+                self.StartSequence(LookAtEndOfFrame(self, seen));
+                var child = self.Scene.CreateObject("spawned");
+                child.Tag = "Player";
+                child.AddComponent(new Recorder { Journal = journal, Label = "spawned" });
+            },
+        });
+
+        runtime.Tick(1f / 60f);
+
+        Assert.Equal(["Player"], seen);
+        Assert.Equal(
+            ["spawner.create", "spawner.enable", "spawner.start", "spawned.create", "spawned.enable", "spawned.start", "spawner.frame", "spawned.frame", "spawner.after", "spawned.after"],
+            journal);
+        _ = spawner;
+    }
+
+    [Fact]
+    public void InactiveParentStopsChildCallbacksAndDisabledBehaviourKeepsItsSequences()
+    {
+        var runtime = new Runtime();
+        var journal = new List<string>();
+        var parent = runtime.ActiveScene.CreateObject("parent");
+        var child = parent.CreateChild("child");
+        var r = child.AddComponent(new Recorder { Journal = journal });
+        var host = new HeadlessHost(runtime);
+        host.RunFrames(1);
+
+        journal.Clear();
+        parent.SetActive(false);
+        host.RunFrames(2);
+        Assert.Equal(["r.disable"], journal);
+        Assert.DoesNotContain("r.frame", journal);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.Null(runtime.ActiveScene.FindFirst<Recorder>());
+
+        journal.Clear();
+        parent.SetActive(true);
+        host.RunFrames(1);
+        Assert.Equal(["r.enable", "r.frame", "r.after"], journal.Where(x => x != "r.physics"));
+
+        // Disabled: no callbacks, but its timed sequence goes on.
+        r.Enabled = false;
+        r.StartSequence(r.Sequence(Wait.NextFrame, Wait.NextFrame));
+        journal.Clear();
+        host.RunFrames(2);
+        Assert.Equal(["r.seq1", "r.seq2"], journal);
+    }
+
+    [Fact]
+    public void DestroyDuringCallbacksAndAfterADelay()
+    {
+        var runtime = new Runtime();
+        var journal = new List<string>();
+        var scene = runtime.ActiveScene;
+        var victim = scene.CreateObject("victim");
+        var victimRecorder = victim.AddComponent(new Recorder { Journal = journal, Label = "victim" });
+        victimRecorder.StartSequence(victimRecorder.Sequence(Wait.Seconds(0.1f), Wait.Seconds(0.1f)));
+
+        // The killer runs first in the frame and destroys the victim before its frame callback.
+        var killer = scene.CreateObject("killer");
+        killer.SetParent(null);
+        scene.CreateObject("killer-holder");
+        var killerRecorder = killer.AddComponent(new Recorder { Journal = journal, Label = "killer" });
+        runtime.Tick(1f / 60f);
+        killerRecorder.OnFrameAction = self => self.Runtime.Destroy(victim);
+        journal.Clear();
+        runtime.Tick(1f / 60f);
+
+        Assert.Contains("victim.destroy", journal);
+        Assert.DoesNotContain("victim.after", journal);
+        var host = new HeadlessHost(runtime);
+        host.Advance(0.5f);
+        Assert.DoesNotContain("victim.seq1", journal);
+        Assert.True(victim.IsDestroyed);
+        Assert.Null(scene.Find("victim"));
+
+        // After a delay in scaled time: half speed doubles the real wait.
+        killerRecorder.OnFrameAction = null;
+        var later = scene.CreateObject("later");
+        runtime.Destroy(later, 1f);
+        runtime.Time.TimeScale = 0.5f;
+        host.Advance(1.9f);
+        Assert.False(later.IsDestroyed);
+        host.Advance(0.2f);
+        Assert.True(later.IsDestroyed);
+    }
+
+    [Fact]
+    public void LookUpsFindByTypeTagNameAndAlongTheHierarchy()
+    {
+        var runtime = new Runtime();
+        var scene = runtime.ActiveScene;
+        var car = scene.CreateObject("Car");
+        car.Tag = "Player";
+        var wheel = car.CreateChild("Wheel");
+        var rim = wheel.CreateChild("Rim");
+        var r = rim.AddComponent<Recorder>();
+        var other = scene.CreateObject("Racer 1");
+        other.Tag = "Racer";
+        scene.CreateObject("Racer 2").Tag = "Racer";
+
+        Assert.Same(r, scene.FindFirst<Recorder>());
+        Assert.Same(car, scene.FindWithTag("Player"));
+        Assert.Equal(2, scene.FindAllWithTag("Racer").Count);
+        Assert.Same(rim, scene.Find("Rim"));
+        Assert.Same(rim, car.FindChild("Wheel/Rim"));
+        Assert.Same(r, car.GetComponentInChildren<Recorder>());
+        Assert.Null(other.GetComponentInChildren<Recorder>());
+        Assert.Same(r, rim.GetComponentInParent<Recorder>());
+        Assert.Null(car.GetComponent<Recorder>());
+    }
+
+    private static IEnumerator<Wait> LookAtEndOfFrame(Behaviour self, List<string> seen)
+    {
+        yield return Wait.EndOfFrame;
+        var player = self.Scene.FindWithTag("Player");
+        if (player is not null)
+        {
+            seen.Add(player.Tag);
+        }
+    }
+}
