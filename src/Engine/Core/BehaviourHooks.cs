@@ -16,9 +16,9 @@ internal enum BehaviourHooks
 internal static class BehaviourHookCache
 {
     // Type facts never change while the process runs; sharing them between runtimes is safe.
-    private static readonly ConcurrentDictionary<Type, BehaviourHooks> _cache = new();
+    private static readonly ConcurrentDictionary<Type, BehaviourHooks> Cache = new();
 
-    public static BehaviourHooks For(Type type) => _cache.GetOrAdd(type, Compute);
+    public static BehaviourHooks For(Type type) => Cache.GetOrAdd(type, Compute);
 
     private static BehaviourHooks Compute(Type type)
     {
