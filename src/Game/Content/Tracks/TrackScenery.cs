@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace Game.Content.Tracks;
+
+/// <summary>What stands around a track. Counts are targets: items that would sit on the road are skipped.</summary>
+public sealed record TrackScenery
+{
+    /// <summary>Seed of every random placement, so a track looks the same each time.</summary>
+    public int Seed { get; init; } = 1;
+
+    public TreeKind Trees { get; init; } = TreeKind.Broadleaf;
+
+    public int TreeCount { get; init; } = 300;
+
+    public int GrandstandCount { get; init; } = 2;
+
+    public int BuildingCount { get; init; } = 6;
+
+    /// <summary>Metres between lamp posts along the track; 0 for none.</summary>
+    public float LampSpacing { get; init; }
+
+    public int BalloonCount { get; init; } = 4;
+
+    public int SpinnerCount { get; init; } = 3;
+
+    public int FlagCount { get; init; } = 6;
+
+    public int CloudCount { get; init; } = 8;
+
+    public Vector3 GrassColour { get; init; } = new(0.28f, 0.5f, 0.2f);
+
+    public Vector3 FarGroundColour { get; init; } = new(0.3f, 0.45f, 0.22f);
+
+    public Vector3 FoliageColour { get; init; } = new(0.16f, 0.4f, 0.14f);
+
+    public Vector3 BuildingColour { get; init; } = new(0.75f, 0.72f, 0.66f);
+}
