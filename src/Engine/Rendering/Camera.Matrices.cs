@@ -1,0 +1,87 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>Matrices and screen projections (row-vector convention; view space looks down -z).</summary>
+public sealed partial class Camera
+{
+    /// <summary>Width over height of the part of the screen the camera draws into.</summary>
+    public float Aspect
+    {
+        get
+        {
+            var backend = Runtime.Backend;
+            var w = MathF.Max(1f, backend.ScreenWidth * Viewport.Z);
+            var h = MathF.Max(1f, backend.ScreenHeight * Viewport.W);
+            return w / h;
+        }
+    }
+
+    public int PixelWidth => Math.Max(1, (int)(Runtime.Backend.ScreenWidth * Viewport.Z));
+
+    public int PixelHeight => Math.Max(1, (int)(Runtime.Backend.ScreenHeight * Viewport.W));
+
+    /// <summary>Camera space to world (no mirroring: +z is the view direction).</summary>
+    public Matrix4x4 CameraToWorldMatrix => Matrix4x4.CreateFromQuaternion(Pose.Rotation) * Matrix4x4.CreateTranslation(Pose.Position);
+
+    /// <summary>World to view space, where the camera looks down -z as the GPU expects.</summary>
+    public Matrix4x4 WorldToCameraMatrix
+    {
+        get
+        {
+            Matrix4x4.Invert(CameraToWorldMatrix, out var inverse);
+            return inverse * Matrix4x4.CreateScale(1f, 1f, -1f);
+        }
+    }
+
+    /// <summary>Perspective projection to clip space with depth in [-1, 1].</summary>
+    public Matrix4x4 ProjectionMatrix => Perspective(FieldOfView, Aspect, NearClip, FarClip);
+
+    public Matrix4x4 ViewProjectionMatrix => WorldToCameraMatrix * ProjectionMatrix;
+
+    /// <summary>A GPU-style perspective matrix (row-vector form) with depth in [-1, 1].</summary>
+    public static Matrix4x4 Perspective(float fovDegrees, float aspect, float near, float far)
+    {
+        near = MathF.Max(near, 1e-4f);
+        far = MathF.Max(far, near + 1e-3f);
+        var f = 1f / MathF.Tan(Math.Clamp(fovDegrees, 0.1f, 179f) * MathF.PI / 360f);
+        return new Matrix4x4(
+            f / aspect, 0f, 0f, 0f,
+            0f, f, 0f, 0f,
+            0f, 0f, (far + near) / (near - far), -1f,
+            0f, 0f, 2f * far * near / (near - far), 0f);
+    }
+
+    /// <summary>
+    /// Where a world point lands on the screen: x, y in pixels from the bottom left, z the distance
+    /// in front of the camera (negative behind it).
+    /// </summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var clip = Vector4.Transform(new Vector4(world, 1f), ViewProjectionMatrix);
+        var depth = Vector3.Dot(world - Pose.Position, Pose.Forward);
+        if (MathF.Abs(clip.W) < 1e-6f)
+        {
+            return new Vector3(0f, 0f, depth);
+        }
+
+        var ndc = new Vector2(clip.X / clip.W, clip.Y / clip.W);
+        var w = Runtime.Backend.ScreenWidth;
+        var h = Runtime.Backend.ScreenHeight;
+        var x = ((Viewport.X + ((ndc.X * 0.5f) + 0.5f) * Viewport.Z)) * w;
+        var y = ((Viewport.Y + ((ndc.Y * 0.5f) + 0.5f) * Viewport.W)) * h;
+        return new Vector3(x, y, depth);
+    }
+
+    /// <summary>A world ray through a screen point (pixels from the bottom left).</summary>
+    public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 screen)
+    {
+        var w = Runtime.Backend.ScreenWidth;
+        var h = Runtime.Backend.ScreenHeight;
+        var nx = ((((screen.X / w) - Viewport.X) / Viewport.Z) * 2f) - 1f;
+        var ny = ((((screen.Y / h) - Viewport.Y) / Viewport.W) * 2f) - 1f;
+        var tan = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        var local = Vector3.Normalize(new Vector3(nx * tan * Aspect, ny * tan, 1f));
+        return (Pose.Position, Vector3.Transform(local, Pose.Rotation));
+    }
+}

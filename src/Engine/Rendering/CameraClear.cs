@@ -1,0 +1,9 @@
+namespace Engine.Rendering;
+
+/// <summary>What a camera draws behind its scene.</summary>
+public enum CameraClear
+{
+    Sky,
+    SolidColor,
+    DepthOnly,
+}

@@ -1,0 +1,124 @@
+using Engine.Core;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Draws the mesh of the <see cref="MeshFilter"/> on its object with one material per sub-mesh.
+/// <see cref="SharedMaterials"/> are shared with other renderers; reading <see cref="Material"/>
+/// makes this renderer its own copy first, so a change shows on this object only.
+/// <see cref="IsVisible"/> says whether any camera saw it in the last rendered frame (headless too).
+/// </summary>
+public sealed class MeshRenderer : Behaviour
+{
+    private Material?[] _sharedMaterials = [null];
+    private bool _ownCopy;
+
+    /// <summary>Index in the render world's list; -1 when not registered.</summary>
+    internal int WorldIndex { get; set; } = -1;
+
+    /// <summary>World bounds cache for culling.</summary>
+    internal Bounds CachedBounds;
+    internal int CachedPoseVersion = -1;
+    internal int CachedMeshVersion = -1;
+    internal Mesh? CachedMesh;
+    internal System.Numerics.Matrix4x4 CachedWorld;
+
+    /// <summary>Materials by sub-mesh; a sub-mesh beyond the list uses the last entry.</summary>
+    public Material?[] SharedMaterials
+    {
+        get => _sharedMaterials;
+        set
+        {
+            _sharedMaterials = value is { Length: > 0 } ? value : [null];
+            _ownCopy = false;
+        }
+    }
+
+    /// <summary>The first shared material.</summary>
+    public Material? SharedMaterial
+    {
+        get => _sharedMaterials[0];
+        set
+        {
+            _sharedMaterials[0] = value;
+            _ownCopy = false;
+        }
+    }
+
+    /// <summary>This renderer's own copy of its first material (made on first use).</summary>
+    public Material? Material
+    {
+        get
+        {
+            if (!_ownCopy && _sharedMaterials[0] is { } shared)
+            {
+                _sharedMaterials = (Material?[])_sharedMaterials.Clone();
+                _sharedMaterials[0] = new Material(shared) { Name = shared.Name + " (Instance)" };
+                _ownCopy = true;
+            }
+
+            return _sharedMaterials[0];
+        }
+
+        set
+        {
+            _sharedMaterials[0] = value;
+            _ownCopy = value is not null;
+        }
+    }
+
+    public bool CastShadows { get; set; } = true;
+
+    public bool ReceiveShadows { get; set; } = true;
+
+    /// <summary>Seen by at least one camera in the last frame.</summary>
+    public bool IsVisible { get; internal set; }
+
+    /// <summary>Raised when the renderer comes into some camera's view.</summary>
+    public event Action<MeshRenderer>? BecameVisible;
+
+    /// <summary>Raised when no camera sees the renderer any more.</summary>
+    public event Action<MeshRenderer>? BecameInvisible;
+
+    public Mesh? Mesh => Object.GetComponent<MeshFilter>()?.Mesh;
+
+    /// <summary>World-space box of the mesh (empty at the object's position without a mesh).</summary>
+    public Bounds WorldBounds
+    {
+        get
+        {
+            RenderWorld.RefreshBounds(this);
+            return CachedBounds;
+        }
+    }
+
+    internal MeshFilter? Filter { get; set; }
+
+    public Material? MaterialFor(int subMesh)
+    {
+        var list = _sharedMaterials;
+        return list[Math.Min(subMesh, list.Length - 1)];
+    }
+
+    internal void SetVisible(bool visible)
+    {
+        if (visible == IsVisible)
+        {
+            return;
+        }
+
+        IsVisible = visible;
+        if (visible)
+        {
+            BecameVisible?.Invoke(this);
+        }
+        else
+        {
+            BecameInvisible?.Invoke(this);
+        }
+    }
+
+    protected override void OnCreate() => Runtime.Rendering.Register(this);
+
+    protected override void OnDestroy() => Runtime.Rendering.Unregister(this);
+}

@@ -1,0 +1,228 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>One frame of particle life: ageing, motion, emission and bursts.</summary>
+public sealed partial class ParticleEmitter
+{
+    private const float Gravity = 9.81f;
+    private float _emitCarry;
+    private float _burstCursor = -1f;
+    private Vector3 _lastEmitPosition;
+
+    /// <summary>Emits <paramref name="count"/> particles at once (ignores the emission switch).</summary>
+    public void Emit(int count)
+    {
+        var position = Pose.Position;
+        for (var i = 0; i < count; i++)
+        {
+            Spawn(position);
+        }
+    }
+
+    internal void Simulate(float dt)
+    {
+        if (dt <= 0f)
+        {
+            UpdateBounds();
+            return;
+        }
+
+        Age(dt);
+        if (IsPlaying)
+        {
+            RunCycle(dt);
+        }
+
+        UpdateBounds();
+    }
+
+    private void Age(float dt)
+    {
+        var fall = new Vector3(0f, -Gravity * GravityModifier * dt, 0f);
+        if (SimulationSpace == ParticleSpace.Local && GravityModifier != 0f)
+        {
+            // Gravity pulls down in the world, whichever way the emitter faces.
+            fall = Vector3.Transform(fall, Quaternion.Inverse(Pose.Rotation));
+        }
+
+        var keep = Math.Clamp(1f - (Drag * dt), 0f, 1f);
+        var i = 0;
+        while (i < _count)
+        {
+            ref var p = ref _particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                _particles[i] = _particles[_count - 1];
+                _count--;
+                continue;
+            }
+
+            p.Velocity = (p.Velocity + fall) * keep;
+            p.Position += p.Velocity * dt;
+            i++;
+        }
+    }
+
+    private void RunCycle(float dt)
+    {
+        var start = CycleTime;
+        var end = start + dt;
+        var position = Pose.Position;
+        if (Emission.Enabled)
+        {
+            _emitCarry += Emission.RateOverTime * dt;
+            var n = (int)_emitCarry;
+            _emitCarry -= n;
+            for (var k = 0; k < n; k++)
+            {
+                // Spread the births of this frame along the path the emitter moved.
+                var t = (k + 1f) / n;
+                Spawn(Vector3.Lerp(_lastEmitPosition, position, t));
+            }
+
+            FireBursts(_burstCursor, MathF.Min(end, Duration), position);
+        }
+        else
+        {
+            _emitCarry = 0f;
+        }
+
+        _lastEmitPosition = position;
+        if (end >= Duration)
+        {
+            if (Looping)
+            {
+                CycleTime = Duration > 0f ? end % Duration : 0f;
+                _burstCursor = -1f;
+                if (Emission.Enabled)
+                {
+                    FireBursts(_burstCursor, CycleTime, position);
+                }
+            }
+            else
+            {
+                CycleTime = Duration;
+                IsPlaying = false;
+            }
+        }
+        else
+        {
+            CycleTime = end;
+        }
+
+        _burstCursor = CycleTime;
+    }
+
+    private void FireBursts(float after, float upTo, Vector3 position)
+    {
+        foreach (var burst in Emission.Bursts)
+        {
+            for (var c = 0; c < Math.Max(1, burst.Cycles); c++)
+            {
+                var at = burst.Time + (c * burst.Interval);
+                if (at > after && at <= upTo)
+                {
+                    for (var k = 0; k < burst.Count; k++)
+                    {
+                        Spawn(position);
+                    }
+                }
+            }
+        }
+    }
+
+    private void Spawn(Vector3 worldPosition)
+    {
+        if (_count >= MaxParticles)
+        {
+            return;
+        }
+
+        if (_count == _particles.Length)
+        {
+            Array.Resize(ref _particles, Math.Min(Math.Max(_particles.Length * 2, 16), Math.Max(MaxParticles, 16)));
+        }
+
+        var (offset, direction) = PickShapePoint();
+        var rotation = Pose.Rotation;
+        Vector3 position;
+        Vector3 velocity;
+        if (SimulationSpace == ParticleSpace.World)
+        {
+            position = worldPosition + Vector3.Transform(offset, rotation);
+            velocity = Vector3.Transform(direction, rotation) * StartSpeed.Pick(_random);
+        }
+        else
+        {
+            position = offset;
+            velocity = direction * StartSpeed.Pick(_random);
+        }
+
+        var color = StartColorAlternative is { } alt ? Color.Lerp(StartColor, alt, _random.NextSingle()) : StartColor;
+        _particles[_count++] = new Particle
+        {
+            Position = position,
+            Velocity = velocity,
+            Age = 0f,
+            Lifetime = MathF.Max(1e-3f, StartLifetime.Pick(_random)),
+            StartSize = StartSize.Pick(_random),
+            StartColor = color,
+            Rotation = StartRotation.Pick(_random),
+        };
+        TotalEmitted++;
+    }
+
+    private (Vector3 Offset, Vector3 Direction) PickShapePoint()
+    {
+        if (Shape == EmitterShape.Sphere)
+        {
+            var d = RandomUnitVector();
+            return (d * ShapeRadius * MathF.Cbrt(_random.NextSingle()), d);
+        }
+
+        var angle = _random.NextSingle() * MathF.Tau;
+        var radial = MathF.Sqrt(_random.NextSingle());
+        var offset = new Vector3(MathF.Cos(angle) * radial * ShapeRadius, MathF.Sin(angle) * radial * ShapeRadius, 0f);
+        var spread = MathF.Tan(Math.Clamp(ShapeAngle, 0f, 89f) * MathF.PI / 180f) * radial;
+        var direction = Vector3.Normalize(new Vector3(MathF.Cos(angle) * spread, MathF.Sin(angle) * spread, 1f));
+        return (offset, direction);
+    }
+
+    private Vector3 RandomUnitVector()
+    {
+        var z = (_random.NextSingle() * 2f) - 1f;
+        var a = _random.NextSingle() * MathF.Tau;
+        var r = MathF.Sqrt(1f - (z * z));
+        return new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), z);
+    }
+
+    private void UpdateBounds()
+    {
+        if (_count == 0)
+        {
+            Bounds = new Bounds(Pose.Position, Vector3.Zero);
+            return;
+        }
+
+        var min = _particles[0].Position;
+        var max = min;
+        var size = 0f;
+        for (var i = 0; i < _count; i++)
+        {
+            min = Vector3.Min(min, _particles[i].Position);
+            max = Vector3.Max(max, _particles[i].Position);
+            size = MathF.Max(size, _particles[i].StartSize);
+        }
+
+        var pad = new Vector3(size);
+        var box = Bounds.FromMinMax(min - pad, max + pad);
+        if (SimulationSpace == ParticleSpace.Local)
+        {
+            box = box.Transform(Matrix4x4.CreateFromQuaternion(Pose.Rotation) * Matrix4x4.CreateTranslation(Pose.Position));
+        }
+
+        Bounds = box;
+    }
+}

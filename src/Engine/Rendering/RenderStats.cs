@@ -1,0 +1,20 @@
+namespace Engine.Rendering;
+
+/// <summary>Figures of the last rendered frame (the backend fills them; headless they stay 0 apart from culling).</summary>
+public sealed class RenderStats
+{
+    /// <summary>Renderers that some camera saw.</summary>
+    public int VisibleRenderers { get; internal set; }
+
+    /// <summary>Live particles over every emitter.</summary>
+    public int Particles { get; internal set; }
+
+    public int DrawCalls { get; set; }
+
+    public int Triangles { get; set; }
+
+    public int ShadowDrawCalls { get; set; }
+
+    /// <summary>Our CPU time of the frame's rendering before the GPU's work (milliseconds).</summary>
+    public double CpuSubmitMilliseconds { get; set; }
+}

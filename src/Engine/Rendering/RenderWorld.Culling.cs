@@ -1,0 +1,129 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>Frustum and distance culling per enabled camera; sets each renderer's visibility.</summary>
+public sealed partial class RenderWorld
+{
+    private readonly List<CameraView> _views = [];
+    private readonly List<CameraView> _spareViews = [];
+    private int _cullFrame;
+
+    /// <summary>Enabled cameras of this frame in drawing order, each with what it sees.</summary>
+    public IReadOnlyList<CameraView> Views => _views;
+
+    /// <summary>Brings a renderer's cached world box and matrix up to date.</summary>
+    internal static void RefreshBounds(MeshRenderer r)
+    {
+        r.Filter ??= r.Object.GetComponent<MeshFilter>();
+        var mesh = r.Filter?.Mesh;
+        var poseVersion = r.Pose.Version;
+        var meshVersion = mesh?.Version ?? -1;
+        if (poseVersion == r.CachedPoseVersion && meshVersion == r.CachedMeshVersion && ReferenceEquals(mesh, r.CachedMesh))
+        {
+            return;
+        }
+
+        r.CachedWorld = r.Pose.LocalToWorld;
+        r.CachedBounds = mesh is null ? new Bounds(r.Pose.Position, Vector3.Zero) : mesh.Bounds.Transform(r.CachedWorld);
+        r.CachedPoseVersion = poseVersion;
+        r.CachedMeshVersion = meshVersion;
+        r.CachedMesh = mesh;
+    }
+
+    private void Cull()
+    {
+        _cullFrame++;
+        foreach (var view in _views)
+        {
+            view.Visible.Clear();
+            _spareViews.Add(view);
+        }
+
+        _views.Clear();
+        foreach (var camera in _cameras)
+        {
+            if (!camera.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            CameraView view;
+            if (_spareViews.Count > 0)
+            {
+                view = _spareViews[^1];
+                _spareViews.RemoveAt(_spareViews.Count - 1);
+                view.Camera = camera;
+            }
+            else
+            {
+                view = new CameraView(camera);
+            }
+
+            view.Frustum = Frustum.FromViewProjection(camera.ViewProjectionMatrix);
+            _views.Add(view);
+        }
+
+        // Drawing order: depth, then registration order (insertion sort keeps it stable and allocation-free).
+        for (var i = 1; i < _views.Count; i++)
+        {
+            var v = _views[i];
+            var j = i - 1;
+            while (j >= 0 && _views[j].Camera.Depth > v.Camera.Depth)
+            {
+                _views[j + 1] = _views[j];
+                j--;
+            }
+
+            _views[j + 1] = v;
+        }
+
+        var visibleCount = 0;
+        foreach (var r in _renderers)
+        {
+            var seen = false;
+            if (r.IsActiveAndEnabled)
+            {
+                RefreshBounds(r);
+                if (r.CachedMesh is not null)
+                {
+                    foreach (var view in _views)
+                    {
+                        if (Sees(view, r))
+                        {
+                            view.Visible.Add(r);
+                            seen = true;
+                        }
+                    }
+                }
+            }
+
+            visibleCount += seen ? 1 : 0;
+            r.SetVisible(seen);
+        }
+
+        Stats.VisibleRenderers = visibleCount;
+    }
+
+    private static bool Sees(CameraView view, MeshRenderer r)
+    {
+        var camera = view.Camera;
+        var layer = r.Object.Layer;
+        if ((camera.CullingMask & (1 << layer)) == 0)
+        {
+            return false;
+        }
+
+        var box = r.CachedBounds;
+        var limit = camera.CullDistanceOf(layer);
+        var radius = box.Extents.Length();
+        var toBox = box.Center - camera.Pose.Position;
+        var distance = camera.LayerCullSpherical ? toBox.Length() : Vector3.Dot(toBox, camera.Pose.Forward);
+        if (distance - radius > limit)
+        {
+            return false;
+        }
+
+        return view.Frustum.Intersects(box);
+    }
+}
