@@ -1,0 +1,149 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.UI;
+
+/// <summary>
+/// The widget system (one per runtime, <see cref="Runtime.Ui"/>). Once a frame, after the behaviours'
+/// callbacks and before drawing, it lays out every canvas, hit-tests the pointers and delivers
+/// pointer down, drag, up and click to the topmost widget's handlers, moves the keyboard and gamepad
+/// focus, and leaves the frame's <see cref="DrawList"/> for the painter.
+/// </summary>
+public sealed partial class UiSystem : IRuntimeSystem
+{
+    private readonly Runtime _runtime;
+    private readonly List<Canvas> _canvases = [];
+    private readonly List<Canvas> _sorted = [];
+    private readonly List<DrawItem> _drawList = [];
+    private readonly List<Selectable> _selectables = [];
+    private readonly List<Graphic> _graphicScratch = [];
+    private readonly List<Selectable> _selectableScratch = [];
+    private bool _changedByEvents;
+
+    public UiSystem(Runtime runtime) => _runtime = runtime;
+
+    /// <summary>The graphics drawn this frame, back to front.</summary>
+    public IReadOnlyList<DrawItem> DrawList => _drawList;
+
+    /// <summary>The interactable controls on screen this frame, in drawing order.</summary>
+    public IReadOnlyList<Selectable> Selectables => _selectables;
+
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    public void OnFrame(Runtime runtime)
+    {
+        Layout();
+        _changedByEvents = false;
+        ProcessPointers();
+        ProcessNavigation();
+        if (_changedByEvents)
+        {
+            // Handlers showed, hid or moved widgets: draw what they left.
+            Layout();
+        }
+
+        var dt = runtime.Time.UnscaledDeltaTime;
+        foreach (var selectable in _selectables)
+        {
+            selectable.UpdateLook(dt);
+        }
+    }
+
+    /// <summary>The topmost graphic that catches the pointer at a screen point (pixels, y up), as of the last layout.</summary>
+    public Graphic? HitTest(Vector2 screen)
+    {
+        for (var i = _drawList.Count - 1; i >= 0; i--)
+        {
+            var item = _drawList[i];
+            var g = item.Graphic;
+            if (!g.RaycastTarget || !g.IsActiveAndEnabled || !Matrix3x2.Invert(item.LocalToScreen, out var inverse))
+            {
+                continue;
+            }
+
+            if (item.Rect.Contains(Vector2.Transform(screen, inverse)))
+            {
+                return g;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Lays out every canvas now and rebuilds the draw list (the frame does this itself).</summary>
+    public void Layout()
+    {
+        _drawList.Clear();
+        _selectables.Clear();
+        _sorted.Clear();
+        foreach (var canvas in _canvases)
+        {
+            if (!canvas.IsDestroyed && canvas.Object.ActiveInHierarchy && canvas.Object.Parent?.GetComponentInParent<Canvas>() is null)
+            {
+                _sorted.Add(canvas);
+            }
+        }
+
+        // Stable: canvases of one sort order draw in the order they were made.
+        var ordered = _sorted.OrderBy(static c => c.SortOrder).ToList();
+        foreach (var canvas in ordered)
+        {
+            var size = canvas.Size;
+            Visit(canvas.Object, new UiRect(0f, 0f, size.X, size.Y), Matrix3x2.Identity, Matrix3x2.CreateScale(canvas.ScaleFactor));
+        }
+    }
+
+    internal void Register(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas))
+        {
+            _canvases.Add(canvas);
+        }
+    }
+
+    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+
+    private void Visit(SceneObject obj, UiRect rect, Matrix3x2 toCanvas, Matrix3x2 canvasToScreen)
+    {
+        _graphicScratch.Clear();
+        obj.GetComponents(_graphicScratch);
+        var toScreen = toCanvas * canvasToScreen;
+        foreach (var graphic in _graphicScratch)
+        {
+            if (graphic.IsActiveAndEnabled)
+            {
+                _drawList.Add(new DrawItem(graphic, rect, toScreen));
+            }
+        }
+
+        _selectableScratch.Clear();
+        obj.GetComponents(_selectableScratch);
+        foreach (var selectable in _selectableScratch)
+        {
+            if (selectable.IsActiveAndEnabled)
+            {
+                _selectables.Add(selectable);
+            }
+        }
+
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!child.ActiveSelf || child.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (child.GetComponent<WidgetRect>() is { } childRect)
+            {
+                childRect.Arrange(rect, toCanvas, out var r, out var m);
+                Visit(child, r, m, canvasToScreen);
+            }
+            else
+            {
+                Visit(child, rect, toCanvas, canvasToScreen);
+            }
+        }
+    }
+}
