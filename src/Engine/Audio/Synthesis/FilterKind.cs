@@ -1,0 +1,9 @@
+namespace Engine.Audio.Synthesis;
+
+public enum FilterKind
+{
+    LowPass,
+    HighPass,
+    BandPass,
+    Notch,
+}
