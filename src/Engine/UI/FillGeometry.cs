@@ -50,6 +50,30 @@ public static class FillGeometry
         }
     }
 
+    /// <summary>
+    /// The sector of the ellipse inside <paramref name="rect"/> for a radial fill of
+    /// <paramref name="amount"/> (0..1): round gauges. <paramref name="segments"/> is for a full turn.
+    /// </summary>
+    public static void EllipseSector(UiRect rect, FillOrigin origin, bool clockwise, float amount, int segments, List<FillVertex> fan)
+    {
+        fan.Clear();
+        amount = float.IsNaN(amount) ? 0f : Math.Clamp(amount, 0f, 1f);
+        if (amount <= 0f)
+        {
+            return;
+        }
+
+        var sweep = 360f * amount;
+        var from = clockwise ? StartAngle(origin) - sweep : StartAngle(origin);
+        var steps = Math.Max(1, (int)MathF.Ceiling(segments * amount));
+        Add(rect, Middle, fan);
+        for (var i = 0; i <= steps; i++)
+        {
+            var radians = (from + (sweep * i / steps)) * (MathF.PI / 180f);
+            Add(rect, Middle + (new Vector2(MathF.Cos(radians), MathF.Sin(radians)) * 0.5f), fan);
+        }
+    }
+
     /// <summary>The part of <paramref name="rect"/> between normalised u0..u1 and v0..v1.</summary>
     public static void Quad(UiRect rect, float u0, float u1, float v0, float v1, List<FillVertex> fan)
     {

@@ -49,13 +49,19 @@ public sealed class Image : Graphic
     }
 
     /// <summary>
-    /// The polygon drawn (own space, counter-clockwise, with texture coordinates), empty when nothing
-    /// shows. A simple image is its rectangle.
+    /// The fan drawn in <paramref name="rect"/> (own space, counter-clockwise, with texture
+    /// coordinates), empty when nothing shows. Ellipses are round (a radial fill is a sector);
+    /// rounded corners are left to the painter for plain colours.
     /// </summary>
-    public void GetFillPolygon(List<FillVertex> polygon)
+    public void GetFillPolygon(UiRect rect, List<FillVertex> polygon, int ellipseSegments = 64)
     {
-        polygon.Clear();
-        var rect = Rect.Rect;
+        var radial = Type == ImageType.Filled && FillMethod == FillMethod.Radial360;
+        if (Shape == ImageShape.Ellipse && (Type == ImageType.Simple || radial))
+        {
+            FillGeometry.EllipseSector(rect, FillOrigin, FillClockwise, Type == ImageType.Simple ? 1f : FillAmount, ellipseSegments, polygon);
+            return;
+        }
+
         if (Type == ImageType.Simple)
         {
             FillGeometry.Quad(rect, 0f, 1f, 0f, 1f, polygon);

@@ -1,0 +1,30 @@
+using Engine.Core;
+using Engine.Raylib.Hosting;
+using Engine.Raylib.UI;
+using Engine.UI;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Tests.UI;
+
+public sealed class UiPainterWindowTests
+{
+    [NeedsDisplayFact]
+    public void TheGalleryIsDrawnScaledToTheWindow()
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"widget-gallery-{Environment.ProcessId}.png");
+        using var backend = new RaylibBackend(new WindowOptions { Width = 1280, Height = 720, VSync = false, Title = "Widget gallery" });
+        var runtime = new Runtime(new RuntimeOptions { Backend = backend });
+        var canvas = WidgetGallery.Build(runtime.ActiveScene);
+        new RaylibHost(runtime, backend) { FrameLimit = 4, ScreenshotAtEnd = shot }.Run();
+
+        Assert.True(File.Exists(shot), "no screenshot written");
+        Assert.True(backend.GetModule<UiPainter>()!.DrawnGraphics > 40);
+
+        // The red probe square, found where the canvas scaling puts it (window y runs down).
+        var probe = WidgetGallery.ProbePoint * canvas.ScaleFactor;
+        var image = RL.LoadImage(shot);
+        var pixel = RL.GetImageColor(image, (int)probe.X, 720 - (int)probe.Y);
+        RL.UnloadImage(image);
+        Assert.True(pixel.R > 200 && pixel.G < 60 && pixel.B < 60, $"probe pixel is {pixel.R},{pixel.G},{pixel.B}");
+    }
+}
