@@ -20,26 +20,21 @@ public sealed class ChaseCameraTests
         return (runtime, car, camera);
     }
 
-    [Fact]
-    public void BothVariantsOpenThreeHundredUnitsAboveTheCarAndComeDown()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void BothVariantsOpenThreeHundredUnitsAboveTheCarAndComeDown(bool orbit)
     {
-        foreach (var variant in new[] { "orbit", "follow" })
-        {
-            var (runtime, car, camera) = Stage(0f);
-            _ = variant == "orbit" ? (Behaviour)camera.AddComponent<SmoothFollow2>() : camera.AddComponent<SmoothFollow>();
-            var host = new HeadlessHost(runtime);
+        var (runtime, car, camera) = Stage(0f);
+        car.AddComponent<RigidBody>().UseGravity = false;
+        _ = orbit ? (Behaviour)camera.AddComponent<SmoothFollow2>() : camera.AddComponent<SmoothFollow>();
+        var host = new HeadlessHost(runtime);
 
-            host.RunFrames(1);
-            Assert.Equal(car.Pose.Position + new Vector3(0f, 300f, 0f), camera.Pose.Position);
+        host.RunFrames(1);
+        Assert.Equal(car.Pose.Position + new Vector3(0f, 300f, 0f), camera.Pose.Position);
 
-            var orbit = camera.GetComponent<SmoothFollow2>();
-            host.RunFrames(30);
-            if (orbit is not null)
-            {
-                var height = camera.Pose.Position.Y;
-                Assert.InRange(height, 2f, 299f);
-            }
-        }
+        host.Advance(3f);
+        Assert.InRange(camera.Pose.Position.Y - car.Pose.Position.Y, 0f, 8f);
     }
 
     [Fact]
