@@ -1,0 +1,76 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Game.Content.Tracks;
+
+/// <summary>The materials one track shares between its objects, made for its light and weather.</summary>
+public sealed class TrackMaterials
+{
+    public TrackMaterials(TrackDefinition definition)
+    {
+        var env = definition.Environment;
+        var scenery = definition.Scenery;
+        Road = new Material(ShaderKind.Lit, "Road")
+        {
+            MainTexture = TrackTextures.Road(env.Wet),
+            Glossiness = env.Wet ? 0.85f : 0.2f,
+            Specular = env.Wet ? 0.6f : 0.1f,
+        };
+        Grass = new Material(ShaderKind.Lit, "Grass") { MainTexture = TrackTextures.Grass(scenery.GrassColour, scenery.Seed), Glossiness = env.Wet ? 0.35f : 0.05f, Specular = 0.05f };
+        Ground = new Material(ShaderKind.Lit, "Ground") { MainTexture = TrackTextures.Ground(scenery.FarGroundColour, scenery.Seed + 7), Glossiness = 0.05f, Specular = 0.02f };
+        Painted = new Material(ShaderKind.Lit, "Painted") { Glossiness = env.Wet ? 0.7f : 0.3f, Specular = 0.2f };
+        Matte = new Material(ShaderKind.Lit, "Matte") { Glossiness = 0.1f, Specular = 0.05f };
+        Foliage = new Material(ShaderKind.Lit, "Foliage") { Color = ToColor(scenery.FoliageColour), Glossiness = 0.05f, Specular = 0.02f };
+        Chequers = new Material(ShaderKind.Lit, "Chequers") { MainTexture = TrackTextures.Chequers(16, 2), Glossiness = 0.2f };
+        Banner = new Material(ShaderKind.Lit, "Banner") { MainTexture = TrackTextures.Chequers(24, 3), Glossiness = 0.2f };
+        Windows = new Material(ShaderKind.Lit, "Windows")
+        {
+            MainTexture = TrackTextures.Windows(env.LampsLit, scenery.Seed),
+            Glossiness = 0.4f,
+            EmissionColor = env.LampsLit ? new Color(0.35f, 0.3f, 0.2f) : Color.Black,
+        };
+        LampGlow = new Material(ShaderKind.Lit, "Lamp Glow")
+        {
+            Color = new Color(1f, 0.92f, 0.7f),
+            EmissionColor = env.LampsLit ? new Color(3f, 2.6f, 1.8f) : Color.Black,
+        };
+        Cloud = new Material(ShaderKind.Lit, "Cloud")
+        {
+            Color = env.Wet ? new Color(0.55f, 0.57f, 0.6f) : new Color(1f, 1f, 1f),
+            Glossiness = 0f,
+            Specular = 0f,
+            EmissionColor = env.Wet ? new Color(0.15f, 0.15f, 0.17f) : new Color(0.35f, 0.35f, 0.35f),
+        };
+        Decal = new Material(ShaderKind.Lit, "Line Paint") { Color = new Color(0.92f, 0.92f, 0.9f), Glossiness = 0.3f };
+    }
+
+    public Material Road { get; }
+
+    public Material Grass { get; }
+
+    public Material Ground { get; }
+
+    /// <summary>Vertex-coloured, somewhat glossy: kerbs, barriers, stands, balloons.</summary>
+    public Material Painted { get; }
+
+    /// <summary>Vertex-coloured, dull: trunks, concrete, roofs.</summary>
+    public Material Matte { get; }
+
+    public Material Foliage { get; }
+
+    public Material Chequers { get; }
+
+    public Material Banner { get; }
+
+    public Material Windows { get; }
+
+    /// <summary>The heads of the lamp posts; glows when the lamps are lit.</summary>
+    public Material LampGlow { get; }
+
+    public Material Cloud { get; }
+
+    /// <summary>White paint on the road: grid boxes.</summary>
+    public Material Decal { get; }
+
+    public static Color ToColor(Vector3 c) => new(c.X, c.Y, c.Z);
+}

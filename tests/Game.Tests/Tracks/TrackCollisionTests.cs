@@ -1,0 +1,53 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Game.Common;
+using Game.Content.Tracks;
+
+namespace Game.Tests.Tracks;
+
+public class TrackCollisionTests
+{
+    [Theory]
+    [MemberData(nameof(TrackCases.SceneNames), MemberType = typeof(TrackCases))]
+    public void A_ray_dropped_on_every_waypoint_and_grid_slot_lands_on_the_road(string sceneName)
+    {
+        var runtime = new Runtime();
+        var layout = TrackBuilder.Build(runtime.ActiveScene, TrackCatalogue.FindByScene(sceneName)!);
+        new HeadlessHost(runtime).RunFrames(1);
+
+        var drops = layout.Waypoints.Concat(layout.GridSlots.Select(s => s.Position + Vector3.UnitY)).ToList();
+        for (var i = 0; i < drops.Count; i++)
+        {
+            // Off the sample row: a ray exactly on an edge shared by two triangles may slip between them.
+            var from = drops[i] + new Vector3(0.05f, 30f, 0.37f);
+            Assert.True(runtime.Physics.Raycast(from, -Vector3.UnitY, out var hit, 60f), $"{sceneName}: nothing under drop {i}");
+            Assert.True(hit.Object?.Name == "Road" && hit.Object.Tag == Tags.Road, $"{sceneName}: drop {i} at {drops[i]} landed on {hit.Object?.Name}");
+            Assert.InRange(hit.Point.Y, drops[i].Y - 1.5f, drops[i].Y + 0.5f);
+        }
+    }
+
+    [Theory]
+    [InlineData("Race_Track_2")]
+    [InlineData("Race_Track_3")]
+    public void Rays_across_the_track_are_stopped_by_the_barriers_on_both_sides(string sceneName)
+    {
+        var runtime = new Runtime();
+        var layout = TrackBuilder.Build(runtime.ActiveScene, TrackCatalogue.FindByScene(sceneName)!);
+        new HeadlessHost(runtime).RunFrames(1);
+
+        var line = layout.Centreline;
+        for (var i = 0; i < line.Count; i += 17)
+        {
+            var s = line[i];
+            foreach (var side in new[] { -1f, 1f })
+            {
+                var from = s.Position + new Vector3(0f, 1f, 0f);
+                var wall = side > 0f ? layout.Edges.RightBarrier(line, i) : -layout.Edges.LeftBarrier(line, i);
+                Assert.True(runtime.Physics.Raycast(from, s.FlatRight * side, out var hit, 80f), $"{sceneName}: no wall beside sample {i}");
+                Assert.StartsWith("Barrier Collider", hit.Object?.Name);
+                Assert.InRange(hit.Distance, wall - 1f, wall + 0.5f);
+            }
+        }
+    }
+}
