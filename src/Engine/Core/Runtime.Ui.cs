@@ -14,6 +14,8 @@ public sealed partial class Runtime
         {
             if (_ui is null)
             {
+                // The widgets read the devices: make sure the input state exists first (and works first each frame).
+                _ = Input;
                 _ui = new UiSystem(this);
                 AddSystem(_ui);
             }
