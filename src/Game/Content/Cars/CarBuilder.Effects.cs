@@ -1,0 +1,151 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Mathematics;
+using Engine.Rendering;
+using Game.Vehicle;
+
+namespace Game.Content.Cars;
+
+/// <summary>The car's particle effects: tyre smoke, exhaust and nitro flames, the rain it carries and the collision sparks.</summary>
+internal static partial class CarBuilder
+{
+    private static void AddEffects(SceneObject root, CarSpec spec, EasyCarController controller, EasyCarAudio audio)
+    {
+        var s = spec.Shape;
+        var effects = root.CreateChild("Effects");
+        for (var i = 0; i < 4; i++)
+        {
+            var x = (i % 2 == 0 ? -1f : 1f) * s.Track;
+            var z = i < 2 ? s.FrontAxle : s.RearAxle;
+            var smoke = TyreSmoke(effects.CreateChild("TyreSmoke" + i, new Vector3(x, 0.1f, z)));
+            controller.smoke.Add(smoke);
+            audio.wheelSmokes.Add(smoke);
+        }
+
+        var tail = (-s.Length * 0.5f) - 0.05f;
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var exhaust = effects.CreateChild(side < 0f ? "ExhaustFlameLeft" : "ExhaustFlameRight", new Vector3(side * 0.45f, s.Bottom + 0.06f, tail));
+            exhaust.Pose.LocalRotation = Rotations.Euler(0f, 180f, 0f);
+            audio.exhaustFlame.Add(ExhaustFlame(exhaust));
+            var nitro = effects.CreateChild(side < 0f ? "NitroFlameLeft" : "NitroFlameRight", new Vector3(side * 0.3f, s.Bottom + 0.06f, tail));
+            nitro.Pose.LocalRotation = Rotations.Euler(0f, 180f, 0f);
+            NitroFlame(nitro);
+        }
+
+        var rain = effects.CreateChild("RainEffect", new Vector3(0f, 8f, 4f));
+        Rain(rain);
+        rain.SetActive(false);
+        controller.rainParticle = rain;
+
+        audio.collisionSpark = Sparks(effects.CreateChild("CollisionSpark", new Vector3(0f, 0.5f, s.Length * 0.5f)));
+    }
+
+    /// <summary>The nitro flames of a built car (left and right pipes).</summary>
+    internal static IEnumerable<ParticleEmitter> NitroFlames(SceneObject root)
+    {
+        foreach (var name in new[] { "Effects/NitroFlameLeft", "Effects/NitroFlameRight" })
+        {
+            if (root.FindChild(name)?.GetComponent<ParticleEmitter>() is { } emitter)
+            {
+                yield return emitter;
+            }
+        }
+    }
+
+    private static ParticleEmitter TyreSmoke(SceneObject at)
+    {
+        at.Pose.LocalRotation = Rotations.Euler(-70f, 180f, 0f);
+        var e = at.AddComponent<ParticleEmitter>();
+        e.SimulationSpace = ParticleSpace.World;
+        e.StartLifetime = new FloatRange(1.2f, 2.2f);
+        e.StartSpeed = new FloatRange(0.5f, 1.5f);
+        e.StartSize = new FloatRange(0.6f, 1.1f);
+        e.SizeOverLifetime = Curve.Linear(0.6f, 3f);
+        e.ColorOverLifetime = Gradient.FadeInOut(new Color(0.85f, 0.85f, 0.85f, 0.45f));
+        e.StartColor = new Color(0.8f, 0.8f, 0.82f, 0.5f);
+        e.Drag = 1.5f;
+        e.GravityModifier = -0.03f;
+        e.ShapeAngle = 35f;
+        e.ShapeRadius = 0.2f;
+        e.MaxParticles = 250;
+        e.Emission.Enabled = false;
+        e.Emission.RateOverTime = 0f;
+        e.Material = new Material(ShaderKind.Particle, "TyreSmoke") { Color = new Color(0.8f, 0.8f, 0.8f, 0.5f) };
+        return e;
+    }
+
+    private static ParticleEmitter ExhaustFlame(SceneObject at)
+    {
+        var e = at.AddComponent<ParticleEmitter>();
+        e.Looping = false;
+        e.PlayOnAwake = false;
+        e.Duration = 0.2f;
+        e.StartLifetime = new FloatRange(0.08f, 0.16f);
+        e.StartSpeed = new FloatRange(4f, 7f);
+        e.StartSize = new FloatRange(0.18f, 0.32f);
+        e.SizeOverLifetime = Curve.Linear(1f, 0.2f);
+        e.StartColor = new Color(1f, 0.55f, 0.12f, 1f);
+        e.StartColorAlternative = new Color(0.35f, 0.5f, 1f, 1f);
+        e.ShapeAngle = 8f;
+        e.ShapeRadius = 0.03f;
+        e.MaxParticles = 40;
+        e.Emission.RateOverTime = 0f;
+        e.Emission.Bursts.Add(new ParticleBurst(0f, 14));
+        e.Material = new Material(ShaderKind.Particle, "ExhaustFlame") { Blend = BlendMode.Additive, Color = new Color(1f, 0.6f, 0.2f, 1f) };
+        return e;
+    }
+
+    private static ParticleEmitter NitroFlame(SceneObject at)
+    {
+        var e = at.AddComponent<ParticleEmitter>();
+        e.StartLifetime = new FloatRange(0.1f, 0.2f);
+        e.StartSpeed = new FloatRange(6f, 9f);
+        e.StartSize = new FloatRange(0.2f, 0.35f);
+        e.SizeOverLifetime = Curve.Linear(1f, 0.3f);
+        e.StartColor = new Color(0.3f, 0.55f, 1f, 1f);
+        e.StartColorAlternative = new Color(0.85f, 0.9f, 1f, 1f);
+        e.ShapeAngle = 5f;
+        e.ShapeRadius = 0.04f;
+        e.MaxParticles = 120;
+        e.Emission.RateOverTime = 120f;
+        e.Emission.Enabled = false;
+        e.Material = new Material(ShaderKind.Particle, "NitroFlame") { Blend = BlendMode.Additive, Color = new Color(0.4f, 0.6f, 1f, 1f) };
+        return e;
+    }
+
+    private static void Rain(SceneObject at)
+    {
+        at.Pose.LocalRotation = Rotations.Euler(90f, 0f, 0f);
+        var e = at.AddComponent<ParticleEmitter>();
+        e.SimulationSpace = ParticleSpace.World;
+        e.StartLifetime = 0.9f;
+        e.StartSpeed = new FloatRange(12f, 16f);
+        e.StartSize = new FloatRange(0.03f, 0.05f);
+        e.StartColor = new Color(0.7f, 0.75f, 0.85f, 0.5f);
+        e.ShapeAngle = 5f;
+        e.ShapeRadius = 12f;
+        e.MaxParticles = 1500;
+        e.Emission.RateOverTime = 1200f;
+        e.Material = new Material(ShaderKind.Particle, "Rain") { Color = new Color(0.7f, 0.75f, 0.85f, 0.5f) };
+    }
+
+    private static ParticleEmitter Sparks(SceneObject at)
+    {
+        var e = at.AddComponent<ParticleEmitter>();
+        e.SimulationSpace = ParticleSpace.World;
+        e.Shape = EmitterShape.Sphere;
+        e.ShapeRadius = 0.1f;
+        e.StartLifetime = new FloatRange(0.2f, 0.5f);
+        e.StartSpeed = new FloatRange(3f, 8f);
+        e.StartSize = new FloatRange(0.04f, 0.09f);
+        e.StartColor = new Color(1f, 0.8f, 0.3f, 1f);
+        e.StartColorAlternative = new Color(1f, 0.45f, 0.1f, 1f);
+        e.GravityModifier = 1f;
+        e.MaxParticles = 200;
+        e.Emission.RateOverTime = 160f;
+        e.Emission.Enabled = false;
+        e.Material = new Material(ShaderKind.Particle, "Sparks") { Blend = BlendMode.Additive, Color = new Color(1f, 0.75f, 0.3f, 1f) };
+        return e;
+    }
+}

@@ -1,0 +1,163 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Game.Content.Cars;
+
+/// <summary>The procedural meshes of a car: body with cabin, glass and lamps, wheels with rims, steering wheel.</summary>
+internal static class CarMeshes
+{
+    public const int Paint = 0;
+    public const int Glass = 1;
+    public const int Trim = 2;
+    public const int HeadLamp = 3;
+    public const int BrakeLamp = 4;
+    public const int ReverseLamp = 5;
+
+    /// <summary>Body, cabin and lamps, car-local; sub-meshes: paint, glass, trim, head lamps, brake lamps, reverse lamps.</summary>
+    public static Mesh Body(CarBodyShape s)
+    {
+        var b = new MeshBuilder();
+        var l2 = s.Length * 0.5f;
+        var w2 = s.Width * 0.5f;
+        var lower = LowerProfile(s);
+        MeshShapes.Prism(b, lower, y => w2 * (1f - (0.05f * Math.Clamp((y - s.Bottom) / (s.HoodHeight - s.Bottom), 0f, 1f))), Paint);
+
+        var cabinBase = s.TailHeight;
+        var cabin = new List<Vector2>
+        {
+            new(s.RearScreenBase, cabinBase),
+            new(s.ScreenBase, s.HoodHeight),
+            new(s.RoofFront, s.RoofHeight),
+            new(s.RoofRear, s.RoofHeight),
+        };
+        var lowY = MathF.Min(cabinBase, s.HoodHeight);
+        MeshShapes.Prism(
+            b,
+            cabin,
+            y => w2 * 0.95f * float.Lerp(1f, s.CabinTaper, Math.Clamp((y - lowY) / (s.RoofHeight - lowY), 0f, 1f)),
+            Glass,
+            edge => edge == 2 ? Paint : Glass);
+
+        // Roof rim and pillars in paint so the glass reads as windows.
+        var roofHalf = (w2 * 0.95f * s.CabinTaper) + 0.005f;
+        MeshShapes.Box(b, Paint, new Vector3(0f, s.RoofHeight - 0.02f, (s.RoofFront + s.RoofRear) * 0.5f), new Vector3(roofHalf * 2f, 0.05f, s.RoofFront - s.RoofRear + 0.04f));
+        var pillarZ = (s.RoofFront + s.RoofRear) * 0.5f;
+        var pillarHalf = w2 * 0.95f * float.Lerp(1f, s.CabinTaper, 0.5f);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            MeshShapes.Box(b, Paint, new Vector3(side * pillarHalf, (s.RoofHeight + cabinBase) * 0.5f, pillarZ), new Vector3(0.06f, s.RoofHeight - cabinBase, 0.1f));
+            MeshShapes.Box(b, Paint, new Vector3(side * (w2 + 0.07f), s.HoodHeight + 0.1f, s.ScreenBase - 0.12f), new Vector3(0.14f, 0.1f, 0.09f));
+            MeshShapes.Box(b, HeadLamp, new Vector3(side * (w2 - 0.26f), s.NoseHeight - 0.12f, l2 - 0.02f), new Vector3(0.36f, 0.12f, 0.08f));
+            MeshShapes.Box(b, BrakeLamp, new Vector3(side * (w2 - 0.22f), s.TailHeight - 0.14f, -l2 + 0.02f), new Vector3(0.38f, 0.12f, 0.08f));
+            MeshShapes.Box(b, ReverseLamp, new Vector3(side * (w2 - 0.52f), s.TailHeight - 0.14f, -l2 + 0.02f), new Vector3(0.12f, 0.1f, 0.08f));
+        }
+
+        MeshShapes.Box(b, Trim, new Vector3(0f, s.Bottom + 0.12f, l2 - 0.02f), new Vector3(s.Width - 0.06f, 0.2f, 0.14f));
+        MeshShapes.Box(b, Trim, new Vector3(0f, s.Bottom + 0.12f, -l2 + 0.02f), new Vector3(s.Width - 0.06f, 0.2f, 0.14f));
+        MeshShapes.Box(b, Trim, new Vector3(0f, s.NoseHeight - 0.24f, l2 + 0.005f), new Vector3(s.Width * 0.45f, 0.14f, 0.04f));
+        if (s.LoadBed)
+        {
+            var bedFront = s.RearScreenBase - 0.05f;
+            var bedRear = -l2 + 0.12f;
+            MeshShapes.Box(b, Trim, new Vector3(0f, s.TailHeight + 0.004f, (bedFront + bedRear) * 0.5f), new Vector3(s.Width - 0.22f, 0.01f, bedFront - bedRear));
+        }
+
+        if (s.Spoiler)
+        {
+            MeshShapes.Box(b, Paint, new Vector3(0f, s.TailHeight + 0.3f, -l2 + 0.28f), new Vector3(s.Width - 0.12f, 0.04f, 0.34f));
+            foreach (var side in new[] { -1f, 1f })
+            {
+                MeshShapes.Box(b, Trim, new Vector3(side * 0.55f, s.TailHeight + 0.15f, -l2 + 0.28f), new Vector3(0.05f, 0.28f, 0.12f));
+            }
+        }
+
+        b.SubMesh = ReverseLamp;
+        return b.Build("CarBody");
+    }
+
+    /// <summary>The side view of the lower body, anticlockwise, with the wheel arches cut out.</summary>
+    private static List<Vector2> LowerProfile(CarBodyShape s)
+    {
+        var l2 = s.Length * 0.5f;
+        var pts = new List<Vector2> { new(-l2 + 0.15f, s.Bottom) };
+        AddArch(pts, s.RearAxle, s);
+        AddArch(pts, s.FrontAxle, s);
+        pts.Add(new Vector2(l2 - 0.15f, s.Bottom));
+        pts.Add(new Vector2(l2, s.Bottom + 0.16f));
+        pts.Add(new Vector2(l2, s.NoseHeight - 0.08f));
+        pts.Add(new Vector2(l2 - 0.14f, s.NoseHeight));
+        pts.Add(new Vector2(s.ScreenBase, s.HoodHeight));
+        pts.Add(new Vector2(s.RearScreenBase, s.TailHeight));
+        pts.Add(new Vector2(-l2 + 0.12f, s.TailHeight));
+        pts.Add(new Vector2(-l2, s.TailHeight - 0.1f));
+        pts.Add(new Vector2(-l2, s.Bottom + 0.14f));
+        return pts;
+    }
+
+    private static void AddArch(List<Vector2> pts, float axle, CarBodyShape s)
+    {
+        var r = s.WheelRadius + 0.07f;
+        var centreY = s.WheelRadius;
+        var lift = Math.Clamp((s.Bottom - centreY) / r, -1f, 1f);
+        var start = MathF.PI - MathF.Asin(lift);
+        var end = MathF.Asin(lift);
+        const int Steps = 9;
+        for (var i = 0; i <= Steps; i++)
+        {
+            var a = float.Lerp(start, end, i / (float)Steps);
+            pts.Add(new Vector2(axle + (r * MathF.Cos(a)), centreY + (r * MathF.Sin(a))));
+        }
+    }
+
+    /// <summary>A wheel about the x axis, centred on the origin; sub-meshes: tyre, rim.</summary>
+    public static Mesh Wheel(float radius, float width, int spokes)
+    {
+        var b = new MeshBuilder();
+        var toX = Matrix4x4.CreateRotationZ(-MathF.PI / 2f);
+        b.Transform = toX;
+        b.SubMesh = 0;
+        b.AddCylinder(new Vector3(0f, -width * 0.5f, 0f), radius, width, 20);
+        b.SubMesh = 1;
+        b.AddCylinder(new Vector3(0f, (-width * 0.5f) - 0.004f, 0f), radius * 0.66f, width + 0.008f, 20);
+        b.SubMesh = 0;
+        b.AddCylinder(new Vector3(0f, (-width * 0.5f) - 0.008f, 0f), radius * 0.54f, width + 0.016f, 16);
+        b.SubMesh = 1;
+        b.AddCylinder(new Vector3(0f, (-width * 0.5f) - 0.014f, 0f), radius * 0.16f, width + 0.028f, 10);
+        for (var k = 0; k < spokes; k++)
+        {
+            var angle = k * MathF.Tau / spokes;
+            foreach (var side in new[] { -1f, 1f })
+            {
+                b.Transform = Matrix4x4.CreateRotationX(angle);
+                b.AddBox(new Vector3(side * ((width * 0.5f) + 0.01f), radius * 0.33f, 0f), new Vector3(0.016f, radius * 0.44f, radius * 0.16f));
+            }
+        }
+
+        b.Transform = Matrix4x4.Identity;
+        return b.Build("Wheel");
+    }
+
+    /// <summary>A steering wheel whose rim lies in the local x-y plane.</summary>
+    public static Mesh SteeringWheel()
+    {
+        var b = new MeshBuilder();
+        const int Segments = 16;
+        const float Radius = 0.18f;
+        for (var i = 0; i < Segments; i++)
+        {
+            var a = i * MathF.Tau / Segments;
+            b.Transform = Matrix4x4.CreateRotationZ(a);
+            b.AddBox(new Vector3(0f, Radius, 0f), new Vector3(0.075f, 0.028f, 0.028f));
+        }
+
+        for (var k = 0; k < 3; k++)
+        {
+            b.Transform = Matrix4x4.CreateRotationZ((MathF.PI * 0.5f) + (k * MathF.Tau / 3f));
+            b.AddBox(new Vector3(0f, -Radius * 0.5f, 0f), new Vector3(0.03f, Radius, 0.02f));
+        }
+
+        b.Transform = Matrix4x4.Identity;
+        b.AddBox(Vector3.Zero, new Vector3(0.07f, 0.07f, 0.05f));
+        return b.Build("SteeringWheel");
+    }
+}
