@@ -6,6 +6,7 @@ using Game.Camera;
 using Game.Content.Cars;
 using Game.Content.Tracks;
 using Game.Input;
+using Game.Menus;
 using Game.Vehicle;
 
 namespace Game.Content.Scenes;
@@ -29,6 +30,7 @@ public static partial class FreeDriveScene
     public static void Build(Scene scene)
     {
         var runtime = scene.Runtime;
+        SetUpFreshStore(runtime);
         var layout = TrackBuilder.Build(scene, TrackCatalogue.FreeDrive);
         scene.CreateObject("Skidmarks").AddComponent<Skidmarks_Manager>();
 
@@ -56,7 +58,32 @@ public static partial class FreeDriveScene
         session.mobileControls = controls.Root;
         session.cameraSwitch = switcher;
         session.pauseMenu = pause;
-        session.startOnOrbit = string.Equals(runtime.Arguments.Get("camera"), "orbit", StringComparison.OrdinalIgnoreCase);
+        session.startOnOrbit = StartsOnOrbit(runtime);
+    }
+
+    /// <summary><c>--camera orbit</c> starts on the orbit camera; "follow" (or nothing) on the yaw follow.</summary>
+    private static bool StartsOnOrbit(Runtime runtime)
+    {
+        var choice = runtime.Arguments.Get("camera")?.ToLowerInvariant();
+        if (choice is not (null or "follow" or "orbit"))
+        {
+            runtime.Log.Warning($"Unknown camera \"{choice}\" (follow, orbit); starting on the follow camera.");
+        }
+
+        return choice == "orbit";
+    }
+
+    /// <summary>
+    /// Opened straight from the command line on a store the menu never set up, the drive would start
+    /// without the options the menu writes (a wheel with no range, no tyre smoke): write them first.
+    /// </summary>
+    private static void SetUpFreshStore(Runtime runtime)
+    {
+        if (runtime.Store.GetInt("FirstRun") != FirstStart.Yes)
+        {
+            var menuDefaults = new MainUtility();
+            FirstStart.Run(runtime, menuDefaults.targetFPS, (int)menuDefaults.defaultQualityLevel, menuDefaults.startingScore);
+        }
     }
 
     /// <summary>The car of <c>--car N</c>; an index outside the catalogue is logged and the first car driven.</summary>
