@@ -31,11 +31,11 @@ public sealed partial class UiPainter
         switch (text.Effect)
         {
             case TextEffect.Shadow:
-                var shadow = ToRaylib(text.EffectColor * new Rendering.Color(1f, 1f, 1f, color.A / 255f));
+                var shadow = ToRaylib(text.EffectColor * new global::Engine.Rendering.Color(1f, 1f, 1f, color.A / 255f));
                 DrawGlyphs(layout, font, drawSize, new Vector2(text.EffectDistance.X, -text.EffectDistance.Y), shadow);
                 break;
             case TextEffect.Outline:
-                var outline = ToRaylib(text.EffectColor * new Rendering.Color(1f, 1f, 1f, color.A / 255f));
+                var outline = ToRaylib(text.EffectColor * new global::Engine.Rendering.Color(1f, 1f, 1f, color.A / 255f));
                 var width = MathF.Max(MathF.Abs(text.EffectDistance.X), MathF.Abs(text.EffectDistance.Y));
                 foreach (var d in OutlineDirections)
                 {

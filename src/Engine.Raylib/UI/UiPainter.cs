@@ -85,7 +85,7 @@ public sealed partial class UiPainter : IRaylibModule
         _textures.Dispose();
     }
 
-    private static Color ToRaylib(Rendering.Color c)
+    private static Color ToRaylib(global::Engine.Rendering.Color c)
     {
         var (r, g, b, a) = c.ToBytes();
         return new Color(r, g, b, a);

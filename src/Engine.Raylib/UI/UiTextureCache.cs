@@ -27,9 +27,9 @@ internal sealed class UiTextureCache : IDisposable
         var gpu = RL.LoadTextureFromImage(image);
         RL.UnloadImage(image);
         RL.UpdateTexture(gpu, ToBytes(texture));
-        var filter = texture.Filter == Rendering.TextureFilter.Point ? TextureFilter.Point : TextureFilter.Bilinear;
+        var filter = texture.Filter == global::Engine.Rendering.TextureFilter.Point ? TextureFilter.Point : TextureFilter.Bilinear;
         RL.SetTextureFilter(gpu, filter);
-        RL.SetTextureWrap(gpu, texture.Wrap == Rendering.TextureWrap.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
+        RL.SetTextureWrap(gpu, texture.Wrap == global::Engine.Rendering.TextureWrap.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
         _textures[texture] = (gpu, texture.Version);
         return gpu;
     }

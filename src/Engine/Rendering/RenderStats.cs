@@ -15,6 +15,9 @@ public sealed class RenderStats
 
     public int ShadowDrawCalls { get; set; }
 
+    /// <summary>CPU time of the render world's frame work (particles, culling, pass chains), milliseconds; 0 headless.</summary>
+    public double PrepareMilliseconds { get; internal set; }
+
     /// <summary>Our CPU time of the frame's rendering before the GPU's work (milliseconds).</summary>
     public double CpuSubmitMilliseconds { get; set; }
 }

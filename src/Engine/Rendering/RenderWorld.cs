@@ -85,11 +85,16 @@ public sealed partial class RenderWorld : IRuntimeSystem
         }
     }
 
+    /// <summary>Seconds of a steady clock, given by the window backend to time the rendering work; none headless.</summary>
+    public Func<double>? Clock { get; set; }
+
     public void OnFrame(Runtime runtime)
     {
+        var start = Clock?.Invoke() ?? 0.0;
         SimulateParticles(runtime.Time.DeltaTime);
         Cull();
         RecordPassChains();
+        Stats.PrepareMilliseconds = Clock is null ? 0.0 : (Clock() - start) * 1000.0;
     }
 
     internal void Register(Camera c) => Add(_cameras, c, static (x, i) => x.WorldIndex = i);

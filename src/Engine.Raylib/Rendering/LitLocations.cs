@@ -1,0 +1,87 @@
+namespace Engine.Raylib.Rendering;
+
+/// <summary>Uniform locations of the lit program, looked up once.</summary>
+internal readonly struct LitLocations
+{
+    public LitLocations(GlProgram p)
+    {
+        ViewProj = p.Location("uViewProj");
+        MainST = p.Location("uMainST");
+        Wind = p.Location("uWind");
+        Color = p.Location("uColor");
+        Emission = p.Location("uEmission");
+        SpecGloss = p.Location("uSpecGloss");
+        Lit = p.Location("uLit");
+        HasTex = p.Location("uHasTex");
+        CameraPos = p.Location("uCameraPos");
+        SunDir = p.Location("uSunDir");
+        SunColor = p.Location("uSunColor");
+        AmbientSky = p.Location("uAmbientSky");
+        AmbientGround = p.Location("uAmbientGround");
+        ShadowMatrix = p.Location("uShadowMatrix");
+        ShadowParams = p.Location("uShadowParams");
+        PointCount = p.Location("uPointCount");
+        PointPos = p.Location("uPointPos");
+        PointColor = p.Location("uPointColor");
+        FogColor = p.Location("uFogColor");
+        FogParams = p.Location("uFogParams");
+        ProjCount = p.Location("uProjCount");
+        ProjMask = p.Location("uProjMask");
+        ProjMatrix = p.Location("uProjMatrix");
+        ProjColor = p.Location("uProjColor");
+        ProjParams = p.Location("uProjParams");
+        ProjDir = p.Location("uProjDir");
+    }
+
+    public int ViewProj { get; }
+
+    public int MainST { get; }
+
+    public int Wind { get; }
+
+    public int Color { get; }
+
+    public int Emission { get; }
+
+    public int SpecGloss { get; }
+
+    public int Lit { get; }
+
+    public int HasTex { get; }
+
+    public int CameraPos { get; }
+
+    public int SunDir { get; }
+
+    public int SunColor { get; }
+
+    public int AmbientSky { get; }
+
+    public int AmbientGround { get; }
+
+    public int ShadowMatrix { get; }
+
+    public int ShadowParams { get; }
+
+    public int PointCount { get; }
+
+    public int PointPos { get; }
+
+    public int PointColor { get; }
+
+    public int FogColor { get; }
+
+    public int FogParams { get; }
+
+    public int ProjCount { get; }
+
+    public int ProjMask { get; }
+
+    public int ProjMatrix { get; }
+
+    public int ProjColor { get; }
+
+    public int ProjParams { get; }
+
+    public int ProjDir { get; }
+}

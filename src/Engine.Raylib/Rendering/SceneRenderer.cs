@@ -1,0 +1,316 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Raylib.Hosting;
+using Engine.Rendering;
+using Silk.NET.OpenGL;
+using RL = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Engine.Raylib.Rendering;
+
+/// <summary>
+/// The forward renderer. For each enabled camera (as the render world culled it) it draws the sun's
+/// shadow map, opaque surfaces in instanced batches, the sky, the effects before transparent
+/// objects, transparent surfaces, soft particles and the post-processing chain, then puts the
+/// picture on the screen. It runs first among the window modules so widgets draw over it.
+/// </summary>
+public sealed partial class SceneRenderer : IRaylibModule
+{
+    private readonly Dictionary<Camera, CameraTargets> _targets = [];
+    private readonly List<Camera> _staleTargets = [];
+    private readonly Dictionary<Material, int> _materialIds = [];
+    private readonly Material _fallbackMaterial = new(ShaderKind.Lit, "Fallback") { Color = new Color(1f, 0f, 1f) };
+    private readonly Material _fallbackParticle = new(ShaderKind.Particle, "Default particle");
+    private GL _gl = null!;
+    private Runtime _runtime = null!;
+    private GpuMeshCache _meshes = null!;
+    private GpuTextureCache _textures = null!;
+    private CommandExecutor _executor = null!;
+    private GlProgram _lit = null!;
+    private GlProgram _depth = null!;
+    private GlProgram _sky = null!;
+    private GlProgram _particles = null!;
+    private GlProgram _present = null!;
+    private LitLocations _litAt;
+    private uint _instanceBuffer;
+    private int _instanceCapacity;
+    private Matrix4x4[] _instances = new Matrix4x4[1024];
+    private DrawItem[] _items = new DrawItem[1024];
+    private int _itemCount;
+    private uint _emptyVao;
+    private bool _ready;
+    private long _frame;
+    private int _drawCalls;
+    private int _triangles;
+    private int _appliedResolution;
+
+    public int Order => 0;
+
+    /// <summary>Draw calls of the last frame (all passes).</summary>
+    public int DrawCalls => _drawCalls;
+
+    public void Initialise(RaylibBackend backend, Runtime runtime)
+    {
+        _runtime = runtime;
+        var world = runtime.Rendering;
+        world.Clock = RL.GetTime;
+        try
+        {
+            _gl = GlLoader.Create();
+            var version = _gl.GetStringS(StringName.Version) ?? "?";
+            _gl.GetInteger(GetPName.MajorVersion, out var major);
+            _gl.GetInteger(GetPName.MinorVersion, out var minor);
+            var glVersion = (major * 10) + minor;
+            if (glVersion < 42)
+            {
+                runtime.Log.Error($"The scene renderer needs OpenGL 4.2 or later; this device offers {version}. The scene is not drawn.");
+                return;
+            }
+
+            world.Capabilities.Deferred = false;
+            world.Capabilities.MotionVectors = false;
+            world.Capabilities.ComputeShaders = glVersion >= 43;
+            world.Capabilities.CopyTexture = glVersion >= 43;
+            _ready = BuildPrograms(runtime.Log);
+            if (!_ready)
+            {
+                return;
+            }
+
+            _instanceBuffer = _gl.GenBuffer();
+            EnsureInstanceCapacity(1024);
+            _emptyVao = _gl.GenVertexArray();
+            _meshes = new GpuMeshCache(_gl, _instanceBuffer);
+            _textures = new GpuTextureCache(_gl);
+            _executor = new CommandExecutor(_gl, runtime.Log, _emptyVao);
+            InitialiseShadows();
+            InitialiseParticles();
+            runtime.Log.Info($"Scene renderer ready on OpenGL {version}.");
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            _ready = false;
+            runtime.Log.Error($"The scene renderer could not start and the scene is not drawn: {ex.Message}");
+        }
+        finally
+        {
+            RestoreRaylibState();
+        }
+    }
+
+    public void BeginFrame(Runtime runtime)
+    {
+        var quality = runtime.Rendering.Quality;
+        if (quality.ResolutionVersion != _appliedResolution)
+        {
+            _appliedResolution = quality.ResolutionVersion;
+            var borderless = RL.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode);
+            if (quality.FullScreen != borderless)
+            {
+                RL.ToggleBorderlessWindowed();
+            }
+        }
+    }
+
+    public void Draw(Runtime runtime)
+    {
+        if (!_ready)
+        {
+            return;
+        }
+
+        var start = RL.GetTime();
+        Rlgl.DrawRenderBatchActive();
+        _frame++;
+        _drawCalls = 0;
+        _triangles = 0;
+        var world = runtime.Rendering;
+        try
+        {
+            var views = world.Views;
+            if (views.Count > 0)
+            {
+                RenderShadows(world, views[0].Camera);
+            }
+
+            foreach (var view in views)
+            {
+                RenderView(world, view);
+            }
+
+            if ((_frame & 255) == 0)
+            {
+                _meshes.Sweep(_frame, 600);
+                SweepTargets();
+            }
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            runtime.Log.Once("scene-renderer|" + ex.GetType().Name, LogLevel.Error, $"Drawing the scene failed: {ex}");
+        }
+        finally
+        {
+            RestoreRaylibState();
+        }
+
+        world.Stats.DrawCalls = _drawCalls;
+        world.Stats.Triangles = _triangles;
+        world.Stats.CpuSubmitMilliseconds = world.Stats.PrepareMilliseconds + ((RL.GetTime() - start) * 1000.0);
+    }
+
+    public void Dispose()
+    {
+        if (!_ready)
+        {
+            return;
+        }
+
+        _meshes.Dispose();
+        _textures.Dispose();
+        _executor.Dispose();
+        foreach (var t in _targets.Values)
+        {
+            t.Dispose();
+        }
+
+        _targets.Clear();
+        DisposeShadows();
+        DisposeParticles();
+        _gl.DeleteBuffer(_instanceBuffer);
+        _gl.DeleteVertexArray(_emptyVao);
+        _lit.Dispose();
+        _depth.Dispose();
+        _sky.Dispose();
+        _particles.Dispose();
+        _present.Dispose();
+        _ready = false;
+    }
+
+    private bool BuildPrograms(Log log)
+    {
+        void Report(string message) => log.Error(message);
+        var lit = GlProgram.Build(_gl, "Lit", [(ShaderType.VertexShader, SceneShaders.LitVertex), (ShaderType.FragmentShader, SceneShaders.LitFragment)], Report);
+        var depth = GlProgram.Build(_gl, "Shadow depth", [(ShaderType.VertexShader, SceneShaders.ShadowVertex), (ShaderType.FragmentShader, SceneShaders.ShadowFragment)], Report);
+        var sky = GlProgram.Build(_gl, "Sky", [(ShaderType.VertexShader, SceneShaders.SkyVertex), (ShaderType.FragmentShader, SceneShaders.SkyFragment)], Report);
+        var particles = GlProgram.Build(_gl, "Particles", [(ShaderType.VertexShader, SceneShaders.ParticleVertex), (ShaderType.FragmentShader, SceneShaders.ParticleFragment)], Report);
+        var present = GlProgram.Build(_gl, "Present", [(ShaderType.VertexShader, SceneShaders.FullscreenVertex), (ShaderType.FragmentShader, SceneShaders.PresentFragment)], Report);
+        if (lit is null || depth is null || sky is null || particles is null || present is null)
+        {
+            return false;
+        }
+
+        (_lit, _depth, _sky, _particles, _present) = (lit, depth, sky, particles, present);
+        _litAt = new LitLocations(_lit);
+        _lit.Use();
+        _lit.Set(_lit.Location("uMainTex"), 0);
+        _lit.Set(_lit.Location("uShadowMap"), 1);
+        for (var i = 0; i < SceneShaders.MaxProjectors; i++)
+        {
+            _lit.Set(_lit.Location("uProjTex" + i), 2 + i);
+        }
+
+        _particles.Use();
+        _particles.Set(_particles.Location("uMainTex"), 0);
+        _particles.Set(_particles.Location("uSceneDepth"), 6);
+        _present.Use();
+        _present.Set(_present.Location("_MainTex"), 0);
+        return true;
+    }
+
+    private unsafe void EnsureInstanceCapacity(int count)
+    {
+        if (count <= _instanceCapacity)
+        {
+            return;
+        }
+
+        _instanceCapacity = Math.Max(count, _instanceCapacity * 2);
+        _gl.BindBuffer(BufferTargetARB.ArrayBuffer, _instanceBuffer);
+        _gl.BufferData(BufferTargetARB.ArrayBuffer, (nuint)(_instanceCapacity * 64), null, BufferUsageARB.StreamDraw);
+        if (_instances.Length < _instanceCapacity)
+        {
+            _instances = new Matrix4x4[_instanceCapacity];
+        }
+    }
+
+    private unsafe void UploadInstances(int count)
+    {
+        EnsureInstanceCapacity(count);
+        _gl.BindBuffer(BufferTargetARB.ArrayBuffer, _instanceBuffer);
+        // Orphan the old store so the driver need not wait for last pass's draws.
+        _gl.BufferData(BufferTargetARB.ArrayBuffer, (nuint)(_instanceCapacity * 64), null, BufferUsageARB.StreamDraw);
+        fixed (Matrix4x4* p = _instances)
+        {
+            _gl.BufferSubData(BufferTargetARB.ArrayBuffer, 0, (nuint)(count * 64), p);
+        }
+    }
+
+    private CameraTargets TargetsFor(Camera camera, int width, int height)
+    {
+        if (_targets.TryGetValue(camera, out var t) && t.Width == width && t.Height == height)
+        {
+            t.LastUsedFrame = _frame;
+            return t;
+        }
+
+        t?.Dispose();
+        t = new CameraTargets(_gl, width, height) { LastUsedFrame = _frame };
+        if (!t.Scene.Complete)
+        {
+            _runtime.Log.Once("targets-incomplete", LogLevel.Error, $"The camera's render target ({width} x {height}) is incomplete on this device.");
+        }
+
+        _targets[camera] = t;
+        return t;
+    }
+
+    private void SweepTargets()
+    {
+        foreach (var (camera, t) in _targets)
+        {
+            if (camera.IsDestroyed || _frame - t.LastUsedFrame > 300)
+            {
+                _staleTargets.Add(camera);
+            }
+        }
+
+        foreach (var camera in _staleTargets)
+        {
+            _targets[camera].Dispose();
+            _targets.Remove(camera);
+        }
+
+        _staleTargets.Clear();
+    }
+
+    private void RestoreRaylibState()
+    {
+        if (_gl is null)
+        {
+            return;
+        }
+
+        // Raylib caches some of this state; leave it as Raylib set it up.
+        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+        _gl.Viewport(0, 0, (uint)Rlgl.GetFramebufferWidth(), (uint)Rlgl.GetFramebufferHeight());
+        _gl.UseProgram(0);
+        _gl.BindVertexArray(0);
+        _gl.Disable(EnableCap.DepthTest);
+        _gl.DepthMask(true);
+        _gl.DepthFunc(DepthFunction.Lequal);
+        _gl.Enable(EnableCap.Blend);
+        _gl.BlendEquation(BlendEquationModeEXT.FuncAdd);
+        _gl.BlendFunc(BlendingFactor.SrcAlpha, BlendingFactor.OneMinusSrcAlpha);
+        _gl.Enable(EnableCap.CullFace);
+        _gl.CullFace(TriangleFace.Back);
+        _gl.FrontFace(FrontFaceDirection.Ccw);
+        _gl.Disable(EnableCap.PolygonOffsetFill);
+        _gl.Disable(EnableCap.ScissorTest);
+        for (var unit = 7; unit >= 0; unit--)
+        {
+            _gl.ActiveTexture(TextureUnit.Texture0 + unit);
+            _gl.BindTexture(TextureTarget.Texture2D, 0);
+        }
+    }
+}

@@ -1,0 +1,316 @@
+namespace Engine.Raylib.Rendering;
+
+/// <summary>GLSL of the forward renderer: lit surfaces, shadow depth, sky, particles and full-screen passes.</summary>
+internal static class SceneShaders
+{
+    public const int MaxPointLights = 8;
+    public const int MaxProjectors = 4;
+
+    public const string LitVertex = """
+        #version 330
+        layout(location = 0) in vec3 aPos;
+        layout(location = 1) in vec3 aNormal;
+        layout(location = 2) in vec4 aTangent;
+        layout(location = 3) in vec4 aColor;
+        layout(location = 4) in vec2 aUV;
+        layout(location = 5) in mat4 aModel;
+        uniform mat4 uViewProj;
+        uniform vec4 uMainST;
+        uniform vec4 uWind;
+        out vec3 vWorld;
+        out vec3 vNormal;
+        out vec4 vColor;
+        out vec2 vUV;
+        void main()
+        {
+            vec4 world = aModel * vec4(aPos, 1.0);
+            // Vegetation sway from the global wind values, weighted by height above the object's base.
+            float sway = uWind.z * aPos.y * sin(uWind.w * uWind.x + dot(world.xz, vec2(uWind.y * 6.2831)));
+            world.xz += vec2(sway, sway * 0.5);
+            mat3 m = mat3(aModel);
+            vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            vNormal = normalize(m * (aNormal / max(s2, vec3(1e-8))));
+            vWorld = world.xyz;
+            vColor = aColor;
+            vUV = aUV * uMainST.xy + uMainST.zw;
+            gl_Position = uViewProj * world;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 vWorld;
+        in vec3 vNormal;
+        in vec4 vColor;
+        in vec2 vUV;
+        uniform vec4 uColor;
+        uniform vec4 uEmission;
+        uniform vec2 uSpecGloss;
+        uniform int uLit;
+        uniform int uHasTex;
+        uniform sampler2D uMainTex;
+        uniform vec3 uCameraPos;
+        uniform vec3 uSunDir;
+        uniform vec3 uSunColor;
+        uniform vec3 uAmbientSky;
+        uniform vec3 uAmbientGround;
+        uniform sampler2DShadow uShadowMap;
+        uniform mat4 uShadowMatrix;
+        uniform vec4 uShadowParams;
+        uniform int uPointCount;
+        uniform vec4 uPointPos[8];
+        uniform vec4 uPointColor[8];
+        uniform vec4 uFogColor;
+        uniform vec4 uFogParams;
+        uniform int uProjCount;
+        uniform int uProjMask;
+        uniform mat4 uProjMatrix[4];
+        uniform vec4 uProjColor[4];
+        uniform vec4 uProjParams[4];
+        uniform vec4 uProjDir[4];
+        uniform sampler2D uProjTex0;
+        uniform sampler2D uProjTex1;
+        uniform sampler2D uProjTex2;
+        uniform sampler2D uProjTex3;
+        out vec4 fragColor;
+
+        float shadowAt(vec3 n)
+        {
+            if (uShadowParams.x <= 0.0) return 1.0;
+            vec4 p = uShadowMatrix * vec4(vWorld + n * uShadowParams.z * 2.0, 1.0);
+            vec3 c = p.xyz / p.w;
+            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
+            float t = uShadowParams.y;
+            float ref = c.z - uShadowParams.z * t * 40.0;
+            float lit = 0.0;
+            if (uShadowParams.w > 0.5)
+            {
+                for (int y = -1; y <= 1; y++)
+                    for (int x = -1; x <= 1; x++)
+                        lit += texture(uShadowMap, vec3(c.xy + vec2(x, y) * t * 1.5, ref));
+                lit /= 9.0;
+            }
+            else
+            {
+                lit = texture(uShadowMap, vec3(c.xy, ref));
+            }
+            vec2 edge = min(c.xy, 1.0 - c.xy);
+            float fade = clamp(min(edge.x, edge.y) * 20.0, 0.0, 1.0);
+            return mix(1.0, mix(1.0, lit, uShadowParams.x), fade);
+        }
+
+        vec4 projSample(int i, vec2 uv)
+        {
+            if (uProjParams[i].y < 0.5)
+            {
+                float r = length(uv * 2.0 - 1.0);
+                float s = clamp(1.0 - r, 0.0, 1.0);
+                return vec4(1.0, 1.0, 1.0, s * s * (3.0 - 2.0 * s));
+            }
+            if (i == 0) return texture(uProjTex0, uv);
+            if (i == 1) return texture(uProjTex1, uv);
+            if (i == 2) return texture(uProjTex2, uv);
+            return texture(uProjTex3, uv);
+        }
+
+        void main()
+        {
+            vec4 albedo = uColor * vColor;
+            if (uHasTex != 0) albedo *= texture(uMainTex, vUV);
+            vec3 n = normalize(vNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 color;
+            if (uLit != 0)
+            {
+                vec3 v = normalize(uCameraPos - vWorld);
+                float shininess = exp2(uSpecGloss.y * 10.0 + 1.0);
+                vec3 l = -uSunDir;
+                float ndl = max(dot(n, l), 0.0);
+                float sh = shadowAt(n);
+                vec3 h = normalize(l + v);
+                vec3 diffuse = uSunColor * ndl * sh;
+                vec3 spec = uSunColor * pow(max(dot(n, h), 0.0), shininess) * ndl * sh;
+                vec3 ambient = mix(uAmbientGround, uAmbientSky, n.y * 0.5 + 0.5);
+                for (int i = 0; i < uPointCount; i++)
+                {
+                    vec3 d = uPointPos[i].xyz - vWorld;
+                    float dist = length(d);
+                    vec3 pl = d / max(dist, 1e-4);
+                    float a = clamp(1.0 - (dist * dist) / (uPointPos[i].w * uPointPos[i].w), 0.0, 1.0);
+                    a *= a;
+                    float pndl = max(dot(n, pl), 0.0);
+                    diffuse += uPointColor[i].rgb * pndl * a;
+                    spec += uPointColor[i].rgb * pow(max(dot(n, normalize(pl + v)), 0.0), shininess) * pndl * a;
+                }
+                color = albedo.rgb * (ambient + diffuse) + spec * uSpecGloss.x * (shininess + 8.0) / 25.0;
+            }
+            else
+            {
+                color = albedo.rgb;
+            }
+            for (int i = 0; i < uProjCount; i++)
+            {
+                if ((uProjMask & (1 << i)) == 0) continue;
+                vec4 p = uProjMatrix[i] * vec4(vWorld, 1.0);
+                if (p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0 || p.z < 0.0 || p.z > 1.0) continue;
+                float facing = clamp(dot(n, -uProjDir[i].xyz) * 3.0, 0.0, 1.0);
+                vec4 s = projSample(i, p.xy) * uProjColor[i];
+                float w = s.a * clamp((1.0 - p.z) * 4.0, 0.0, 1.0) * facing;
+                if (uProjParams[i].x < 0.5) color += s.rgb * w;
+                else color *= mix(vec3(1.0), s.rgb, w);
+            }
+            color += uEmission.rgb;
+            if (uFogParams.x >= 0.0)
+            {
+                float dist = length(vWorld - uCameraPos);
+                float f;
+                if (uFogParams.x < 0.5) f = clamp((dist - uFogParams.y) / max(uFogParams.z - uFogParams.y, 1e-4), 0.0, 1.0);
+                else if (uFogParams.x < 1.5) f = 1.0 - exp(-uFogParams.w * dist);
+                else f = 1.0 - exp(-(uFogParams.w * dist) * (uFogParams.w * dist));
+                color = mix(color, uFogColor.rgb, f);
+            }
+            fragColor = vec4(color, albedo.a);
+        }
+        """;
+
+    public const string ShadowVertex = """
+        #version 330
+        layout(location = 0) in vec3 aPos;
+        layout(location = 5) in mat4 aModel;
+        uniform mat4 uViewProj;
+        void main() { gl_Position = uViewProj * (aModel * vec4(aPos, 1.0)); }
+        """;
+
+    public const string ShadowFragment = """
+        #version 330
+        void main() { }
+        """;
+
+    public const string FullscreenVertex = """
+        #version 330
+        out vec2 uv;
+        void main()
+        {
+            vec2 p = vec2(float((gl_VertexID << 1) & 2), float(gl_VertexID & 2));
+            uv = p;
+            gl_Position = vec4(p * 2.0 - 1.0, 0.0, 1.0);
+        }
+        """;
+
+    public const string SkyVertex = """
+        #version 330
+        uniform mat4 uInvViewProj;
+        out vec3 vDir;
+        uniform vec3 uCameraPos;
+        void main()
+        {
+            vec2 p = vec2(float((gl_VertexID << 1) & 2), float(gl_VertexID & 2)) * 2.0 - 1.0;
+            vec4 w = uInvViewProj * vec4(p, 1.0, 1.0);
+            vDir = w.xyz / w.w - uCameraPos;
+            gl_Position = vec4(p, 1.0, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 vDir;
+        uniform vec3 uSkyTop;
+        uniform vec3 uSkyHorizon;
+        uniform vec3 uGround;
+        uniform vec3 uSunDir;
+        uniform vec3 uSunColor;
+        uniform vec4 uFogColor;
+        uniform float uSunDisc;
+        out vec4 fragColor;
+        void main()
+        {
+            vec3 d = normalize(vDir);
+            vec3 c = d.y >= 0.0 ? mix(uSkyHorizon, uSkyTop, pow(d.y, 0.6)) : mix(uSkyHorizon, uGround, clamp(-d.y * 6.0, 0.0, 1.0));
+            float s = max(dot(d, -uSunDir), 0.0);
+            c += uSunColor * (pow(s, 400.0) * 0.6 + pow(s, 12.0) * 0.12) * uSunDisc;
+            c += uSunColor * smoothstep(0.9994, 0.9997, s) * 3.0 * uSunDisc;
+            if (uFogColor.a > 0.0) c = mix(c, uFogColor.rgb, pow(1.0 - abs(d.y), 10.0) * uFogColor.a);
+            fragColor = vec4(c, 1.0);
+        }
+        """;
+
+    public const string ParticleVertex = """
+        #version 330
+        layout(location = 0) in vec2 aCorner;
+        layout(location = 1) in vec4 aPosSize;
+        layout(location = 2) in vec4 aColor;
+        layout(location = 3) in float aRotation;
+        uniform mat4 uViewProj;
+        uniform mat4 uEmitterToWorld;
+        uniform vec3 uCamRight;
+        uniform vec3 uCamUp;
+        out vec2 vCorner;
+        out vec4 vColor;
+        out vec3 vWorld;
+        void main()
+        {
+            float c = cos(aRotation), s = sin(aRotation);
+            vec2 r = vec2(c * aCorner.x - s * aCorner.y, s * aCorner.x + c * aCorner.y);
+            vec3 center = (uEmitterToWorld * vec4(aPosSize.xyz, 1.0)).xyz;
+            vec3 world = center + (uCamRight * r.x + uCamUp * r.y) * (aPosSize.w * 0.5);
+            vCorner = aCorner;
+            vColor = aColor;
+            vWorld = world;
+            gl_Position = uViewProj * vec4(world, 1.0);
+        }
+        """;
+
+    public const string ParticleFragment = """
+        #version 330
+        in vec2 vCorner;
+        in vec4 vColor;
+        in vec3 vWorld;
+        uniform sampler2D uSceneDepth;
+        uniform sampler2D uMainTex;
+        uniform int uHasTex;
+        uniform vec4 uTint;
+        uniform vec4 uScreen;
+        uniform vec4 uClip;
+        uniform vec3 uCameraPos;
+        uniform vec4 uFogColor;
+        uniform vec4 uFogParams;
+        out vec4 fragColor;
+        float linearDepth(float z) { float n = uClip.x, f = uClip.y; return 2.0 * n * f / (f + n - (z * 2.0 - 1.0) * (f - n)); }
+        void main()
+        {
+            float r2 = dot(vCorner, vCorner);
+            if (r2 > 1.0) discard;
+            vec4 c = vColor * uTint;
+            if (uHasTex != 0) c *= texture(uMainTex, vCorner * 0.5 + 0.5);
+            else c.a *= exp(-r2 * 2.5) * (1.0 - r2);
+            float scene = linearDepth(texture(uSceneDepth, gl_FragCoord.xy * uScreen.zw).r);
+            float self = linearDepth(gl_FragCoord.z);
+            c.a *= clamp((scene - self) / uClip.z, 0.0, 1.0);
+            if (uFogParams.x >= 0.0)
+            {
+                float dist = length(vWorld - uCameraPos);
+                float f = uFogParams.x < 0.5 ? clamp((dist - uFogParams.y) / max(uFogParams.z - uFogParams.y, 1e-4), 0.0, 1.0) : 1.0 - exp(-uFogParams.w * dist);
+                c.rgb = mix(c.rgb, uFogColor.rgb, f);
+            }
+            fragColor = c;
+        }
+        """;
+
+    public const string CopyFragment = """
+        #version 330
+        in vec2 uv;
+        uniform sampler2D _MainTex;
+        out vec4 fragColor;
+        void main() { fragColor = texture(_MainTex, uv); }
+        """;
+
+    public const string PresentFragment = """
+        #version 330
+        in vec2 uv;
+        uniform sampler2D _MainTex;
+        out vec4 fragColor;
+        // Keeps colours below 0.8 as authored and rolls brighter ones off towards 1.
+        vec3 rolloff(vec3 c) { vec3 k = max(c - 0.8, 0.0); return min(c, 0.8) + 0.2 * k / (k + 0.2); }
+        void main() { vec4 c = texture(_MainTex, uv); fragColor = vec4(rolloff(max(c.rgb, 0.0)), 1.0); }
+        """;
+}
