@@ -35,12 +35,18 @@ public sealed partial class Dropdown
         var width = (corners[3].X - corners[0].X) / scale;
         var itemHeight = ItemHeight > 0f ? ItemHeight : rect.Size.Y;
         var height = (Options.Count * itemHeight) + 8f;
-        var below = lowerLeft.Y - height >= 0f;
+        // Below when it fits, else above when that fits, else as low as the screen allows.
+        var top = lowerLeft.Y;
+        if (top - height < 0f)
+        {
+            top = upperLeft.Y + height <= canvas.Size.Y ? upperLeft.Y + height : MathF.Min(canvas.Size.Y, height);
+        }
+
         var list = canvas.Object.CreateWidget("Dropdown List");
         list.AnchorMin = Vector2.Zero;
         list.AnchorMax = Vector2.Zero;
-        list.Pivot = below ? new Vector2(0f, 1f) : Vector2.Zero;
-        list.AnchoredPosition = below ? lowerLeft : upperLeft;
+        list.Pivot = new Vector2(0f, 1f);
+        list.AnchoredPosition = new Vector2(lowerLeft.X, top);
         list.SizeDelta = new Vector2(width, height);
         var background = list.Object.AddComponent<Image>();
         background.Color = Style.Panel.WithAlpha(0.97f);

@@ -84,9 +84,21 @@ public sealed partial class UiSystem : IRuntimeSystem
             }
         }
 
-        // Stable: canvases of one sort order draw in the order they were made.
-        var ordered = _sorted.OrderBy(static c => c.SortOrder).ToList();
-        foreach (var canvas in ordered)
+        // Insertion sort is stable: canvases of one sort order draw in the order they were made.
+        for (var i = 1; i < _sorted.Count; i++)
+        {
+            var canvas = _sorted[i];
+            var j = i - 1;
+            while (j >= 0 && _sorted[j].SortOrder > canvas.SortOrder)
+            {
+                _sorted[j + 1] = _sorted[j];
+                j--;
+            }
+
+            _sorted[j + 1] = canvas;
+        }
+
+        foreach (var canvas in _sorted)
         {
             var size = canvas.Size;
             Visit(canvas.Object, new UiRect(0f, 0f, size.X, size.Y), Matrix3x2.Identity, Matrix3x2.CreateScale(canvas.ScaleFactor));

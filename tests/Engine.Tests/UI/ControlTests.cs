@@ -113,5 +113,14 @@ public sealed class ControlTests
 
         dropdown.Value = 9;
         Assert.Equal(2, dropdown.Value);
+
+        // Near the bottom there is no room below: the list opens upwards from the upper edge.
+        var low = ui.Place(ui.Root.CreateDropdown("Low", ["a", "b", "c"]), new Vector2(1200f, 60f), new Vector2(300f, 60f));
+        ui.Frame();
+        low.Show();
+        var corners = new Vector2[4];
+        ui.Root.FindChild("Dropdown List")!.GetComponent<WidgetRect>()!.GetScreenCorners(corners);
+        Assert.Equal(90f, corners[0].Y, 3);
+        Assert.Equal(90f + (3 * 60f) + 8f, corners[1].Y, 3);
     }
 }
