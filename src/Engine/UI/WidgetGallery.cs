@@ -10,8 +10,8 @@ namespace Engine.UI;
 /// </summary>
 public static class WidgetGallery
 {
-    /// <summary>A pure red square whose middle is at this canvas point: a pixel probe for the window test.</summary>
-    public static readonly Vector2 ProbePoint = new(1840f, 80f);
+    /// <summary>A pure red square centred this far left of and above the canvas's lower right corner: a pixel probe for the window test.</summary>
+    public static readonly Vector2 ProbeOffset = new(-80f, 80f);
 
     /// <summary>Builds the gallery canvas in <paramref name="scene"/> and returns it.</summary>
     public static Canvas Build(Scene scene)
@@ -32,8 +32,8 @@ public static class WidgetGallery
         outlined.WithEffect(TextEffect.Outline, new Color(0f, 0f, 0f, 0.9f), new Vector2(3f, 3f));
 
         var probe = root.CreateImage("Probe", Color.Red);
-        probe.Rect.Place(Vector2.Zero, ProbePoint - new Vector2(30f, 30f), new Vector2(60f, 60f));
-        probe.Rect.Pivot = Vector2.Zero;
+        probe.Rect.Place(new Vector2(1f, 0f), ProbeOffset, new Vector2(60f, 60f));
+        probe.Rect.Pivot = new Vector2(0.5f, 0.5f);
 
         BuildMenu(root);
         BuildGauges(root);

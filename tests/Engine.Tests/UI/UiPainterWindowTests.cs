@@ -21,7 +21,7 @@ public sealed class UiPainterWindowTests
         Assert.True(backend.GetModule<UiPainter>()!.DrawnGraphics > 40);
 
         // The red probe square, found where the canvas scaling puts it (window y runs down).
-        var probe = WidgetGallery.ProbePoint * canvas.ScaleFactor;
+        var probe = (new System.Numerics.Vector2(canvas.Size.X, 0f) + WidgetGallery.ProbeOffset) * canvas.ScaleFactor;
         var image = RL.LoadImage(shot);
         var pixel = RL.GetImageColor(image, (int)probe.X, 720 - (int)probe.Y);
         RL.UnloadImage(image);
