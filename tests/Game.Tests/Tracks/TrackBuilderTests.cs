@@ -36,6 +36,8 @@ public class TrackBuilderTests
         Assert.NotNull(balloons);
         Assert.Equal(definition.Scenery.BalloonCount, balloons.Children.Count);
         Assert.NotNull(scene.Find(TrackBuilder.ShadowProjectorName)?.GetComponent<Projector>());
+        Assert.NotNull(scene.Find(TrackBuilder.BillboardsName));
+        Assert.Equal(definition.Scenery.Waterfront, scene.Find("Water") is not null);
         Assert.Equal(definition.Scenery.SpinnerCount > 0, scene.Find("Rotor") is not null);
 
         var settings = runtime.Rendering.SettingsOf(scene);

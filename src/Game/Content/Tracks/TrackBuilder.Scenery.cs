@@ -19,6 +19,8 @@ public static partial class TrackBuilder
 
     public const string ShadowProjectorName = "Shadow Projector";
 
+    public const string BillboardsName = "Billboards";
+
     private static readonly Color[] Palette =
     [
         new(0.85f, 0.15f, 0.12f), new(0.1f, 0.35f, 0.8f), new(0.95f, 0.75f, 0.1f),
@@ -36,6 +38,10 @@ public static partial class TrackBuilder
         BuildLamps(scenery, layout, materials);
         BuildFlags(scenery, layout, materials);
         BuildSpinners(scenery, layout, materials, place);
+        BuildContainers(scenery, layout, materials, place);
+        BuildRocks(scenery, layout, materials, place);
+        BuildBillboards(scenery, layout, materials, place);
+        BuildWater(scenery, layout, materials);
         BuildSky(root, layout, materials, place);
         var projector = Scenery(root, ShadowProjectorName);
         projector.Pose.SetPositionAndRotation(layout.Samples[0].Position + new Vector3(0f, 30f, 0f), Rotations.LookRotation(-Vector3.UnitY, Vector3.UnitZ));

@@ -42,6 +42,14 @@ public sealed class TrackMaterials
             EmissionColor = env.Wet ? new Color(0.15f, 0.15f, 0.17f) : new Color(0.35f, 0.35f, 0.35f),
         };
         Decal = new Material(ShaderKind.Lit, "Line Paint") { Color = new Color(0.92f, 0.92f, 0.9f), Glossiness = 0.3f };
+        Water = new Material(ShaderKind.Lit, "Water") { Color = ToColor(scenery.WaterColour), Glossiness = 0.92f, Specular = 0.7f };
+        TreeSprite = new Material(ShaderKind.Lit, "Tree Sprite")
+        {
+            MainTexture = TrackTextures.TreeSprite(scenery.FoliageColour, scenery.Seed),
+            Blend = BlendMode.Transparent,
+            Glossiness = 0f,
+            Specular = 0f,
+        };
     }
 
     public Material Road { get; }
@@ -71,6 +79,11 @@ public sealed class TrackMaterials
 
     /// <summary>White paint on the road: grid boxes.</summary>
     public Material Decal { get; }
+
+    public Material Water { get; }
+
+    /// <summary>Camera-facing tree pictures with a clear background.</summary>
+    public Material TreeSprite { get; }
 
     public static Color ToColor(Vector3 c) => new(c.X, c.Y, c.Z);
 }

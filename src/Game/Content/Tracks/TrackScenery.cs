@@ -27,6 +27,20 @@ public sealed record TrackScenery
 
     public int CloudCount { get; init; } = 8;
 
+    /// <summary>Camera-facing tree sprites far out, for depth at little cost.</summary>
+    public int BillboardCount { get; init; } = 16;
+
+    /// <summary>Rock stacks and mesas standing in the distance.</summary>
+    public int RockCount { get; init; }
+
+    /// <summary>Stacks of shipping containers beside the track.</summary>
+    public int ContainerCount { get; init; }
+
+    /// <summary>Open water beyond the outside of the start straight.</summary>
+    public bool Waterfront { get; init; }
+
+    public Vector3 WaterColour { get; init; } = new(0.12f, 0.24f, 0.34f);
+
     public Vector3 GrassColour { get; init; } = new(0.28f, 0.5f, 0.2f);
 
     public Vector3 FarGroundColour { get; init; } = new(0.3f, 0.45f, 0.22f);

@@ -80,6 +80,34 @@ public static class TrackTextures
         }, "Windows");
     }
 
+    /// <summary>A tree drawn on a clear background: a trunk and a round crown, for camera-facing sprites.</summary>
+    public static Texture TreeSprite(Vector3 leaves, int seed)
+    {
+        var texture = Texture.FromFunction(64, 96, (x, y) =>
+        {
+            var u = (x + 0.5f) / 64f;
+            var v = (y + 0.5f) / 96f;
+            if (v < 0.3f && MathF.Abs(u - 0.5f) < 0.05f)
+            {
+                return new Color(0.33f, 0.23f, 0.15f);
+            }
+
+            var dx = (u - 0.5f) / 0.45f;
+            var dy = (v - 0.62f) / 0.36f;
+            var edge = 1f + ((Noise(x / 4, y / 4, seed) - 0.5f) * 0.25f);
+            if ((dx * dx) + (dy * dy) > edge)
+            {
+                return Color.Clear;
+            }
+
+            var shade = 0.75f + (Noise(x / 3, y / 3, seed + 1) * 0.35f) + (dy * 0.12f);
+            var c = leaves * shade;
+            return new Color(c.X, c.Y, c.Z, 1f);
+        }, "Tree Sprite");
+        texture.Wrap = TextureWrap.Clamp;
+        return texture;
+    }
+
     /// <summary>A repeatable hash of a cell, 0..1.</summary>
     internal static float Noise(int x, int y, int seed)
     {

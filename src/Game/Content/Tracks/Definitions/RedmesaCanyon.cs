@@ -73,6 +73,8 @@ public static class RedmesaCanyon
             SpinnerCount = 4,
             FlagCount = 6,
             CloudCount = 10,
+            RockCount = 40,
+            BillboardCount = 24,
             GrassColour = new Vector3(0.55f, 0.42f, 0.26f),
             FarGroundColour = new Vector3(0.62f, 0.38f, 0.24f),
             FoliageColour = new Vector3(0.2f, 0.32f, 0.16f),

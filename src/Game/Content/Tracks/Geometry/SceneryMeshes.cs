@@ -206,4 +206,36 @@ public static class SceneryMeshes
             b.Transform = saved;
         }
     }
+
+    /// <summary>A weathered rock stack: a few tapering blocks, roughly <paramref name="size"/> metres tall.</summary>
+    public static void Rock(MeshBuilder b, float size, Color stone, int seed)
+    {
+        var y = 0f;
+        var width = size * 0.8f;
+        for (var k = 0; k < 3; k++)
+        {
+            var h = size * (0.25f + (TrackTextures.Noise(k, 5, seed) * 0.25f));
+            b.VertexColor = Color.Lerp(stone, Color.Black, 0.08f * k);
+            var shift = new Vector3((TrackTextures.Noise(k, 6, seed) - 0.5f) * width * 0.3f, 0f, (TrackTextures.Noise(k, 7, seed) - 0.5f) * width * 0.3f);
+            b.AddCone(new Vector3(0f, y, 0f) + shift, width * 0.5f, width * 0.42f, h, 7, caps: true);
+            y += h;
+            width *= 0.7f + (TrackTextures.Noise(k, 8, seed) * 0.2f);
+        }
+    }
+
+    /// <summary>A shipping container, 12 m long along z.</summary>
+    public static void Container(MeshBuilder b, Vector3 bottomCentre, Color paint)
+    {
+        b.VertexColor = paint;
+        b.AddBox(bottomCentre + new Vector3(0f, 1.3f, 0f), new Vector3(2.45f, 2.6f, 12f));
+        b.VertexColor = Color.Lerp(paint, Color.Black, 0.3f);
+        b.AddBox(bottomCentre + new Vector3(0f, 1.3f, 6.02f), new Vector3(2.3f, 2.4f, 0.05f));
+    }
+
+    /// <summary>An upright quad 7 m wide and 9 m tall, facing +z, for a camera-facing sprite.</summary>
+    public static void SpriteQuad(MeshBuilder b)
+    {
+        b.VertexColor = Color.White;
+        b.AddQuad(new Vector3(3.5f, 0f, 0f), new Vector3(3.5f, 9f, 0f), new Vector3(-3.5f, 9f, 0f), new Vector3(-3.5f, 0f, 0f));
+    }
 }
