@@ -1,20 +1,274 @@
+using System.Numerics;
 using Jitter2;
+using Jitter2.Dynamics;
 
 namespace Engine.Physics;
 
-/// <summary>The runtime's rigid-body world on Jitter2.</summary>
-public sealed class PhysicsWorld
+/// <summary>
+/// The runtime's rigid-body world on Jitter2. One fixed step (<see cref="Step"/>, called by the
+/// runtime after the behaviours' physics-step callbacks) runs, in this order: structural changes
+/// (new, removed or resized colliders and bodies), teleports of bodies whose pose game code set,
+/// forces, gravity and drag, the wheel colliders (suspension and tyres as impulses of this step),
+/// the Jitter step (contacts and integration), the write-back of object poses, and the trigger and
+/// contact callbacks. <see cref="Interpolate"/> blends the drawn poses once a frame.
+/// </summary>
+public sealed partial class PhysicsWorld
 {
-    public PhysicsWorld() => World = new World();
+    /// <summary>The layer that rays skip by default.</summary>
+    public const int IgnoreRaycastLayer = 2;
 
+    /// <summary>Every layer but <see cref="IgnoreRaycastLayer"/>.</summary>
+    public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
+
+    public const int AllLayers = ~0;
+
+    private readonly List<RigidBody> _bodies = [];
+    private readonly List<Collider> _colliders = [];
+    private Vector3 _gravity = new(0f, -9.81f, 0f);
+
+    public PhysicsWorld()
+    {
+        World = new World
+        {
+            Gravity = Jitter2.LinearMath.JVector.Zero,
+            AllowDeactivation = true,
+        };
+        World.NarrowPhaseFilter = new NarrowFilter(this);
+        World.BroadPhaseFilter = new BroadFilter(this);
+        _rayPre = RayPreFilter;
+        _rayPost = RayPostFilter;
+        _sweepPre = SweepPreFilter;
+        _sweepPost = SweepPostFilter;
+        _onBeginCollide = OnBeginCollide;
+        for (var i = 0; i < _layerMasks.Length; i++)
+        {
+            _layerMasks[i] = uint.MaxValue;
+        }
+    }
+
+    /// <summary>The Jitter world underneath, for what this wrapper does not offer.</summary>
     public World World { get; }
 
+    /// <summary>Gravity of every body that uses gravity, m/s².</summary>
+    public Vector3 Gravity
+    {
+        get => _gravity;
+        set => _gravity = PhysicsMath.IsFinite(value) ? value : _gravity;
+    }
+
+    /// <summary>Jitter's (velocity, relaxation) iterations per step.</summary>
+    public (int Solver, int Relaxation) SolverIterations
+    {
+        get => World.SolverIterations;
+        set => World.SolverIterations = value;
+    }
+
+    /// <summary>Number of physics steps run so far.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>The length of the last step, seconds.</summary>
+    public float LastStepDelta { get; private set; } = 0.02f;
+
+    /// <summary>The blend factor of the drawn poses (0 = last step's start, 1 = its end), set every frame.</summary>
+    public float InterpolationAlpha { get; private set; } = 1f;
+
+    /// <summary>Number of rigid bodies and colliders that take part (after the last step or query).</summary>
+    public int BodyCount => _bodies.Count;
+
+    public int ColliderCount => _colliders.Count;
+
     /// <summary>One fixed step of the world.</summary>
-    internal void Step(float dt) => World.Step(dt, multiThread: false);
+    internal void Step(float dt)
+    {
+        if (!(dt > 0f) || !float.IsFinite(dt))
+        {
+            return;
+        }
+
+        Sync();
+        StepCount++;
+        LastStepDelta = dt;
+        PollColliderStates();
+        RemovePendingArbiters();
+        PrepareBodies(dt);
+        SolveWheels(dt);
+        World.Step(dt, multiThread: false);
+        FinishBodies(dt);
+        ProcessPairs();
+    }
 
     /// <summary>Blends drawn poses between the last two steps.</summary>
     internal void Interpolate(float alpha)
     {
-        _ = alpha;
+        InterpolationAlpha = Math.Clamp(alpha, 0f, 1f);
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (rb.Body is null || !rb.Interpolate || !rb.WasActive || rb.Body.MotionType == MotionType.Static)
+            {
+                continue;
+            }
+
+            var pose = rb.Object.Pose;
+            if (pose.Version != rb.WrittenPoseVersion)
+            {
+                continue; // moved by game code since the step: the next step teleports it
+            }
+
+            Vector3 position = rb.Body.Position;
+            Quaternion rotation = rb.Body.Orientation;
+            var p = Vector3.Lerp(rb.PreviousPosition, position, InterpolationAlpha);
+            var q = Quaternion.Slerp(rb.PreviousRotation, rotation, InterpolationAlpha);
+            WritePose(rb, p, q);
+        }
+    }
+
+    private void PrepareBodies(float dt)
+    {
+        var g = _gravity * dt;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Body;
+            if (body is null)
+            {
+                continue;
+            }
+
+            var active = rb.Object.ActiveInHierarchy;
+            if (active != rb.WasActive)
+            {
+                SetBodyActive(rb, active);
+            }
+
+            if (!active)
+            {
+                rb.ClearLoads();
+                continue;
+            }
+
+            if (rb.Object.Pose.Version != rb.WrittenPoseVersion)
+            {
+                Teleport(rb);
+            }
+
+            if (body.MotionType == MotionType.Kinematic)
+            {
+                rb.BeginKinematicMove(dt);
+            }
+            else if (body.MotionType == MotionType.Dynamic)
+            {
+                rb.ApplyLoads(dt);
+                if (body.IsActive)
+                {
+                    var v = (Vector3)body.Velocity;
+                    if (rb.UseGravity)
+                    {
+                        v += g;
+                    }
+
+                    if (rb.Drag > 0f)
+                    {
+                        v *= 1f / (1f + (rb.Drag * dt));
+                    }
+
+                    body.Velocity = v;
+                    if (rb.AngularDrag > 0f)
+                    {
+                        body.AngularVelocity = (Vector3)body.AngularVelocity * (1f / (1f + (rb.AngularDrag * dt)));
+                    }
+                }
+            }
+
+            rb.PreviousPosition = body.Position;
+            rb.PreviousRotation = body.Orientation;
+        }
+    }
+
+    private void FinishBodies(float dt)
+    {
+        _ = dt;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Body;
+            if (body is null || !rb.WasActive)
+            {
+                continue;
+            }
+
+            if (body.MotionType == MotionType.Kinematic)
+            {
+                rb.EndKinematicMove();
+            }
+
+            Vector3 position = body.Position;
+            Quaternion rotation = body.Orientation;
+            if (!body.IsActive && position == rb.PreviousPosition && rotation == rb.PreviousRotation
+                && rb.Object.Pose.Version == rb.WrittenPoseVersion)
+            {
+                continue; // asleep and unmoved: leave the pose alone
+            }
+
+            WritePose(rb, position, rotation);
+        }
+    }
+
+    private static void WritePose(RigidBody rb, Vector3 comPosition, Quaternion rotation)
+    {
+        var origin = comPosition - Vector3.Transform(rb.ComOffset, rotation);
+        var pose = rb.Object.Pose;
+        pose.SetPositionAndRotation(origin, rotation);
+        rb.WrittenPoseVersion = pose.Version;
+    }
+
+    /// <summary>Moves the body to where game code put its object; velocity is kept.</summary>
+    private static void Teleport(RigidBody rb)
+    {
+        var body = rb.Body!;
+        var pose = rb.Object.Pose;
+        var rotation = pose.Rotation;
+        var com = pose.Position + Vector3.Transform(rb.ComOffset, rotation);
+        body.Position = com;
+        body.Orientation = rotation;
+        rb.PreviousPosition = com;
+        rb.PreviousRotation = rotation;
+        rb.WrittenPoseVersion = pose.Version;
+        if (body.MotionType != MotionType.Static)
+        {
+            body.SetActivationState(true);
+        }
+
+        for (var w = 0; w < rb.Wheels.Count; w++)
+        {
+            rb.Wheels[w].OnTeleported();
+        }
+    }
+
+    private static void SetBodyActive(RigidBody rb, bool active)
+    {
+        rb.WasActive = active;
+        var body = rb.Body!;
+        if (active)
+        {
+            if (body.MotionType != MotionType.Static)
+            {
+                body.SetActivationState(true);
+            }
+
+            rb.WrittenPoseVersion = -1; // take the pose the object has now
+            return;
+        }
+
+        if (body.MotionType == MotionType.Dynamic)
+        {
+            body.Velocity = Jitter2.LinearMath.JVector.Zero;
+            body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+        }
+
+        if (body.MotionType != MotionType.Static)
+        {
+            body.SetActivationState(false);
+        }
     }
 }

@@ -1,0 +1,17 @@
+namespace Engine.Physics;
+
+/// <summary>How <see cref="RigidBody.AddForce(System.Numerics.Vector3, ForceMode)"/> reads its vector.</summary>
+public enum ForceMode
+{
+    /// <summary>Newtons, acting over the next physics step.</summary>
+    Force = 0,
+
+    /// <summary>Metres per second squared, acting over the next step, whatever the mass.</summary>
+    Acceleration = 5,
+
+    /// <summary>Newton-seconds, applied at once.</summary>
+    Impulse = 1,
+
+    /// <summary>Metres per second, applied at once, whatever the mass.</summary>
+    VelocityChange = 2,
+}

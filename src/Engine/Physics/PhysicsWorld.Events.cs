@@ -1,0 +1,250 @@
+using System.Numerics;
+using Engine.Core;
+using Jitter2.Collision;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Trigger and contact events. The narrow phase marks every collider pair that touches in a step
+/// (many triangles of one mesh collider make one pair); after the step each pair is compared with
+/// the step before and turned into enter, stay or exit callbacks on the behaviours of both
+/// colliders' objects: first all trigger callbacks, then all contact callbacks. A pair whose bodies
+/// both sleep (or are static) keeps its state. A pair with a collider that was destroyed or
+/// disabled ends without an exit callback.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    private readonly TriangleEdgeCollisionFilter _edgeFilter = new();
+    private readonly Dictionary<ulong, PairRecord> _pairs = [];
+    private readonly List<PairRecord> _triggerPairs = [];
+    private readonly List<PairRecord> _contactPairs = [];
+    private readonly Stack<PairRecord> _pairPool = new();
+
+    private enum PairEvent
+    {
+        Enter,
+        Stay,
+        Exit,
+    }
+
+    /// <summary>Number of collider pairs touching after the last step (triggers and contacts).</summary>
+    public int TouchingPairCount => _triggerPairs.Count + _contactPairs.Count;
+
+    private PairRecord Touch(Collider ca, Collider cb, bool trigger)
+    {
+        var key = PairKey(ca, cb) ^ (trigger ? 1UL << 63 : 0UL);
+        if (!_pairs.TryGetValue(key, out var record))
+        {
+            record = _pairPool.Count > 0 ? _pairPool.Pop() : new PairRecord();
+            record.Key = key;
+            record.A = ca.Id < cb.Id ? ca : cb;
+            record.B = ca.Id < cb.Id ? cb : ca;
+            record.IsTrigger = trigger;
+            record.Entered = false;
+            record.SeenStep = -1;
+            _pairs.Add(key, record);
+            (trigger ? _triggerPairs : _contactPairs).Add(record);
+        }
+
+        if (record.SeenStep != StepCount)
+        {
+            record.SeenStep = StepCount;
+            record.SeenPoints = 0;
+            record.Points.Clear();
+        }
+
+        return record;
+    }
+
+    private void ProcessPairs()
+    {
+        ProcessPairs(_triggerPairs);
+        ProcessPairs(_contactPairs);
+    }
+
+    private void ProcessPairs(List<PairRecord> pairs)
+    {
+        var write = 0;
+        var count = pairs.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var record = pairs[i];
+            if (!record.A.IsActive || !record.B.IsActive || record.A.World != this || record.B.World != this)
+            {
+                Release(record);
+                continue;
+            }
+
+            PairEvent what;
+            if (record.SeenStep == StepCount)
+            {
+                what = record.Entered ? PairEvent.Stay : PairEvent.Enter;
+                record.Entered = true;
+            }
+            else if (record.Entered && IsResting(record.A) && IsResting(record.B))
+            {
+                what = PairEvent.Stay; // asleep together: Jitter skips the pair, the touch goes on
+            }
+            else
+            {
+                what = PairEvent.Exit;
+            }
+
+            Dispatch(record, what);
+            if (what == PairEvent.Exit)
+            {
+                Release(record);
+            }
+            else
+            {
+                pairs[write++] = record;
+            }
+        }
+
+        if (write < count)
+        {
+            pairs.RemoveRange(write, count - write);
+        }
+    }
+
+    private void Release(PairRecord record)
+    {
+        _pairs.Remove(record.Key);
+        record.A = null!;
+        record.B = null!;
+        record.ForA.Clear();
+        record.ForB.Clear();
+        _pairPool.Push(record);
+    }
+
+    private static bool IsResting(Collider c) => c.Owner?.Body is not { IsActive: true };
+
+    private static void Dispatch(PairRecord record, PairEvent what)
+    {
+        var a = record.A;
+        var b = record.B;
+        if (record.IsTrigger)
+        {
+            SendTrigger(a.Object, b, what);
+            SendTrigger(b.Object, a, what);
+            return;
+        }
+
+        if (what != PairEvent.Exit)
+        {
+            Fill(record.ForA, a, b, record.NormalTowardA, record.RelativeVelocity, record.Points);
+            Fill(record.ForB, b, a, -record.NormalTowardA, -record.RelativeVelocity, record.Points);
+        }
+
+        SendContact(a.Object, record.ForA, what);
+        SendContact(b.Object, record.ForB, what);
+    }
+
+    private static void Fill(Contact contact, Collider self, Collider other, Vector3 normal, Vector3 relativeVelocity, List<Vector3> points)
+    {
+        contact.ThisCollider = self;
+        contact.Other = other;
+        contact.Normal = normal;
+        contact.RelativeVelocity = relativeVelocity;
+        contact.PointList.Clear();
+        for (var i = 0; i < points.Count; i++)
+        {
+            contact.PointList.Add(points[i]);
+        }
+    }
+
+    private static void SendTrigger(SceneObject target, Collider other, PairEvent what)
+    {
+        var components = target.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour { Started: true } b || !b.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (what)
+                {
+                    case PairEvent.Enter:
+                        b.InvokeTriggerEnter(other);
+                        break;
+                    case PairEvent.Stay:
+                        b.InvokeTriggerStay(other);
+                        break;
+                    default:
+                        b.InvokeTriggerExit(other);
+                        break;
+                }
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                b.Runtime.ReportFailure(b, "OnTrigger" + what, ex);
+            }
+        }
+    }
+
+    private static void SendContact(SceneObject target, Contact contact, PairEvent what)
+    {
+        var components = target.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour { Started: true } b || !b.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (what)
+                {
+                    case PairEvent.Enter:
+                        b.InvokeContactEnter(contact);
+                        break;
+                    case PairEvent.Stay:
+                        b.InvokeContactStay(contact);
+                        break;
+                    default:
+                        b.InvokeContactExit(contact);
+                        break;
+                }
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                b.Runtime.ReportFailure(b, "OnContact" + what, ex);
+            }
+        }
+    }
+
+    /// <summary>The touch state of one collider pair; pooled.</summary>
+    private sealed class PairRecord
+    {
+        public const int MaxPoints = 8;
+
+        public ulong Key { get; set; }
+
+        public Collider A { get; set; } = null!;
+
+        public Collider B { get; set; } = null!;
+
+        public bool IsTrigger { get; set; }
+
+        public bool Entered { get; set; }
+
+        public long SeenStep { get; set; }
+
+        public int SeenPoints { get; set; }
+
+        public Vector3 NormalTowardA { get; set; }
+
+        /// <summary>Velocity of B relative to A at the first point, before this step's solver.</summary>
+        public Vector3 RelativeVelocity { get; set; }
+
+        public List<Vector3> Points { get; } = new(MaxPoints);
+
+        public Contact ForA { get; } = new();
+
+        public Contact ForB { get; } = new();
+    }
+}

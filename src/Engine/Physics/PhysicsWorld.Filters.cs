@@ -1,0 +1,265 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Pair filtering: ignored pairs, layer pairs and disabled colliders never meet (broad phase);
+/// triggers are recorded and then refused (narrow phase), so that they block nothing; solid
+/// contacts are recorded for the contact callbacks, after Jitter's triangle-edge filter.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    private readonly HashSet<ulong> _ignoredPairs = [];
+    private readonly uint[] _layerMasks = new uint[32];
+    private readonly List<Collider> _stateChanged = [];
+    private readonly List<(ulong, ulong)> _arbiterScratch = [];
+    private bool _recheckPairs;
+
+    /// <summary>Makes two colliders pass through each other (and each other's triggers, and a wheel's ray), or meet again.</summary>
+    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        EnsureRegistered(a);
+        EnsureRegistered(b);
+        var key = PairKey(a, b);
+        if (ignore)
+        {
+            if (_ignoredPairs.Add(key))
+            {
+                _recheckPairs = true;
+            }
+        }
+        else if (_ignoredPairs.Remove(key))
+        {
+            Wake(a);
+            Wake(b);
+        }
+    }
+
+    public bool GetIgnoreCollision(Collider a, Collider b) =>
+        a.Id != 0 && b.Id != 0 && _ignoredPairs.Contains(PairKey(a, b));
+
+    /// <summary>Makes every collider of layer <paramref name="a"/> pass through every collider of layer <paramref name="b"/>, or meet again.</summary>
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        if ((uint)a > 31 || (uint)b > 31)
+        {
+            throw new ArgumentOutOfRangeException(nameof(a), "A layer is 0..31.");
+        }
+
+        if (ignore)
+        {
+            _layerMasks[a] &= ~(1u << b);
+            _layerMasks[b] &= ~(1u << a);
+            _recheckPairs = true;
+        }
+        else
+        {
+            _layerMasks[a] |= 1u << b;
+            _layerMasks[b] |= 1u << a;
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int a, int b) => (_layerMasks[a & 31] & (1u << (b & 31))) == 0;
+
+    /// <summary>A collider stopped being solid (trigger, disabled, inactive): its contacts go at the next step.</summary>
+    internal void OnContactStateChanged(Collider c)
+    {
+        if (!c.PendingContactCheck)
+        {
+            c.PendingContactCheck = true;
+            _stateChanged.Add(c);
+        }
+
+        Wake(c);
+    }
+
+    private void EnsureRegistered(Collider c)
+    {
+        if (c.World is null)
+        {
+            Register(c);
+        }
+    }
+
+    private static void Wake(Collider c)
+    {
+        if (c.Owner?.Body is { } body && body.MotionType != MotionType.Static)
+        {
+            body.SetActivationState(true);
+        }
+    }
+
+    internal static ulong PairKey(Collider a, Collider b)
+    {
+        var lo = Math.Min(a.Id, b.Id);
+        var hi = Math.Max(a.Id, b.Id);
+        return ((ulong)(uint)lo << 32) | (uint)hi;
+    }
+
+    /// <summary>Whether two colliders may touch at all (both active, layers, ignore list).</summary>
+    internal bool MayMeet(Collider a, Collider b)
+    {
+        if (a == b || !a.WasActive || !b.WasActive)
+        {
+            return false;
+        }
+
+        if ((_layerMasks[a.Object.Layer] & (1u << b.Object.Layer)) == 0)
+        {
+            return false;
+        }
+
+        return _ignoredPairs.Count == 0 || !_ignoredPairs.Contains(PairKey(a, b));
+    }
+
+    /// <summary>Removes the contacts that filters would no longer let through, and wakes their bodies.</summary>
+    private void RemovePendingArbiters()
+    {
+        if (_stateChanged.Count == 0 && !_recheckPairs)
+        {
+            return;
+        }
+
+        var contacts = World.RawData.Contacts;
+        for (var i = 0; i < contacts.Length; i++)
+        {
+            ref var cd = ref contacts[i];
+            var ca = ColliderOfShape(cd.Key.Key1);
+            var cb = ColliderOfShape(cd.Key.Key2);
+            if (ca is null || cb is null)
+            {
+                continue;
+            }
+
+            var remove = ca.PendingContactCheck || cb.PendingContactCheck || (_recheckPairs && !MayMeet(ca, cb));
+            if (remove || ca.IsTrigger || cb.IsTrigger)
+            {
+                _arbiterScratch.Add((cd.Key.Key1, cd.Key.Key2));
+            }
+        }
+
+        foreach (var (k1, k2) in _arbiterScratch)
+        {
+            if (World.GetArbiter(k1, k2, out var arbiter))
+            {
+                WakeBody(arbiter.Body1);
+                WakeBody(arbiter.Body2);
+                World.Remove(arbiter);
+            }
+        }
+
+        _arbiterScratch.Clear();
+        foreach (var c in _stateChanged)
+        {
+            c.PendingContactCheck = false;
+        }
+
+        _stateChanged.Clear();
+        _recheckPairs = false;
+    }
+
+    private static void WakeBody(Jitter2.Dynamics.RigidBody body)
+    {
+        if (body.MotionType != MotionType.Static)
+        {
+            body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>Per-collider friction and bounciness for a new contact (Jitter would take the bodies' maximum).</summary>
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        ref var cd = ref arbiter.Handle.Data;
+        var ca = ColliderOfShape(cd.Key.Key1);
+        var cb = ColliderOfShape(cd.Key.Key2);
+        if (ca is null || cb is null)
+        {
+            return;
+        }
+
+        cd.Friction = 0.5f * (ca.Friction + cb.Friction);
+        cd.Restitution = 0.5f * (ca.Bounciness + cb.Bounciness);
+    }
+
+    private bool OnNarrowPhase(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        var ca = ShapeOwner.Of(shapeA);
+        var cb = ShapeOwner.Of(shapeB);
+        if (ca is null || cb is null)
+        {
+            return _edgeFilter.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+        }
+
+        if (ca.IsTrigger || cb.IsTrigger)
+        {
+            if (penetration >= 0f)
+            {
+                Touch(ca, cb, trigger: true);
+            }
+
+            return false;
+        }
+
+        if (!_edgeFilter.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration))
+        {
+            return false;
+        }
+
+        var record = Touch(ca, cb, trigger: false);
+        Vector3 p = 0.5f * (pointA + pointB);
+        if (record.SeenPoints == 0)
+        {
+            // Normal from B towards A of the record; Jitter's normal points from shape A to shape B.
+            Vector3 n = normal;
+            record.NormalTowardA = record.A == ca ? -n : n;
+            var va = PointVelocity(record.A == ca ? shapeA : shapeB, p);
+            var vb = PointVelocity(record.A == ca ? shapeB : shapeA, p);
+            record.RelativeVelocity = vb - va;
+        }
+
+        if (record.Points.Count < PairRecord.MaxPoints)
+        {
+            record.Points.Add(p);
+        }
+
+        record.SeenPoints++;
+        return true;
+    }
+
+    private static Vector3 PointVelocity(RigidBodyShape shape, Vector3 point)
+    {
+        var body = shape.RigidBody;
+        if (body is null || body.MotionType == MotionType.Static)
+        {
+            return Vector3.Zero;
+        }
+
+        Vector3 v = body.Velocity;
+        Vector3 w = body.AngularVelocity;
+        return v + Vector3.Cross(w, point - (Vector3)body.Position);
+    }
+
+    private bool AllowBroadPhase(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        var ca = ShapeOwner.Of(proxyA);
+        var cb = ShapeOwner.Of(proxyB);
+        return ca is null || cb is null || MayMeet(ca, cb);
+    }
+
+    private sealed class NarrowFilter(PhysicsWorld world) : INarrowPhaseFilter
+    {
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration) =>
+            world.OnNarrowPhase(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+    }
+
+    private sealed class BroadFilter(PhysicsWorld world) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => world.AllowBroadPhase(proxyA, proxyB);
+    }
+}

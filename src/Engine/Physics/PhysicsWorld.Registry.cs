@@ -1,0 +1,491 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Diagnostics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Registration and structural changes. Components register when created; the Jitter side is
+/// built lazily, at the next step or query, so that a template may set every value first.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    private readonly List<RigidBody> _newBodies = [];
+    private readonly List<RigidBody> _removedBodies = [];
+    private readonly List<Collider> _newColliders = [];
+    private readonly List<Collider> _removedColliders = [];
+    private readonly List<Collider> _reassign = [];
+    private readonly List<RigidBody> _dirtyBodies = [];
+    private readonly List<Collider> _dirtyStatics = [];
+    private readonly List<RigidBodyShape> _shapeScratch = [];
+    private readonly Action<Arbiter> _onBeginCollide;
+    private readonly Dictionary<ulong, Collider> _shapeColliders = [];
+    private int _nextColliderId = 1;
+    private bool _dirty;
+
+    internal void Register(Collider collider)
+    {
+        if (collider.World is not null)
+        {
+            return;
+        }
+
+        collider.World = this;
+        collider.Id = _nextColliderId++;
+        _newColliders.Add(collider);
+        _dirty = true;
+    }
+
+    internal void Register(RigidBody body)
+    {
+        if (body.World is not null)
+        {
+            return;
+        }
+
+        body.World = this;
+        _newBodies.Add(body);
+        _dirty = true;
+    }
+
+    internal void Unregister(Collider collider)
+    {
+        _removedColliders.Add(collider);
+        _dirty = true;
+    }
+
+    internal void Unregister(RigidBody body)
+    {
+        _removedBodies.Add(body);
+        _dirty = true;
+    }
+
+    internal void MarkGeometryDirty(Collider collider)
+    {
+        if (collider.Owner is { } owner)
+        {
+            MarkBodyDirty(owner);
+        }
+        else if (!_dirtyStatics.Contains(collider))
+        {
+            _dirtyStatics.Add(collider);
+        }
+
+        _dirty = true;
+    }
+
+    internal void MarkBodyDirty(RigidBody body)
+    {
+        if (!_dirtyBodies.Contains(body))
+        {
+            _dirtyBodies.Add(body);
+        }
+
+        _dirty = true;
+    }
+
+    /// <summary>Brings the Jitter world up to date with the components.</summary>
+    internal void Sync()
+    {
+        if (!_dirty)
+        {
+            return;
+        }
+
+        foreach (var rb in _removedBodies)
+        {
+            RemoveBody(rb);
+        }
+
+        _removedBodies.Clear();
+        foreach (var c in _removedColliders)
+        {
+            RemoveCollider(c);
+        }
+
+        _removedColliders.Clear();
+        foreach (var rb in _newBodies)
+        {
+            if (!rb.IsDestroyed)
+            {
+                AddBody(rb);
+            }
+        }
+
+        _newBodies.Clear();
+        foreach (var c in _newColliders)
+        {
+            if (!c.IsDestroyed)
+            {
+                _colliders.Add(c);
+                _reassign.Add(c);
+            }
+        }
+
+        _newColliders.Clear();
+        foreach (var c in _reassign)
+        {
+            Assign(c);
+        }
+
+        _reassign.Clear();
+        foreach (var rb in _dirtyBodies)
+        {
+            if (rb.Body is not null && !rb.IsDestroyed)
+            {
+                RebuildBody(rb);
+            }
+        }
+
+        _dirtyBodies.Clear();
+        foreach (var c in _dirtyStatics)
+        {
+            if (!c.IsDestroyed && c.Owner is null)
+            {
+                RebuildStatic(c);
+            }
+        }
+
+        _dirtyStatics.Clear();
+        _dirty = false;
+    }
+
+    private void AddBody(RigidBody rb)
+    {
+        var body = World.CreateRigidBody();
+        body.Tag = rb;
+        body.AffectedByGravity = false;
+        body.Damping = (0f, 0f);
+        body.EnableCcd = rb.ContinuousCollision;
+        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.BeginCollide += _onBeginCollide;
+        var pose = rb.Object.Pose;
+        body.Position = pose.Position;
+        body.Orientation = pose.Rotation;
+        rb.Body = body;
+        _bodies.Add(rb);
+        if (body.MotionType == MotionType.Dynamic)
+        {
+            body.Velocity = rb.PendingVelocity;
+            body.AngularVelocity = rb.PendingAngularVelocity;
+        }
+
+        // Colliders below it that belonged to something else (static, or a parent body) move over.
+        foreach (var c in _colliders)
+        {
+            if (!c.IsDestroyed && IsBelow(c.Object, rb.Object))
+            {
+                _reassign.Add(c);
+            }
+        }
+
+        MarkBodyDirty(rb);
+    }
+
+    private void RemoveBody(RigidBody rb)
+    {
+        if (rb.Body is null)
+        {
+            _newBodies.Remove(rb);
+            return;
+        }
+
+        rb.Body.BeginCollide -= _onBeginCollide;
+        World.Remove(rb.Body);
+        rb.Body = null;
+        _bodies.Remove(rb);
+        foreach (var c in rb.Colliders)
+        {
+            c.Owner = null;
+            UntrackShapes(c);
+            if (!c.IsDestroyed)
+            {
+                _reassign.Add(c);
+            }
+        }
+
+        rb.Colliders.Clear();
+        rb.Wheels.Clear();
+    }
+
+    private void RemoveCollider(Collider c)
+    {
+        if (!_colliders.Remove(c))
+        {
+            _newColliders.Remove(c);
+            return;
+        }
+
+        Detach(c);
+        c.World = null;
+    }
+
+    /// <summary>Gives a collider to the nearest rigid body above it, or makes it static.</summary>
+    private void Assign(Collider c)
+    {
+        var owner = FindOwner(c.Object);
+        if (owner == c.Owner && (owner is not null || c.StaticBody is not null || !c.HasShapes))
+        {
+            return;
+        }
+
+        Detach(c);
+        if (owner is not null)
+        {
+            c.Owner = owner;
+            owner.Colliders.Add(c);
+            if (c is WheelCollider wheel)
+            {
+                owner.Wheels.Add(wheel);
+                owner.ApplySleepPolicy();
+            }
+
+            MarkBodyDirty(owner);
+        }
+        else if (c.HasShapes)
+        {
+            RebuildStatic(c);
+        }
+    }
+
+    private void Detach(Collider c)
+    {
+        if (c.Owner is { } owner)
+        {
+            owner.Colliders.Remove(c);
+            if (c is WheelCollider wheel)
+            {
+                owner.Wheels.Remove(wheel);
+                owner.ApplySleepPolicy();
+            }
+
+            if (owner.Body is not null && !owner.IsDestroyed)
+            {
+                foreach (var s in c.Shapes)
+                {
+                    owner.Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+                }
+
+                MarkBodyDirty(owner);
+            }
+
+            c.Owner = null;
+        }
+
+        if (c.StaticBody is { } body)
+        {
+            World.Remove(body);
+            c.StaticBody = null;
+        }
+
+        UntrackShapes(c);
+    }
+
+    private void TrackShapes(Collider c)
+    {
+        foreach (var s in c.Shapes)
+        {
+            _shapeColliders[s.ShapeId] = c;
+        }
+    }
+
+    private void UntrackShapes(Collider c)
+    {
+        foreach (var s in c.Shapes)
+        {
+            _shapeColliders.Remove(s.ShapeId);
+        }
+
+        c.Shapes.Clear();
+    }
+
+    /// <summary>The collider of a Jitter shape id, for arbiter keys.</summary>
+    internal Collider? ColliderOfShape(ulong shapeId) => _shapeColliders.GetValueOrDefault(shapeId);
+
+    private static RigidBody? FindOwner(SceneObject obj)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            var components = o.ComponentList;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is RigidBody { IsDestroyed: false } rb && rb.World is not null)
+                {
+                    return rb;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static bool IsBelow(SceneObject obj, SceneObject ancestor)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            if (o == ancestor)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Remakes every shape of a body around its (new) centre of mass, then its mass and inertia.</summary>
+    private void RebuildBody(RigidBody rb)
+    {
+        var body = rb.Body!;
+        var pose = rb.Object.Pose;
+        Vector3 origin;
+        Quaternion rotation;
+        if (pose.Version == rb.WrittenPoseVersion)
+        {
+            rotation = body.Orientation;
+            origin = (Vector3)body.Position - Vector3.Transform(rb.ComOffset, rotation);
+        }
+        else
+        {
+            rotation = pose.Rotation;
+            origin = pose.Position;
+        }
+
+        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        var drawnRotation = pose.Rotation;
+        var inverse = Quaternion.Conjugate(drawnRotation);
+        var drawnOrigin = pose.Position;
+        var centre = Vector3.Zero;
+        var volume = 0f;
+        foreach (var c in rb.Colliders)
+        {
+            UntrackShapes(c);
+            if (!c.HasShapes || c.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (c is MeshCollider)
+            {
+                rb.Log.Once($"MeshCollider|{c.Object.Name}", LogLevel.Warning, $"The mesh collider on '{c.Object.Name}' is under a rigid body: mesh colliders are static only and it is ignored.");
+                continue;
+            }
+
+            var cp = c.Object.Pose;
+            var local = Vector3.Transform(cp.Position - drawnOrigin, inverse);
+            var localRotation = Quaternion.Normalize(inverse * cp.Rotation);
+            _shapeScratch.Clear();
+            c.BuildShapes(_shapeScratch, local, localRotation, cp.LossyScale);
+            foreach (var s in _shapeScratch)
+            {
+                c.Shapes.Add(s);
+                if (!c.IsTrigger)
+                {
+                    s.CalculateMassInertia(out _, out var com, out var m);
+                    centre += (Vector3)com * m;
+                    volume += m;
+                }
+            }
+        }
+
+        var scale = pose.LossyScale;
+        var auto = volume > 1e-9f ? centre / volume : Vector3.Zero;
+        rb.AutoCenterOfMass = SafeDivide(auto, scale);
+        var comOffset = rb.HasExplicitCenterOfMass ? rb.ExplicitCenterOfMass * scale : auto;
+        rb.ComOffset = comOffset;
+        foreach (var c in rb.Colliders)
+        {
+            foreach (var s in c.Shapes)
+            {
+                var t = (TransformedShape)s;
+                t.Translation = (Vector3)t.Translation - comOffset;
+                body.AddShape(s, MassInertiaUpdateMode.Preserve);
+            }
+
+            TrackShapes(c);
+        }
+
+        body.Position = origin + Vector3.Transform(comOffset, rotation);
+        body.Orientation = rotation;
+        rb.PreviousPosition = body.Position;
+        rb.PreviousRotation = rotation;
+        rb.ApplyMassInertia();
+        rb.ApplySleepPolicy();
+        foreach (var w in rb.Wheels)
+        {
+            w.OnTeleported();
+        }
+    }
+
+    private void RebuildStatic(Collider c)
+    {
+        UntrackShapes(c);
+        if (c.StaticBody is { } old)
+        {
+            World.Remove(old);
+            c.StaticBody = null;
+        }
+
+        var pose = c.Object.Pose;
+        _shapeScratch.Clear();
+        c.BuildShapes(_shapeScratch, Vector3.Zero, Quaternion.Identity, pose.LossyScale);
+        var body = World.CreateRigidBody();
+        body.Tag = c;
+        body.AffectedByGravity = false;
+        foreach (var s in _shapeScratch)
+        {
+            c.Shapes.Add(s);
+        }
+
+        TrackShapes(c);
+        if (_shapeScratch.Count > 0)
+        {
+            body.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
+        }
+
+        body.Position = pose.Position;
+        body.Orientation = pose.Rotation;
+        body.MotionType = MotionType.Static;
+        c.StaticBody = body;
+        c.StaticPoseVersion = pose.Version;
+        c.StaticScale = pose.LossyScale;
+    }
+
+    /// <summary>Follows static colliders whose object game code moved; notices enabled-state changes.</summary>
+    private void PollColliderStates()
+    {
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            var active = c.IsActive;
+            if (active != c.WasActive)
+            {
+                c.WasActive = active;
+                if (!active)
+                {
+                    OnContactStateChanged(c);
+                }
+            }
+
+            if (c.StaticBody is { } body && c.Object.Pose.Version != c.StaticPoseVersion)
+            {
+                var pose = c.Object.Pose;
+                if (pose.LossyScale != c.StaticScale)
+                {
+                    RebuildStatic(c);
+                    continue;
+                }
+
+                body.Position = pose.Position;
+                body.Orientation = pose.Rotation;
+                c.StaticPoseVersion = pose.Version;
+            }
+        }
+    }
+
+    private static Vector3 SafeDivide(Vector3 v, Vector3 s) => new(
+        s.X != 0f ? v.X / s.X : 0f,
+        s.Y != 0f ? v.Y / s.Y : 0f,
+        s.Z != 0f ? v.Z / s.Z : 0f);
+}

@@ -1,0 +1,451 @@
+using System.Numerics;
+using Engine.Mathematics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// The wheel's part of a physics step.
+///
+/// Model. The suspension force k·(target extension − extension) − c·(extension rate), never
+/// pulling, is the wheel's load N and is applied as an impulse. The tyre then solves two friction
+/// constraints, forward (coupled to the wheel's spin, which motor torque drives and brake torque
+/// holds) and sideways, together with the other wheels of the car by sequential impulses. Each is
+/// a soft constraint: it resists the tyre's slip velocity u with the force C·u / max(|v|, v₀), C
+/// being the load times the curve's extremum value over its extremum slip (the linear part of the
+/// curve), and never with more than the load times the curve's limit: the extremum value while
+/// the tyre grips, the falling part of the curve once it slides past the extremum slip. Both
+/// forces together stay inside the friction ellipse. Being implicit and capped by the velocity
+/// it cancels, the force never reverses the motion it resists, so that a car at rest, on a slope
+/// with brakes, or held at full throttle does not jitter or creep; v₀ (a few mm/s) makes it
+/// nearly rigid at a standstill.
+/// </summary>
+public sealed partial class WheelCollider
+{
+    /// <summary>Below this ground speed the tyre acts as a (nearly) rigid grip.</summary>
+    private const float ModelSpeedFloor = 0.0005f;
+
+    /// <summary>The denominator floor of the reported slips.</summary>
+    private const float ReportSpeedFloor = 1f;
+
+    private const float MaxSpin = 600f;
+    private const float BumpStopBias = 0.3f;
+    private const float DamperKnee = 1f;
+
+    private WheelHit _hit;
+    private bool _grounded;
+    private bool _wasGrounded;
+    private float _extension;
+    private float _previousExtension;
+    private float _rawExtension;
+    private float _spin;
+    private float _previousSpin;
+    private float _omega;
+    private float _load;
+    private bool _slidingForward;
+    private bool _slidingSideways;
+    private float _modelForwardSlip;
+    private float _modelSidewaysSlip;
+
+    // Constraint data of the current step.
+    private Vector3 _point;
+    private Vector3 _up;
+    private Vector3 _forwardDir;
+    private Vector3 _sideDir;
+    private Vector3 _groundVelocity;
+    private JBody? _groundBody;
+    private Vector3 _rnForward;
+    private Vector3 _iRnForward;
+    private Vector3 _rnSide;
+    private Vector3 _iRnSide;
+    private Vector3 _rnUp;
+    private Vector3 _iRnUp;
+    private float _kForward;
+    private float _kSide;
+    private float _kUp;
+    private float _softForward;
+    private float _softSide;
+    private float _limitForward;
+    private float _limitSide;
+    private float _accForward;
+    private float _accSide;
+    private float _accBrake;
+    private float _accBump;
+    private float _bumpTarget;
+    private Vector3 _groundImpulse;
+    private float _warmForward;
+    private float _warmSide;
+    private float _warmBrake;
+    private float _lastForwardSpeed;
+
+    private float SpinInertia => 0.5f * _mass * _radius * _radius;
+
+    internal void OnTeleported()
+    {
+        _wasGrounded = false;
+        _previousExtension = _extension;
+        _previousSpin = _spin;
+    }
+
+    /// <summary>Ray, suspension impulse and the constraint set-up of this step.</summary>
+    internal void Prepare(PhysicsWorld world, RigidBody owner, ref WheelBodyState s, float dt)
+    {
+        _previousExtension = _extension;
+        _previousSpin = _spin;
+        _accForward = 0f;
+        _accSide = 0f;
+        _accBrake = 0f;
+        _accBump = 0f;
+        _groundBody = null;
+        _groundImpulse = Vector3.Zero;
+
+        // The wheel's frame at the body's physics state (the drawn poses give the offsets).
+        var bodyPose = owner.Object.Pose;
+        var wheelPose = Object.Pose;
+        var inverse = Quaternion.Conjugate(bodyPose.Rotation);
+        var localTop = Vector3.Transform(wheelPose.TransformPoint(Center) - bodyPose.Position, inverse);
+        var localRotation = inverse * wheelPose.Rotation;
+        var origin = s.Position - Vector3.Transform(owner.ComOffset, s.Rotation);
+        var top = origin + Vector3.Transform(localTop, s.Rotation);
+        var wheelRotation = s.Rotation * localRotation;
+        var up = Vector3.Transform(Vector3.UnitY, wheelRotation);
+        _up = up;
+
+        var reach = _suspensionDistance + (2f * _radius);
+        var castFrom = top + (up * _radius);
+        if (!IsActive || !world.CastWheelRay(castFrom, -up, reach, GroundLayers, owner, this, out var ray))
+        {
+            SetAirborne();
+            return;
+        }
+
+        _grounded = true;
+        var warm = _wasGrounded;
+        var extension = ray.Distance - (2f * _radius);
+        var rate = _wasGrounded ? (extension - _rawExtension) / dt : Vector3.Dot(s.PointVelocity(top), up);
+        rate = Math.Clamp(rate, -20f, 20f);
+        _wasGrounded = true;
+        _rawExtension = extension;
+        _extension = Math.Clamp(extension, 0f, _suspensionDistance);
+        var target = _spring.TargetPosition * _suspensionDistance;
+        var force = (_spring.Spring * (target - extension)) - (_spring.Damper * DamperSpeed(rate));
+        force = MathF.Max(0f, force);
+        _load = force;
+
+        _point = ray.Point;
+        var normal = ray.Normal;
+        if (ray.Collider?.Owner?.Body is { } ground && ground.MotionType == Jitter2.Dynamics.MotionType.Dynamic)
+        {
+            _groundBody = ground;
+            Vector3 gv = ground.Velocity;
+            Vector3 gw = ground.AngularVelocity;
+            _groundVelocity = gv + Vector3.Cross(gw, _point - (Vector3)ground.Position);
+        }
+        else
+        {
+            _groundVelocity = Vector3.Zero;
+        }
+
+        // Suspension impulse along the suspension axis (every point of that axis gives the same torque).
+        var r = _point - s.Position;
+        s.ApplyImpulse(up * (force * dt), r);
+        _groundImpulse += up * (force * dt);
+
+        // Bump stop when the ground reaches above the suspension's top.
+        _rnUp = Vector3.Cross(r, up);
+        _iRnUp = s.InverseInertia(_rnUp);
+        _kUp = s.InverseMass + Vector3.Dot(_rnUp, _iRnUp);
+        _bumpTarget = extension < 0f ? MathF.Min(BumpStopBias * -extension / dt, 2f) : float.NaN;
+
+        // Tyre frame in the ground plane.
+        var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _steerAngle * Mathf.Deg2Rad);
+        var heading = Vector3.Transform(Vector3.UnitZ, wheelRotation * steer);
+        var forward = heading - (normal * Vector3.Dot(heading, normal));
+        var length = forward.Length();
+        if (length < 1e-4f)
+        {
+            _limitForward = 0f;
+            _limitSide = 0f;
+            FillHit(ray.Collider, normal, Vector3.Zero, Vector3.Zero);
+            return;
+        }
+
+        forward /= length;
+        var side = Vector3.Cross(normal, forward);
+        _forwardDir = forward;
+        _sideDir = side;
+
+        var app = _point + (up * ForceAppPointDistance);
+        var ra = app - s.Position;
+        _rnForward = Vector3.Cross(ra, forward);
+        _iRnForward = s.InverseInertia(_rnForward);
+        _rnSide = Vector3.Cross(ra, side);
+        _iRnSide = s.InverseInertia(_rnSide);
+        var inertia = SpinInertia;
+        _kForward = s.InverseMass + Vector3.Dot(_rnForward, _iRnForward) + (_radius * _radius / inertia);
+        _kSide = s.InverseMass + Vector3.Dot(_rnSide, _iRnSide);
+
+        // Softness from the linear part of the curves, at the ground speed along the tyre after the
+        // last step (this step's gravity is already in the velocity and would soften a parked car).
+        var vLong = warm ? _lastForwardSpeed : Vector3.Dot(s.PointVelocity(app) - _groundVelocity, forward);
+        var speed = MathF.Max(MathF.Abs(vLong), ModelSpeedFloor);
+        var loadDt = _load * dt;
+        _softForward = loadDt > 0f ? speed / (_forward.Slope * loadDt) : float.PositiveInfinity;
+        _softSide = loadDt > 0f ? speed / (_sideways.Slope * loadDt) : float.PositiveInfinity;
+        _limitForward = _forward.Limit(_modelForwardSlip, _slidingForward) * loadDt;
+        _limitSide = _sideways.Limit(_modelSidewaysSlip, _slidingSideways) * loadDt;
+        if (!float.IsFinite(_softForward))
+        {
+            _softForward = 1e9f;
+        }
+
+        if (!float.IsFinite(_softSide))
+        {
+            _softSide = 1e9f;
+        }
+
+        FillHit(ray.Collider, normal, forward, side);
+        if (warm)
+        {
+            WarmStart(ref s, dt);
+        }
+    }
+
+    /// <summary>Starts the iterations from the last step's impulses, so that steady loads (a car parked on a slope) are met exactly.</summary>
+    private void WarmStart(ref WheelBodyState s, float dt)
+    {
+        var forward = Math.Clamp(_warmForward, -_limitForward, _limitForward);
+        var side = Math.Clamp(_warmSide, -_limitSide, _limitSide);
+        if (_limitForward > 0f && _limitSide > 0f)
+        {
+            var ef = forward / _limitForward;
+            var es = side / _limitSide;
+            var e2 = (ef * ef) + (es * es);
+            if (e2 > 1f)
+            {
+                var scale = 1f / MathF.Sqrt(e2);
+                forward *= scale;
+                side *= scale;
+            }
+        }
+
+        var inertia = SpinInertia;
+        var brakeMax = (_brakeTorque + (RollingResistance * _load * _radius)) * dt;
+        var brake = Math.Clamp(_warmBrake, -brakeMax, brakeMax);
+        _accForward = forward;
+        _accSide = side;
+        _accBrake = brake;
+        s.Velocity += ((forward * _forwardDir) + (side * _sideDir)) * s.InverseMass;
+        s.AngularVelocity += (forward * _iRnForward) + (side * _iRnSide);
+        _omega += (brake - (forward * _radius)) / inertia;
+    }
+
+    /// <summary>Motor torque and spin damping, before the friction iterations.</summary>
+    internal void DriveSpin(float dt)
+    {
+        var inertia = SpinInertia;
+        _omega += _motorTorque * dt / inertia;
+        _omega -= _omega * MathF.Min(1f, WheelDampingRate * dt / inertia);
+    }
+
+    /// <summary>
+    /// One sequential-impulse pass over the brake, forward, sideways and bump-stop constraints.
+    /// A brake that can hold the wheel still is solved as a locked wheel (the tyre then pushes the
+    /// car, not the light wheel), so that a braked car stops and holds in one step.
+    /// </summary>
+    internal void Iterate(ref WheelBodyState s, float dt)
+    {
+        var inertia = SpinInertia;
+        var brakeMax = (_brakeTorque + (_grounded ? RollingResistance * _load * _radius : 0f)) * dt;
+        if (!_grounded || (_limitForward <= 0f && _limitSide <= 0f))
+        {
+            Brake(brakeMax, inertia);
+            return;
+        }
+
+        var v = s.Velocity - _groundVelocity;
+        var w = s.AngularVelocity;
+        var uBody = Vector3.Dot(_forwardDir, v) + Vector3.Dot(_rnForward, w);
+        var us = Vector3.Dot(_sideDir, v) + Vector3.Dot(_rnSide, w);
+        var newSide = Math.Clamp(_accSide - ((us + (_softSide * _accSide)) / (_kSide + _softSide)), -_limitSide, _limitSide);
+
+        var locked = false;
+        float newForward = 0f;
+        if (brakeMax > 0f)
+        {
+            var kBody = _kForward - (_radius * _radius / inertia);
+            newForward = Math.Clamp(_accForward - ((uBody + (_softForward * _accForward)) / (kBody + _softForward)), -_limitForward, _limitForward);
+            var holding = _accBrake + ((newForward - _accForward) * _radius) - (_omega * inertia);
+            locked = MathF.Abs(holding) <= brakeMax;
+        }
+
+        if (!locked)
+        {
+            Brake(brakeMax, inertia);
+            var u = uBody - (_omega * _radius);
+            newForward = Math.Clamp(_accForward - ((u + (_softForward * _accForward)) / (_kForward + _softForward)), -_limitForward, _limitForward);
+        }
+
+        // Friction ellipse.
+        if (_limitForward > 0f && _limitSide > 0f)
+        {
+            var ef = newForward / _limitForward;
+            var es = newSide / _limitSide;
+            var e2 = (ef * ef) + (es * es);
+            if (e2 > 1f)
+            {
+                var scale = 1f / MathF.Sqrt(e2);
+                newForward *= scale;
+                newSide *= scale;
+            }
+        }
+
+        var df = newForward - _accForward;
+        var ds = newSide - _accSide;
+        _accForward = newForward;
+        _accSide = newSide;
+        s.Velocity += ((df * _forwardDir) + (ds * _sideDir)) * s.InverseMass;
+        s.AngularVelocity += (df * _iRnForward) + (ds * _iRnSide);
+        if (locked)
+        {
+            _accBrake = Math.Clamp(_accBrake + (df * _radius) - (_omega * inertia), -brakeMax, brakeMax);
+            _omega = 0f;
+        }
+        else
+        {
+            _omega -= df * _radius / inertia;
+        }
+
+        if (!float.IsNaN(_bumpTarget))
+        {
+            var un = Vector3.Dot(_up, s.Velocity - _groundVelocity) + Vector3.Dot(_rnUp, s.AngularVelocity);
+            var pb = (_bumpTarget - un) / _kUp;
+            var newBump = MathF.Max(0f, _accBump + pb);
+            var db = newBump - _accBump;
+            _accBump = newBump;
+            s.Velocity += _up * (db * s.InverseMass);
+            s.AngularVelocity += db * _iRnUp;
+        }
+    }
+
+    /// <summary>The brake (and rolling resistance) slowing the spin towards zero, at most <paramref name="max"/> N·m·s in this step.</summary>
+    private void Brake(float max, float inertia)
+    {
+        if (max <= 0f)
+        {
+            return;
+        }
+
+        var total = Math.Clamp(_accBrake - (_omega * inertia), -max, max);
+        _omega += (total - _accBrake) / inertia;
+        _accBrake = total;
+    }
+
+    /// <summary>Slips (for the report and the grip state of the next step), spin, reaction on a moving ground.</summary>
+    internal void Finish(ref WheelBodyState s, float dt)
+    {
+        _omega = Math.Clamp(_omega, -MaxSpin, MaxSpin);
+        _spin += _omega * dt;
+        if (MathF.Abs(_spin) > 1e4f)
+        {
+            var wrap = MathF.Round(_spin / (2f * MathF.PI)) * 2f * MathF.PI;
+            _spin -= wrap;
+            _previousSpin -= wrap;
+        }
+
+        if (!_grounded)
+        {
+            _warmForward = 0f;
+            _warmSide = 0f;
+            _warmBrake = 0f;
+            return;
+        }
+
+        _warmForward = _accForward;
+        _warmSide = _accSide;
+        _warmBrake = _accBrake;
+        var app = _point + (_up * ForceAppPointDistance);
+        var v = s.PointVelocity(app) - _groundVelocity;
+        var vLong = Vector3.Dot(v, _forwardDir);
+        var vSide = Vector3.Dot(v, _sideDir);
+        _lastForwardSpeed = vLong;
+        var surface = _omega * _radius;
+        _modelForwardSlip = (surface - vLong) / MathF.Max(MathF.Abs(vLong), ModelSpeedFloor);
+        _modelSidewaysSlip = vSide / MathF.Max(MathF.Abs(vLong), ModelSpeedFloor);
+        _slidingForward = MathF.Abs(_modelForwardSlip) > _forward.ExtremumSlip && MathF.Abs(surface - vLong) > 0.05f;
+        _slidingSideways = MathF.Abs(_modelSidewaysSlip) > _sideways.ExtremumSlip && MathF.Abs(vSide) > 0.05f;
+        _hit.ForwardSlip = (surface - vLong) / MathF.Max(MathF.Abs(vLong), ReportSpeedFloor);
+        _hit.SidewaysSlip = vSide / MathF.Max(MathF.Abs(vLong), ReportSpeedFloor);
+
+        if (_groundBody is not null)
+        {
+            var impulse = _groundImpulse + (_accForward * _forwardDir) + (_accSide * _sideDir) + (_accBump * _up);
+            Jitter2.LinearMath.JVector j = -impulse;
+            Jitter2.LinearMath.JVector at = _point;
+            _groundBody.ApplyImpulse(j, at);
+        }
+    }
+
+    /// <summary>
+    /// The damper's effective speed: linear up to 1 m/s, a quarter as steep beyond, like a real
+    /// damper's blow-off. A massless wheel feeds the road's full profile rate to the damper at speed;
+    /// without the knee bumps at 150 km/h would pump the car up.
+    /// </summary>
+    private static float DamperSpeed(float rate)
+    {
+        var a = MathF.Abs(rate);
+        return a <= DamperKnee ? rate : MathF.CopySign(DamperKnee + (0.25f * (a - DamperKnee)), rate);
+    }
+
+    private void SetAirborne()
+    {
+        _grounded = false;
+        _wasGrounded = false;
+        _extension = _suspensionDistance;
+        _load = 0f;
+        _limitForward = 0f;
+        _limitSide = 0f;
+        _bumpTarget = float.NaN;
+        _slidingForward = false;
+        _slidingSideways = false;
+        _modelForwardSlip = 0f;
+        _modelSidewaysSlip = 0f;
+        _hit = default;
+    }
+
+    private void FillHit(Collider? ground, Vector3 normal, Vector3 forward, Vector3 side)
+    {
+        _hit = new WheelHit
+        {
+            Point = _point,
+            Normal = normal,
+            Collider = ground,
+            ForwardDir = forward,
+            SidewaysDir = side,
+            Force = _load,
+            ForwardSlip = _hit.ForwardSlip,
+            SidewaysSlip = _hit.SidewaysSlip,
+        };
+    }
+}
+
+/// <summary>The velocity state of one car body while its wheels are solved.</summary>
+internal struct WheelBodyState
+{
+    public Vector3 Position;
+    public Quaternion Rotation;
+    public Vector3 Velocity;
+    public Vector3 AngularVelocity;
+    public float InverseMass;
+    public Jitter2.LinearMath.JSymmetricMatrix InverseInertiaBody;
+
+    public readonly Vector3 PointVelocity(Vector3 point) => Velocity + Vector3.Cross(AngularVelocity, point - Position);
+
+    public readonly Vector3 InverseInertia(Vector3 v) => PhysicsMath.ApplyInverseInertia(InverseInertiaBody, Rotation, v);
+
+    public void ApplyImpulse(Vector3 impulse, Vector3 offset)
+    {
+        Velocity += impulse * InverseMass;
+        AngularVelocity += InverseInertia(Vector3.Cross(offset, impulse));
+    }
+}
