@@ -108,6 +108,24 @@ public class TrackLayoutTests
 
     [Theory]
     [MemberData(nameof(TrackCases.SceneNames), MemberType = typeof(TrackCases))]
+    public void A_speed_zone_slows_only_the_approach_it_belongs_to(string scene)
+    {
+        var layout = TrackCases.Layout(scene);
+        var line = layout.Centreline;
+        foreach (var zone in layout.SpeedZones)
+        {
+            for (var i = 0; i < line.Count; i++)
+            {
+                var ahead = Mathf.Repeat(line[i].Distance - zone.ApexDistance, line.Length);
+                var belongs = ahead < 30f || ahead > line.Length - 130f;
+                Assert.True(belongs || !zone.Volume.Contains(line[i].Position + Vector3.UnitY),
+                    $"{scene}: the zone before {zone.ApexDistance:F0} m also covers the road at {line[i].Distance:F0} m");
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(TrackCases.SceneNames), MemberType = typeof(TrackCases))]
     public void Wrong_way_blockers_form_a_chain_in_driving_order_that_closes_behind_the_grid(string scene)
     {
         var layout = TrackCases.Layout(scene);
