@@ -44,6 +44,7 @@ public sealed partial class UiPainter : IRaylibModule
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         var screenHeight = RL.GetScreenHeight();
+        var focus = runtime.Ui.FocusGraphic;
         var toWindow = Matrix3x2.CreateScale(1f, -1f) * Matrix3x2.CreateTranslation(0f, screenHeight);
         foreach (var item in items)
         {
@@ -71,12 +72,26 @@ public sealed partial class UiPainter : IRaylibModule
                     break;
             }
 
+            if (item.Graphic == focus && runtime.Ui.Selected is { } selected)
+            {
+                DrawFocusRing(item.Rect, ToRaylib(selected.Colors.FocusRing), pixelScale);
+            }
+
             Rlgl.PopMatrix();
             DrawnGraphics++;
         }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void DrawFocusRing(UiRect rect, Color color, float pixelScale)
+    {
+        // Three pixels wide on screen whatever the canvas scale, just outside the control.
+        var width = 3f / MathF.Max(pixelScale, 0.01f);
+        var ring = new Rectangle(rect.X - (2f * width), -rect.YMax - (2f * width), rect.Width + (4f * width), rect.Height + (4f * width));
+        var shortSide = MathF.Min(ring.Width, ring.Height);
+        RL.DrawRectangleRoundedLinesEx(ring, shortSide > 0f ? Math.Clamp(24f / shortSide, 0f, 1f) : 0f, 8, width, color);
     }
 
     public void Dispose()

@@ -9,11 +9,15 @@ public sealed record SelectableColors
 
     public Color Normal { get; init; } = Color.White;
 
-    public Color Highlighted { get; init; } = new(0.92f, 0.92f, 0.92f, 1f);
+    /// <summary>Above 1 brightens: the factory's controls are dark.</summary>
+    public Color Highlighted { get; init; } = new(1.3f, 1.3f, 1.3f, 1f);
 
     public Color Pressed { get; init; } = new(0.7f, 0.7f, 0.7f, 1f);
 
-    public Color Selected { get; init; } = new(1f, 0.9f, 0.55f, 1f);
+    /// <summary>The focused tint; the painter also rings the focused control in <see cref="FocusRing"/>.</summary>
+    public Color Selected { get; init; } = new(1.35f, 1.25f, 1f, 1f);
+
+    public Color FocusRing { get; init; } = new(1f, 0.78f, 0.3f, 1f);
 
     public Color Disabled { get; init; } = new(0.6f, 0.6f, 0.6f, 0.5f);
 

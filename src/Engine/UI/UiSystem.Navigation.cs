@@ -16,6 +16,11 @@ public sealed partial class UiSystem
     /// <summary>True after keyboard or gamepad navigation, until a pointer is used: controls show their focused look only then.</summary>
     public bool ShowFocus { get; private set; }
 
+    /// <summary>The graphic that shows the focus now (the focused control's), or none when the focus look is hidden.</summary>
+    public Graphic? FocusGraphic => ShowFocus && Selected is { IsDestroyed: false } s && s.IsInteractable
+        ? s.TargetGraphic ?? s.Object.GetComponent<Graphic>()
+        : null;
+
     /// <summary>While set, the focus stays among the controls below this object (an open list).</summary>
     public SceneObject? ModalRoot => _modalRoots.Count > 0 ? _modalRoots[^1].Root : null;
 

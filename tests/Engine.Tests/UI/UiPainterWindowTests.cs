@@ -15,9 +15,11 @@ public sealed class UiPainterWindowTests
         using var backend = new RaylibBackend(new WindowOptions { Width = 1280, Height = 720, VSync = false, Title = "Widget gallery" });
         var runtime = new Runtime(new RuntimeOptions { Backend = backend });
         var canvas = WidgetGallery.Build(runtime.ActiveScene);
+        runtime.Ui.InjectNavigation(NavigationCommand.Down); // focus the first control, so the ring shows
         new RaylibHost(runtime, backend) { FrameLimit = 4, ScreenshotAtEnd = shot }.Run();
 
         Assert.True(File.Exists(shot), "no screenshot written");
+        Assert.Equal("Play", runtime.Ui.Selected?.Object.Name);
         Assert.True(backend.GetModule<UiPainter>()!.DrawnGraphics > 40);
 
         // The red probe square, found where the canvas scaling puts it (window y runs down).
