@@ -1,0 +1,200 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Input;
+using Engine.Raylib.Hosting;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib.Input;
+
+/// <summary>
+/// Reads keyboard, mouse, touch and gamepads into the runtime's input state at the start of every
+/// frame, before anything else runs. Quick taps between two frames still count as a press.
+/// </summary>
+public sealed class RaylibInputModule : IRaylibModule
+{
+    private readonly Dictionary<int, Vector2> _touches = [];
+    private readonly HashSet<int> _seenTouches = [];
+    private readonly List<int> _liftedTouches = [];
+    private readonly bool[] _padConnected = new bool[InputState.MaxGamepads];
+    private readonly bool[,] _triggerRested = new bool[InputState.MaxGamepads, 2];
+    private bool _focused = true;
+
+    public int Order => -100;
+
+    public void Initialise(RaylibBackend backend, Runtime runtime)
+    {
+        runtime.Input.SetMousePresent(true);
+
+        // No desktop pad reports its tilt through the window library: the settings' value stands.
+        runtime.Input.SetDeviceAcceleration(null);
+    }
+
+    public void BeginFrame(Runtime runtime)
+    {
+        var input = runtime.Input;
+        var focused = RL.IsWindowFocused();
+        if (!focused)
+        {
+            // Keys let go while another window has focus never report their release.
+            if (_focused)
+            {
+                input.ReleaseAll();
+                _touches.Clear();
+            }
+
+            _focused = false;
+            return;
+        }
+
+        _focused = true;
+        ReadKeys(input);
+        ReadMouse(input);
+        ReadTouches(input);
+        ReadGamepads(input);
+    }
+
+    public void Draw(Runtime runtime)
+    {
+    }
+
+    public void Dispose()
+    {
+    }
+
+    private static void ReadKeys(InputState input)
+    {
+        foreach (var (key, code) in RaylibKeyMap.Keys)
+        {
+            var down = RL.IsKeyDown(code);
+            if (RL.IsKeyPressed(code) && !down)
+            {
+                // Pressed and let go between two frames.
+                input.TapKey(key);
+            }
+            else
+            {
+                input.SetKey(key, down);
+            }
+        }
+    }
+
+    private static void ReadMouse(InputState input)
+    {
+        input.MoveMouse(RL.GetMousePosition());
+        ReadMouseButton(input, MouseButton.Left, Raylib_cs.MouseButton.Left);
+        ReadMouseButton(input, MouseButton.Right, Raylib_cs.MouseButton.Right);
+        ReadMouseButton(input, MouseButton.Middle, Raylib_cs.MouseButton.Middle);
+        var wheel = RL.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero)
+        {
+            input.Scroll(wheel);
+        }
+    }
+
+    private static void ReadMouseButton(InputState input, MouseButton button, Raylib_cs.MouseButton code)
+    {
+        var down = RL.IsMouseButtonDown(code);
+        if (RL.IsMouseButtonPressed(code) && !down)
+        {
+            input.SetMouseButton(button, true);
+            input.SetMouseButton(button, false);
+        }
+        else
+        {
+            input.SetMouseButton(button, down);
+        }
+    }
+
+    private void ReadTouches(InputState input)
+    {
+        _seenTouches.Clear();
+        var count = RL.GetTouchPointCount();
+        var mouse = RL.GetMousePosition();
+        for (var i = 0; i < count; i++)
+        {
+            var position = RL.GetTouchPosition(i);
+
+            // On the desktop the library reports a held left button as touch 0 too; that is the mouse.
+            if (count == 1 && RL.IsMouseButtonDown(Raylib_cs.MouseButton.Left) && Vector2.DistanceSquared(position, mouse) < 1f)
+            {
+                continue;
+            }
+
+            var id = RL.GetTouchPointId(i);
+            _seenTouches.Add(id);
+            if (_touches.ContainsKey(id))
+            {
+                input.PointerMove(id, position);
+            }
+            else
+            {
+                input.PointerDown(id, position);
+            }
+
+            _touches[id] = position;
+        }
+
+        _liftedTouches.Clear();
+        foreach (var (id, last) in _touches)
+        {
+            if (!_seenTouches.Contains(id))
+            {
+                input.PointerUp(id, last);
+                _liftedTouches.Add(id);
+            }
+        }
+
+        foreach (var id in _liftedTouches)
+        {
+            _touches.Remove(id);
+        }
+    }
+
+    private void ReadGamepads(InputState input)
+    {
+        for (var pad = 0; pad < InputState.MaxGamepads; pad++)
+        {
+            var available = RL.IsGamepadAvailable(pad);
+            if (available != _padConnected[pad])
+            {
+                _padConnected[pad] = available;
+                _triggerRested[pad, 0] = _triggerRested[pad, 1] = false;
+                input.SetGamepadConnected(pad, available, available ? RL.GetGamepadName_(pad) : string.Empty);
+            }
+
+            if (!available)
+            {
+                continue;
+            }
+
+            foreach (var (button, code) in RaylibKeyMap.Buttons)
+            {
+                input.SetGamepadButton(pad, button, RL.IsGamepadButtonDown(pad, code));
+            }
+
+            // The library's sticks read down as positive and its triggers rest at −1.
+            input.SetGamepadAxis(pad, GamepadAxis.LeftX, RL.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.LeftX));
+            input.SetGamepadAxis(pad, GamepadAxis.LeftY, -RL.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.LeftY));
+            input.SetGamepadAxis(pad, GamepadAxis.RightX, RL.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.RightX));
+            input.SetGamepadAxis(pad, GamepadAxis.RightY, -RL.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.RightY));
+            input.SetGamepadAxis(pad, GamepadAxis.LeftTrigger, Trigger(pad, 0, RL.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.LeftTrigger)));
+            input.SetGamepadAxis(pad, GamepadAxis.RightTrigger, Trigger(pad, 1, RL.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.RightTrigger)));
+        }
+    }
+
+    /// <summary>Triggers rest at −1, but some pads read 0 until first touched: that is not half throttle.</summary>
+    private float Trigger(int pad, int side, float raw)
+    {
+        if (raw < -0.5f)
+        {
+            _triggerRested[pad, side] = true;
+        }
+
+        if (!_triggerRested[pad, side] && MathF.Abs(raw) < 0.01f)
+        {
+            return 0f;
+        }
+
+        return (raw + 1f) * 0.5f;
+    }
+}
