@@ -51,4 +51,31 @@ public sealed partial class Car_AI : Behaviour
     public bool respawnCheck_3;
     public bool respawnCheck_4;
     public bool respawnCheking;
+
+    private Game.Race.Car_Position? _tracker;
+
+    protected override void OnStart()
+    {
+        path = Scene.Find(pathName)?.GetComponent<Waypoint_System>();
+        if (path is not null)
+        {
+            waypoints = path.waypoints;
+        }
+        else
+        {
+            Log.Once($"ai.path.{pathName}", Engine.Diagnostics.LogLevel.Warning, $"Car_AI: no waypoint path named \"{pathName}\" in the scene; the car will not steer.");
+        }
+
+        currentLap = 0;
+        _tracker = Object.GetComponent<Game.Race.Car_Position>();
+        if (_tracker is not null)
+        {
+            _tracker.currentLap = 0;
+            var checkpoints = Scene.FindFirst<Game.Race.Checkpoint_Manager>();
+            _tracker.nextCheckpoint = checkpoints is { checkpoints.Count: > 0 } ? checkpoints.checkpoints[0] : null;
+            _tracker.currentCheckpoint = 0;
+        }
+
+        FindVehicle();
+    }
 }

@@ -1,8 +1,14 @@
+using System.Numerics;
 using Engine.Core;
+using Engine.Sequences;
 
 namespace Game.Race;
 
-/// <summary>A car's progress tracker: lap, last checkpoint and distance to the next one, reported as a ranking key.</summary>
+/// <summary>
+/// A car's progress tracker: lap, last checkpoint and distance to the next one, turned into a ranking
+/// key and reported to the race manager every <see cref="updateInterval"/> seconds. Also shows the
+/// car's floating place marker.
+/// </summary>
 public sealed class Car_Position : Behaviour
 {
     public int RacerID;
@@ -18,4 +24,49 @@ public sealed class Car_Position : Behaviour
     public bool displayPosition;
     public SceneObject[] localPositions = [];
     public float updateInterval = 0.1f;
+
+    protected override void OnStart()
+    {
+        race_Manager = Scene.FindFirst<Race_Manager>();
+        Update_Position(currentPosition);
+        StartSequence(Reporting());
+    }
+
+    /// <summary>Shows the marker of place <paramref name="position"/> (0 = first) when markers are on; hides the others.</summary>
+    public void Update_Position(int position)
+    {
+        for (var i = 0; i < localPositions.Length; i++)
+        {
+            localPositions[i]?.SetActive(false);
+        }
+
+        if (displayPosition && position >= 0 && position < localPositions.Length)
+        {
+            localPositions[position]?.SetActive(true);
+        }
+    }
+
+    /// <summary>Arms lap counting again 20 seconds from now; for scene events.</summary>
+    public void CanPass_Lap() => StartSequence(ArmLapLater());
+
+    private IEnumerator<Wait> ArmLapLater()
+    {
+        yield return Wait.Seconds(20f);
+        canPassLap = true;
+    }
+
+    private IEnumerator<Wait> Reporting()
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(updateInterval);
+            if (nextCheckpoint is not null)
+            {
+                nextCheckpointDistance = Vector3.Distance(Pose.Position, nextCheckpoint.Pose.Position);
+            }
+
+            totalPoints = RankingKey.Format(currentLap, currentCheckpoint, nextCheckpointDistance);
+            race_Manager?.Update_Position(RacerID, totalPoints);
+        }
+    }
 }

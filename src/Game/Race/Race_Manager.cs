@@ -8,6 +8,10 @@ namespace Game.Race;
 /// </summary>
 public sealed partial class Race_Manager : Behaviour
 {
+    public const string CarIdKey = "CarID";
+    public const string TargetFpsKey = "Target FPS";
+    public const string ShowPositionUiKey = "ShowPositionUI";
+
     public int levelID;
     public bool showLocalPosition;
     public float timeScale = 1f;
@@ -29,9 +33,20 @@ public sealed partial class Race_Manager : Behaviour
     public string playerName = "Player";
     public bool canStart;
 
+    /// <summary>Every car of the field, index = its racer id.</summary>
+    public SceneObject[] Cars { get; private set; } = [];
+
     /// <summary>True from the go signal on.</summary>
-    public bool RaceIsStarted { get; internal set; }
+    public bool RaceIsStarted { get; private set; }
 
     /// <summary>True once the player's car has finished; the finish and its award run once per race.</summary>
-    public bool RaceIsFinished { get; internal set; }
+    public bool RaceIsFinished { get; private set; }
+
+    /// <summary>
+    /// Unattended race (benchmarks, demos): the launch starts as soon as the field stands on the grid,
+    /// and the player's car is driven by its AI driver.
+    /// </summary>
+    public bool autoRace;
+
+    protected override void OnStart() => StartSequence(SetUp());
 }

@@ -1,0 +1,80 @@
+using System.Numerics;
+
+namespace Game.AI;
+
+public sealed partial class Car_AI
+{
+    public const float MetresPerSecondToKmh = 3.6f;
+    public const float ReverseBelowKmh = 10f;
+    public const float RespawnBelowKmh = 7f;
+
+    /// <summary>Which of the four forward rays.</summary>
+    public enum Sensor
+    {
+        CornerRight,
+        CornerLeft,
+        CenterRight,
+        CenterLeft,
+    }
+
+    /// <summary>
+    /// The steering value of a sensor that saw an obstacle at <paramref name="distance"/> along a ray of
+    /// <paramref name="length"/>: obstacles on the right steer left, nearer ones harder, inner rays twice as hard.
+    /// </summary>
+    public static float SensorValue(Sensor sensor, float distance, float length)
+    {
+        var t = length > 0f ? Math.Clamp(distance / length, 0f, 1f) : 0f;
+        return sensor switch
+        {
+            Sensor.CornerRight => -0.5f + (0.5f * t),
+            Sensor.CornerLeft => 0.5f - (0.5f * t),
+            Sensor.CenterRight => -1f + t,
+            _ => 1f - t,
+        };
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        var forward = Pose.Forward;
+        var up = Pose.Up;
+        carSpeed = CarVelocity().Length() * MetresPerSecondToKmh;
+        var origin = (rayPosition ?? Object).Pose.Position;
+
+        cornerRight_Hit = Sense(origin, Turn(forward, up, cornerSensorAngle), cornerSensorLength, Sensor.CornerRight, out steerInput_cornerRight);
+        cornerLeft_Hit = Sense(origin, Turn(forward, up, -cornerSensorAngle), cornerSensorLength, Sensor.CornerLeft, out steerInput_cornerLeft);
+        centerRight_Hit = Sense(origin, Turn(forward, up, centerSensorAngle), centerSensorLength, Sensor.CenterRight, out steerInput_centerRight);
+        centerLeft_Hit = Sense(origin, Turn(forward, up, -centerSensorAngle), centerSensorLength, Sensor.CenterLeft, out steerInput_centerLeft);
+
+        // Something dead ahead: swerve right rather than stay undecided.
+        if (centerLeft_Hit && centerRight_Hit)
+        {
+            steerInput_centerRight = 1f;
+        }
+
+        raysHit = cornerRight_Hit || cornerLeft_Hit || centerRight_Hit || centerLeft_Hit;
+        steerInput_Temp = raysHit ? steerInput_cornerRight + steerInput_centerLeft + steerInput_centerRight + steerInput_cornerLeft : 0f;
+        followWaypoint = MathF.Abs(steerInput_Temp) <= 0.5f;
+
+        if (canReverseCheck && carSpeed <= ReverseBelowKmh && raysHit && !checkReversing)
+        {
+            StartSequence(BackingOut());
+        }
+
+        if (canRespawn && canReverseCheck && carSpeed <= RespawnBelowKmh && !respawnCheking)
+        {
+            StartSequence(RecoveryCheck());
+        }
+    }
+
+    private bool Sense(Vector3 origin, Vector3 direction, float length, Sensor sensor, out float value)
+    {
+        if (CastSensor(origin, direction, length, out var distance))
+        {
+            value = SensorValue(sensor, distance, length);
+            return true;
+        }
+
+        value = 0f;
+        return false;
+    }
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+using Game.Common;
+using Game.Vehicle;
+
+namespace Game.AI;
+
+public sealed partial class Car_AI
+{
+    public EasyCarController? vController;
+
+    private RigidBody? _body;
+
+    private void FindVehicle()
+    {
+        vController = Object.GetComponent<EasyCarController>();
+        _body = Object.GetComponent<RigidBody>();
+    }
+
+    private Vector3 CarVelocity() => _body is { IsDestroyed: false } ? _body.Velocity : Vector3.Zero;
+
+    /// <summary>Moves the car; its velocity is left as it is.</summary>
+    private void PlaceCar(Vector3 position, Quaternion rotation) => Pose.SetPositionAndRotation(position, rotation);
+
+    /// <summary>
+    /// One sensor ray against <see cref="raycastLayers"/>: a hit counts only on a solid collider that
+    /// is not part of this car.
+    /// </summary>
+    private bool CastSensor(Vector3 origin, Vector3 direction, float length, out float distance)
+    {
+        distance = 0f;
+        if (!Runtime.Physics.Raycast(origin, direction, out var hit, length, raycastLayers, includeTriggers: false))
+        {
+            return false;
+        }
+
+        var hitObject = hit.Object;
+        if (hitObject is null || hit.Collider is { IsTrigger: true } || Root(hitObject) == Object)
+        {
+            return false;
+        }
+
+        // The road rising ahead on a climb is no obstacle to swerve from.
+        if (hitObject.CompareTag(Tags.Road) || hitObject.CompareTag(Tags.Ground))
+        {
+            return false;
+        }
+
+        distance = hit.Distance;
+        return true;
+    }
+
+    private static SceneObject Root(SceneObject obj)
+    {
+        while (obj.Parent is not null)
+        {
+            obj = obj.Parent;
+        }
+
+        return obj;
+    }
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
+using Game.Menus;
+using Game.Race;
+using Game.Vehicle;
+
+namespace Game.Content.Scenes;
+
+public static partial class RaceScene
+{
+    private static readonly Color Gold = new(1f, 0.78f, 0.15f, 1f);
+    private static readonly Color Bronze = new(0.8f, 0.5f, 0.25f, 1f);
+    private static readonly Color Silver = new(0.78f, 0.8f, 0.85f, 1f);
+    private static readonly Color Muted = new(0.45f, 0.47f, 0.52f, 1f);
+
+    /// <summary>The race screens and the widgets the race manager writes.</summary>
+    internal sealed class Hud
+    {
+        public required SceneObject Canvas { get; init; }
+
+        public required Start_Finish_UI Panel { get; init; }
+
+        public required SceneObject RacePanel { get; init; }
+
+        public required SceneObject PositionPanel { get; init; }
+
+        public required Text PlayerInfo { get; init; }
+
+        public required Text LapInfo { get; init; }
+
+        public required Text?[] RacerInfo { get; init; }
+
+        public required Button StartButton { get; init; }
+
+        public required Pause_Menu Pause { get; init; }
+    }
+
+    private static Hud BuildHud(Scene scene, int cars)
+    {
+        var canvas = scene.CreateCanvas("Race HUD").Object;
+
+        var racePanel = canvas.CreateWidget("Race Panel").Stretch().Object;
+        var lap = Label(racePanel, "Lap Info", "Lap : 1 / 3", new Vector2(0f, 1f), new Vector2(40f, -30f), new Vector2(420f, 70f), 52f, TextAlignment.MiddleLeft);
+        var pos = Label(racePanel, "Position Info", "Pos : 1 / 6", new Vector2(0f, 1f), new Vector2(40f, -100f), new Vector2(420f, 70f), 52f, TextAlignment.MiddleLeft);
+        var timerBack = racePanel.CreatePanel("Timer Back");
+        timerBack.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(360f, 76f));
+        var timerLabel = Label(timerBack.Object, "Timer", "00 : 00 : 00", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(340f, 70f), 46f, TextAlignment.MiddleCenter);
+        racePanel.AddComponent<Game.Race.Timer>().timerLabel = timerLabel;
+        GaugeHud.Build(scene, racePanel);
+        GaugeHud.BuildNitro(scene, racePanel);
+
+        var row = MathF.Min(44f, 560f / cars);
+        var positionPanel = canvas.CreateWidget("Position Panel").Place(new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(380f, 40f + (row * cars))).Object;
+        positionPanel.CreatePanel("Back");
+        var racerInfo = new Text?[cars];
+        for (var i = 0; i < cars; i++)
+        {
+            racerInfo[i] = Label(positionPanel, "Racer " + (i + 1), string.Empty, new Vector2(0f, 1f), new Vector2(16f, -20f - (i * row)), new Vector2(350f, row), row * 0.72f, TextAlignment.MiddleLeft);
+        }
+
+        var pause = BuildRacePause(scene, canvas);
+        var (panel, startButton) = BuildStartFinishPanel(canvas, racePanel, pause, cars);
+        return new Hud
+        {
+            Canvas = canvas,
+            Panel = panel,
+            RacePanel = racePanel,
+            PositionPanel = positionPanel,
+            PlayerInfo = pos,
+            LapInfo = lap,
+            RacerInfo = racerInfo,
+            StartButton = startButton,
+            Pause = pause,
+        };
+    }
+
+    /// <summary>One panel serves the start (grid order, scores, start button) and the finish (final order, award, menu).</summary>
+    private static (Start_Finish_UI Panel, Button Start) BuildStartFinishPanel(SceneObject canvas, SceneObject racePanel, Pause_Menu pause, int cars)
+    {
+        var root = canvas.CreateWidget("Start Finish Panel").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 900f)).Object;
+        root.CreatePanel("Back");
+        var ui = root.AddComponent<Start_Finish_UI>();
+        ui.raceUI = racePanel;
+
+        var title = Label(root, "Title", "STARTING GRID", new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(820f, 80f), 56f, TextAlignment.MiddleCenter);
+        title.FontStyle = FontStyle.Bold;
+
+        var row = MathF.Min(50f, 560f / cars);
+        ui.positions = new Text?[cars];
+        ui.driversName = new Text?[cars];
+        for (var i = 0; i < cars; i++)
+        {
+            var y = -120f - (i * row);
+            ui.positions[i] = Label(root, "Place " + (i + 1), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0f, 1f), new Vector2(120f, y), new Vector2(90f, row), row * 0.72f, TextAlignment.MiddleRight);
+            ui.driversName[i] = Label(root, "Driver " + (i + 1), string.Empty, new Vector2(0f, 1f), new Vector2(250f, y), new Vector2(420f, row), row * 0.72f, TextAlignment.MiddleLeft);
+        }
+
+        ui.totalScores = Label(root, "Total Scores", "Total Scores : 0", new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(800f, 60f), 40f, TextAlignment.MiddleCenter);
+
+        var start = root.CreateButton("Start Button", "START  (F)");
+        start.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(420f, 90f));
+        ui.startButton = start.Object;
+
+        ui.goldIcon = AwardPicture(root, "Gold Award", "1st  GOLD", Gold);
+        ui.bronzeIcon = AwardPicture(root, "Bronze Award", "2nd  BRONZE", Bronze);
+        ui.silverIcon = AwardPicture(root, "Silver Award", "3rd  SILVER", Silver);
+        ui.noAward = AwardPicture(root, "No Award", "NO AWARD", Muted);
+
+        var menu = root.CreateWidget("Finish Menu").Place(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(860f, 90f)).Object;
+        var again = menu.CreateButton("Race Again", "RACE AGAIN");
+        again.Rect.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(400f, 90f));
+        again.OnClick.Add(pause.Restart);
+        var garage = menu.CreateButton("Garage", "GARAGE");
+        garage.Rect.Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(400f, 90f));
+        garage.OnClick.Add(pause.Exit);
+        ui.finishRaceMenu = menu;
+        menu.SetActive(false);
+        return (ui, start);
+    }
+
+    private static SceneObject AwardPicture(SceneObject parent, string name, string caption, Color color)
+    {
+        var badge = parent.CreateImage(name, color);
+        badge.Shape = ImageShape.Ellipse;
+        badge.Rect.Place(new Vector2(1f, 1f), new Vector2(-40f, -120f), new Vector2(200f, 200f));
+        var text = Label(badge.Object, "Caption", caption, new Vector2(0.5f, 0f), new Vector2(0f, -56f), new Vector2(260f, 50f), 32f, TextAlignment.MiddleCenter);
+        text.FontStyle = FontStyle.Bold;
+        badge.Object.SetActive(false);
+        return badge.Object;
+    }
+
+    private static Pause_Menu BuildRacePause(Scene scene, SceneObject canvas)
+    {
+        var root = canvas.CreateWidget("Pause").Stretch().Object;
+        var menu = root.AddComponent<Pause_Menu>();
+        var panel = root.CreatePanel("Pause Panel");
+        panel.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 520f));
+        var title = Label(panel.Object, "Title", "PAUSED", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(480f, 90f), 64f, TextAlignment.MiddleCenter);
+        title.FontStyle = FontStyle.Bold;
+        AddMenuButton(panel.Object, "Resume", new Vector2(0f, 30f), menu.Resume);
+        AddMenuButton(panel.Object, "Restart", new Vector2(0f, -80f), menu.Restart);
+        AddMenuButton(panel.Object, "Garage", new Vector2(0f, -190f), menu.Exit);
+        menu.Loading = Label(panel.Object, "Loading", string.Empty, new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(400f, 40f), 28f, TextAlignment.MiddleCenter);
+        menu.pauseMenu = panel.Object;
+        panel.Object.SetActive(false);
+        _ = scene;
+        return menu;
+    }
+
+    private static void AddMenuButton(SceneObject parent, string label, Vector2 position, Action onClick)
+    {
+        var button = parent.CreateButton(label, label);
+        button.Rect.Place(new Vector2(0.5f, 0.5f), position, new Vector2(360f, 90f));
+        button.OnClick.Add(onClick);
+    }
+
+    private static Text Label(SceneObject parent, string name, string content, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, TextAlignment alignment)
+    {
+        var text = parent.CreateText(name, content, fontSize, alignment);
+        text.Rect.Place(anchor, position, size);
+        return text;
+    }
+}

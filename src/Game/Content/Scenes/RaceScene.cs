@@ -1,0 +1,42 @@
+using Engine.Core;
+using Game.Content.Tracks;
+
+namespace Game.Content.Scenes;
+
+/// <summary>
+/// A race on one of the level tracks: the track from its data, the checkpoint ring, the racing line,
+/// speed zones, wrong-way blockers and grid, the field of the saved car and five AI racers, the race
+/// screens, the pause panel, the cameras and the player input. Conveniences: <c>--car N</c>,
+/// <c>--laps N</c>, <c>--cars N</c>; <c>--benchmark</c> races unattended with the AI driving every car.
+/// </summary>
+public static partial class RaceScene
+{
+    public const int DefaultAiCars = 5;
+    public const int MaxCars = 20;
+    public const string RaceManagerName = "Race Manager";
+
+    [GameScene("Race_Track_1")]
+    [GameScene("Race_Track_2")]
+    [GameScene("Race_Track_3")]
+    [GameScene("Race_Track_4")]
+    public static void Build(Scene scene)
+    {
+        var runtime = scene.Runtime;
+        var level = LevelList.FindByScene(scene.Name);
+        if (level is null)
+        {
+            runtime.Log.Error($"Race: \"{scene.Name}\" is not in the level list; racing on {LevelList.Levels[0].SceneName}'s track.");
+        }
+
+        var definition = level?.Track ?? LevelList.Levels[0].Track;
+        var layout = TrackBuilder.Build(scene, definition);
+        var options = RaceOptions.Read(runtime);
+
+        var course = BuildCourse(scene, layout, options.Cars);
+        var hud = BuildHud(scene, course.Grid.Length);
+        var manager = BuildRaceManager(scene, course, hud, options, level?.Index ?? 0);
+        BuildCountdown(scene, hud, layout);
+        BuildCameras(scene, layout);
+        BuildPlayerInput(scene, manager, hud);
+    }
+}

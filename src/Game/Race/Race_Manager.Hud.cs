@@ -1,0 +1,92 @@
+using Engine.Diagnostics;
+using Engine.Input;
+using Engine.UI;
+
+namespace Game.Race;
+
+public sealed partial class Race_Manager
+{
+    public Key startKey = Key.F;
+    public Text? playerInfo;
+    public Text? lapInfo;
+    public Text?[] racerInfo = [];
+
+    // The texts change a few times a race; remembering what was written keeps a frame free of garbage.
+    private int _shownPlace = -1;
+    private int _shownCars = -1;
+    private int _shownLap = int.MinValue;
+    private int _shownTotalLaps = -1;
+    private string?[] _shownRacerNames = [];
+
+    protected override void OnFrame()
+    {
+        if (!dontGetKey && canStart && StartKeyPressed())
+        {
+            StartRace();
+            dontGetKey = true;
+        }
+
+        WritePlayerInfo();
+        WriteLapInfo();
+        WriteRacerInfo();
+    }
+
+    private void WritePlayerInfo()
+    {
+        if (playerInfo is null)
+        {
+            Log.Once("race.hud.position", LogLevel.Warning, "Please add -Position Info- text object in the -Race Manager- component");
+            return;
+        }
+
+        var place = (playerPosition?.currentPosition ?? 0) + 1;
+        var cars = positions.Count;
+        if (place != _shownPlace || cars != _shownCars)
+        {
+            _shownPlace = place;
+            _shownCars = cars;
+            SetText(playerInfo, RaceTexts.Position(place, cars));
+        }
+    }
+
+    private void WriteLapInfo()
+    {
+        if (lapInfo is null)
+        {
+            Log.Once("race.hud.lap", LogLevel.Warning, "Please add -Lap Info- text object in the -Race Manager- component");
+            return;
+        }
+
+        var lap = playerPosition?.currentLap ?? 0;
+        if (lap != _shownLap || totalLaps != _shownTotalLaps)
+        {
+            _shownLap = lap;
+            _shownTotalLaps = totalLaps;
+            SetText(lapInfo, RaceTexts.Lap(lap, totalLaps));
+        }
+    }
+
+    private void WriteRacerInfo()
+    {
+        if (_shownRacerNames.Length != racerInfo.Length)
+        {
+            _shownRacerNames = new string?[racerInfo.Length];
+        }
+
+        for (var i = 0; i < racerInfo.Length; i++)
+        {
+            var widget = racerInfo[i];
+            if (widget is null || i >= sortedPositions.Count)
+            {
+                continue;
+            }
+
+            var name = sortedPositions[i].Name;
+            if (!ReferenceEquals(name, _shownRacerNames[i]))
+            {
+                _shownRacerNames[i] = name;
+                SetText(widget, RaceTexts.RacerLine(i, name));
+            }
+        }
+    }
+}

@@ -1,0 +1,136 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Engine.Core;
+using Game.Race;
+
+namespace RaceGame.Benchmark;
+
+/// <summary>
+/// The race benchmark: starts a race at once with the AI driving every car, the player's included, runs
+/// until every car has done the laps (or a time limit), and prints its figures as one JSON line.
+/// </summary>
+public static class RaceBenchmark
+{
+    /// <summary>Fixed frame time of the benchmark: one physics step per frame.</summary>
+    public const float FrameTime = 0.02f;
+
+    /// <summary>Game seconds allowed per lap before the race is called off.</summary>
+    public const float SecondsPerLapLimit = 240f;
+
+    public static int Run(Runtime runtime, string sceneName, int cars, int laps, bool headless)
+    {
+        var args = runtime.Arguments;
+        args.Set("benchmark", "1");
+        args.Set("cars", cars.ToString(CultureInfo.InvariantCulture));
+        args.Set("laps", laps.ToString(CultureInfo.InvariantCulture));
+        runtime.LoadScene(sceneName);
+        runtime.Tick(FrameTime);
+
+        var manager = runtime.ActiveScene.FindFirst<Race_Manager>();
+        if (manager is null)
+        {
+            runtime.Log.Error($"Benchmark: the scene \"{sceneName}\" has no race.");
+            return 2;
+        }
+
+        var limit = 30f + (SecondsPerLapLimit * Math.Max(1, manager.totalLaps));
+        var frameTicks = new List<long>(1 << 16);
+        var wall = Stopwatch.StartNew();
+        var simSeconds = 0.0;
+        long measuredBytes = 0;
+        long measuredFrames = 0;
+        while (!runtime.QuitRequested && simSeconds < limit && !AllDone(manager))
+        {
+            var racing = manager.RaceIsStarted;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            runtime.Tick(FrameTime);
+            var ticks = Stopwatch.GetTimestamp() - start;
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            simSeconds += FrameTime * runtime.Time.TimeScale;
+
+            // The set-up frames build the field; the figures are those of the race itself.
+            if (racing)
+            {
+                frameTicks.Add(ticks);
+                measuredBytes += bytes;
+                measuredFrames++;
+            }
+        }
+
+        wall.Stop();
+        var json = Report(runtime.ActiveScene.Name, manager, laps, simSeconds, wall.Elapsed.TotalSeconds, frameTicks, measuredFrames == 0 ? 0 : measuredBytes / measuredFrames);
+        if (!AllDone(manager))
+        {
+            runtime.Log.Warning($"Benchmark: not every car finished within {limit:0} game seconds.");
+        }
+
+        runtime.Shutdown();
+        Console.WriteLine(json);
+        return 0;
+    }
+
+    private static bool AllDone(Race_Manager manager) =>
+        manager.Results.Count > 0 && manager.FinishedCount >= manager.Results.Count;
+
+    private static string Report(string scene, Race_Manager manager, int laps, double simSeconds, double wallSeconds, List<long> frameTicks, long bytesPerFrame)
+    {
+        frameTicks.Sort();
+        var ms = 1000.0 / Stopwatch.Frequency;
+        var p50 = frameTicks.Count == 0 ? 0 : frameTicks[(int)(0.50 * (frameTicks.Count - 1))] * ms;
+        var p99 = frameTicks.Count == 0 ? 0 : frameTicks[(int)(0.99 * (frameTicks.Count - 1))] * ms;
+        var places = Places(manager);
+        var c = CultureInfo.InvariantCulture;
+        var json = new StringBuilder();
+        json.Append(c, $"{{\"scene\":\"{Escape(scene)}\",\"cars\":{manager.Results.Count},\"laps\":{manager.totalLaps}");
+        json.Append(c, $",\"sim_seconds\":{simSeconds:0.###},\"wall_seconds\":{wallSeconds:0.###},\"realtime_ratio\":{(wallSeconds > 0 ? simSeconds / wallSeconds : 0):0.##}");
+        json.Append(c, $",\"frame_ms_p50\":{p50:0.####},\"frame_ms_p99\":{p99:0.####},\"bytes_per_frame\":{bytesPerFrame}");
+        json.Append(",\"racers\":[");
+        for (var i = 0; i < manager.Results.Count; i++)
+        {
+            var r = manager.Results[i];
+            var respawns = manager.Cars[i].GetComponent<Game.AI.Car_AI>()?.Respawns ?? 0;
+            var best = r.BestLapSeconds is { } b ? b.ToString("0.###", c) : "null";
+            json.Append(i == 0 ? string.Empty : ",");
+            json.Append(c, $"{{\"name\":\"{Escape(r.Name)}\",\"laps\":{r.CompletedLaps},\"respawns\":{respawns},\"best_lap_s\":{best},\"place\":{places[i] + 1}}}");
+        }
+
+        json.Append("]}");
+        _ = laps;
+        return json.ToString();
+    }
+
+    /// <summary>Finishers in the order they crossed the line, then the rest in race order.</summary>
+    private static int[] Places(Race_Manager manager)
+    {
+        var count = manager.Results.Count;
+        var places = new int[count];
+        var next = manager.FinishedCount;
+        for (var i = 0; i < count; i++)
+        {
+            places[i] = manager.Results[i].FinishPlace ?? -1;
+        }
+
+        foreach (var ranked in manager.sortedPositions)
+        {
+            var i = Array.IndexOf(manager.racerNames, ranked.Name);
+            if (i >= 0 && places[i] < 0)
+            {
+                places[i] = next++;
+            }
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            if (places[i] < 0)
+            {
+                places[i] = next++;
+            }
+        }
+
+        return places;
+    }
+
+    private static string Escape(string text) => text.Replace("\\", "\\\\", StringComparison.Ordinal).Replace("\"", "\\\"", StringComparison.Ordinal);
+}

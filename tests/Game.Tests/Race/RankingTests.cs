@@ -1,0 +1,96 @@
+using Engine.UI;
+using Game.Race;
+
+namespace Game.Tests.Race;
+
+public sealed class RankingTests
+{
+    [Fact]
+    public void KeyTextJoinsLapCheckpointAndNearnessAndParsesToSinglePrecision()
+    {
+        var text = RankingKey.Format(2, 5, 23.5f);
+        Assert.Equal("0200599976.5", text);
+        Assert.True(RankingKey.TryParse(text, out var key));
+        Assert.Equal(200599984f, key);
+        Assert.Equal(7.5, key - 200599976.5, 3);
+
+        // The lap outweighs any checkpoint and nearness.
+        RankingKey.TryParse(RankingKey.Format(3, 0, 900f), out var nextLap);
+        RankingKey.TryParse(RankingKey.Format(2, 999, 1f), out var lastCheckpoint);
+        Assert.True(nextLap > lastCheckpoint);
+    }
+
+    [Fact]
+    public void StableSortThenReversePutsTheLaterGridSlotFirstAmongEquals()
+    {
+        var source = new List<Racer_Position>
+        {
+            new("A", 5f), new("B", 9f), new("C", 5f), new("D", 1f), new("E", 5f),
+        };
+        var sorted = new List<Racer_Position>();
+
+        Race_Manager.SortRanking(source, sorted);
+
+        Assert.Equal(["B", "E", "C", "A", "D"], sorted.Select(r => r.Name));
+    }
+
+    [Fact]
+    public void ReportsRankTheFieldAndTheTextsShowWhatThePlayerSees()
+    {
+        var race = new RaceFixture(cars: 2);
+        race.Host.Advance(0.5f);
+
+        // Both cars at the start of lap 0, keys differ only by distance to checkpoint 0.
+        Assert.Equal(2, race.Manager.sortedPositions.Count);
+        Assert.Equal("Lap : 1 / 3", race.Manager.lapInfo!.Content);
+        Assert.Matches(@"^Pos : [12] / 2$", race.Manager.playerInfo!.Content);
+
+        // Put the player a checkpoint ahead.
+        race.Enter(0, 0);
+        race.Enter(0, 1);
+        race.Host.Advance(0.3f);
+        Assert.Equal(0, race.Player.currentPosition);
+        Assert.Equal("Pos : 1 / 2", race.Manager.playerInfo.Content);
+        Assert.Equal("Lap : 1 / 3", race.Manager.lapInfo.Content);
+        Assert.Equal("   1   |   Player", race.Manager.racerInfo[0]!.Content);
+        Assert.Equal("   2   |   Racer 1", race.Manager.racerInfo[1]!.Content);
+
+        // A widget with no car behind it keeps its text.
+        Assert.Equal(string.Empty, race.Manager.racerInfo[2]!.Content);
+
+        // Equal keys: the car from the later grid slot ranks ahead.
+        race.Manager.Update_Position(0, "0100100000");
+        race.Manager.Update_Position(1, "0100100000");
+        Assert.Equal("Racer 1", race.Manager.sortedPositions[0].Name);
+        Assert.Equal(1, race.Player.currentPosition);
+    }
+
+    [Fact]
+    public void ADamagedKeyOrUnknownRacerIsLoggedAndTheRankingStands()
+    {
+        var race = new RaceFixture(cars: 2);
+        race.Host.Advance(0.5f);
+        race.Manager.Update_Position(7, "0100100000");
+        race.Manager.Update_Position(0, "not a number");
+        Assert.True(race.Runtime.Log.Contains("racer 7"));
+        Assert.True(race.Runtime.Log.Contains("not a number"));
+        Assert.Equal(2, race.Manager.sortedPositions.Count);
+    }
+
+    [Fact]
+    public void StartPanelOpensAfterThreeRealSecondsWithTheDriverListAndScores()
+    {
+        foreach (var scale in new[] { 1f, 0.5f })
+        {
+            var race = new RaceFixture(cars: 2, timeScale: scale);
+            race.Runtime.Store.SetInt(Start_Finish_UI.TotalScoresKey, 1400);
+            race.Host.Advance(2.9f);
+            Assert.False(race.Manager.startUI!.ActiveSelf);
+            race.Host.Advance(0.2f);
+            Assert.True(race.Manager.startUI.ActiveSelf);
+            Assert.Equal("Total Scores : 1400", race.Panel.totalScores!.Content);
+            Assert.Contains(race.Panel.driversName[0]!.Content, new[] { "Player", "Racer 1" });
+            Assert.NotEqual(race.Panel.driversName[0]!.Content, race.Panel.driversName[1]!.Content);
+        }
+    }
+}
