@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine.Input;
 
 namespace Engine.UI;
@@ -19,10 +18,9 @@ public sealed partial class UiSystem
 
     private void GatherDevicePointers(List<PointerSample> samples)
     {
-        var height = _runtime.Backend.ScreenHeight;
         foreach (var p in _runtime.Input.Pointers)
         {
-            var position = new Vector2(p.Position.X, height - p.Position.Y);
+            var position = FromWindowPixels(p.Position);
             var touch = p.Kind == PointerKind.Touch;
             if (p.WentDown && !p.IsHeld)
             {

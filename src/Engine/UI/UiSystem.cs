@@ -70,6 +70,12 @@ public sealed partial class UiSystem : IRuntimeSystem
         return null;
     }
 
+    /// <summary>True when a point (screen pixels, y up) lies on a widget that catches the pointer: game code ignores such presses.</summary>
+    public bool IsOverWidget(Vector2 screen) => HitTest(screen) is not null;
+
+    /// <summary>Turns window pixels (y down, as the devices report them) into screen pixels with y up.</summary>
+    public Vector2 FromWindowPixels(Vector2 window) => new(window.X, _runtime.Backend.ScreenHeight - window.Y);
+
     /// <summary>Lays out every canvas now and rebuilds the draw list (the frame does this itself).</summary>
     public void Layout()
     {

@@ -17,6 +17,9 @@ public sealed class DeviceInputTests
         // Canvas (400, 300) is window pixel (267, 520) at scale 2/3 with y running down.
         var input = ui.Runtime.Input;
         var over = new Vector2(400f * 2f / 3f, 720f - (300f * 2f / 3f));
+        ui.Frame();
+        Assert.True(ui.Ui.IsOverWidget(ui.Ui.FromWindowPixels(over)));
+        Assert.False(ui.Ui.IsOverWidget(ui.Ui.FromWindowPixels(new Vector2(10f, 10f))));
         input.PointerDown(InputState.MousePointerId, over);
         ui.Frame();
         Assert.Equal(SelectionState.Pressed, button.State);
