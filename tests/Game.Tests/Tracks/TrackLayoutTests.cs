@@ -47,6 +47,7 @@ public class TrackLayoutTests
             previousBehind = behind;
             Assert.True(MathF.Abs(Centreline.SidewaysOffset(at, slot.Position)) + 1.2f < at.Width * 0.5f, $"{scene}: slot {k} is off the road");
             Assert.True(Vector3.Dot(Rotations.Forward(slot.Rotation), at.Forward) > 0.98f, $"{scene}: slot {k} faces the wrong way");
+            Assert.True(MathF.Abs(at.Curvature) < 1f / 250f, $"{scene}: slot {k} stands in a corner");
             Assert.False(layout.Checkpoints[0].Contains(slot.Position + Vector3.UnitY), $"{scene}: slot {k} starts inside checkpoint 0");
             foreach (var blocker in layout.WrongWayBlockers)
             {

@@ -12,7 +12,6 @@ public static class FreeDriveCircuit
         Price = 0,
         ControlPoints =
         [
-            P(0, 0, 0, 14),
             P(0, 120, 0, 14),
             P(0, 240, 0, 14),
             P(10, 300, 0, 13),
@@ -29,6 +28,7 @@ public static class FreeDriveCircuit
             P(70, -165, 1, 13),
             P(15, -120, 0, 14),
             P(0, -60, 0, 14),
+            P(0, 0, 0, 14),
         ],
         Environment = new TrackEnvironment { TimeOfDay = TimeOfDay.Afternoon },
         Scenery = new TrackScenery { Seed = 5, TreeCount = 220, GrandstandCount = 1, BuildingCount = 3, BalloonCount = 3 },

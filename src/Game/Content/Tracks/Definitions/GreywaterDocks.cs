@@ -13,7 +13,6 @@ public static class GreywaterDocks
         Price = 2000,
         ControlPoints =
         [
-            P(0, 0, 0, 13),
             P(0, 200, 0, 13),
             P(0, 380, 0, 13),
             P(-16, 445, 0, 12),
@@ -40,6 +39,7 @@ public static class GreywaterDocks
             P(-70, -162, 0, 12),
             P(-18, -138, 0, 13),
             P(0, -80, 0, 13),
+            P(0, 0, 0, 13),
         ],
         Environment = new TrackEnvironment
         {

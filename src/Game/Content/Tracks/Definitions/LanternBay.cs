@@ -13,7 +13,6 @@ public static class LanternBay
         Price = 6000,
         ControlPoints =
         [
-            P(0, 0, 0, 14),
             P(0, 180, 0, 14),
             P(0, 340, 0, 14),
             P(30, 440, 1, 14, 8),
@@ -40,6 +39,7 @@ public static class LanternBay
             P(110, -150, 0, 12),
             P(50, -165, 0, 13, 4),
             P(8, -110, 0, 14),
+            P(0, 0, 0, 14),
         ],
         Environment = new TrackEnvironment
         {

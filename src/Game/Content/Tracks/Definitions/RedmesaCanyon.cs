@@ -13,7 +13,6 @@ public static class RedmesaCanyon
         Price = 4000,
         ControlPoints =
         [
-            P(0, 0, 0, 14),
             P(0, 160, 0, 14),
             P(0, 320, 1, 13),
             P(-20, 420, 3, 12, 6),
@@ -48,6 +47,7 @@ public static class RedmesaCanyon
             P(-170, -90, 0, 13, 5),
             P(-80, -110, 0, 13, 5),
             P(-15, -70, 0, 14),
+            P(0, 0, 0, 14),
         ],
         Environment = new TrackEnvironment
         {

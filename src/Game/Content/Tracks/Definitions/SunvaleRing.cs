@@ -13,7 +13,6 @@ public static class SunvaleRing
         Price = 0,
         ControlPoints =
         [
-            P(0, 0, 0, 14),
             P(0, 130, 0, 14),
             P(0, 250, 1, 14),
             P(25, 330, 2, 13, 5),
@@ -34,6 +33,7 @@ public static class SunvaleRing
             P(85, -100, 0, 13),
             P(35, -105, 0, 13, 3),
             P(5, -65, 0, 14),
+            P(0, 0, 0, 14),
         ],
         Environment = new TrackEnvironment
         {
