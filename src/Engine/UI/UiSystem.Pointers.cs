@@ -183,7 +183,9 @@ public sealed partial class UiSystem
             _chainScratch.Add(o);
         }
 
+        // A hidden object forgets the pointer; dropping it here lets it be entered again once shown.
         var old = track.HoverChain;
+        old.RemoveAll(static o => !o.ActiveInHierarchy);
         foreach (var o in old)
         {
             if (!_chainScratch.Contains(o) && !o.IsDestroyed)

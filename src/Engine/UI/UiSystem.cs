@@ -117,6 +117,14 @@ public sealed partial class UiSystem : IRuntimeSystem
         {
             _canvases.Add(canvas);
         }
+
+        foreach (var style in Enum.GetValues<FontStyle>())
+        {
+            if (Fonts.FontLibrary.Problem(style) is { } problem)
+            {
+                _runtime.Log.Once("ui-font-" + style, Diagnostics.LogLevel.Warning, problem);
+            }
+        }
     }
 
     internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);

@@ -27,6 +27,13 @@ public sealed class ControlTests
         Assert.Equal(2, clicks);
         Assert.True(ui.Runtime.Log.Contains("listener broke"));
 
+        // Hidden under a still mouse and shown again, it lights up again.
+        button.Object.SetActive(false);
+        ui.Frame();
+        button.Object.SetActive(true);
+        ui.Frame();
+        Assert.Equal(SelectionState.Highlighted, button.State);
+
         button.Interactable = false;
         ui.Click(new Vector2(400f, 400f));
         Assert.Equal(2, clicks);
