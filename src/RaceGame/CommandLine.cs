@@ -16,6 +16,8 @@ public sealed class CommandLine
           --car N            drive car N (FreeDrive and races)
           --laps N           laps of a race
           --cars N           cars in a race or benchmark
+          --camera NAME      first chase camera of FreeDrive: follow or orbit
+          --controls NAME    FreeDrive controls: keyboard, mobile, joystick or tilt
           --help             show this text
         """;
 
@@ -38,6 +40,10 @@ public sealed class CommandLine
     public int? Laps { get; private set; }
 
     public int? Cars { get; private set; }
+
+    public string? Camera { get; private set; }
+
+    public string? Controls { get; private set; }
 
     /// <summary>Parses the arguments; on a bad one returns null and a one-line reason.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -78,6 +84,12 @@ public sealed class CommandLine
                     break;
                 case "--cars":
                     result.Cars = TakeCount(args, ref i, arg, 1, ref error);
+                    break;
+                case "--camera":
+                    result.Camera = TakeValue(args, ref i, arg, ref error);
+                    break;
+                case "--controls":
+                    result.Controls = TakeValue(args, ref i, arg, ref error);
                     break;
                 default:
                     error = $"unknown option '{arg}'";

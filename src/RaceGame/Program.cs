@@ -129,6 +129,16 @@ public static class Program
             args.Set("cars", cars.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
 
+        if (options.Camera is { } camera)
+        {
+            args.Set("camera", camera);
+        }
+
+        if (options.Controls is { } controls)
+        {
+            args.Set("controls", controls);
+        }
+
         if (options.Benchmark)
         {
             args.Set("benchmark", "1");
