@@ -68,6 +68,7 @@ public sealed class TextLayoutTests
         var fitted = label.Layout;
         Assert.True(fitted.FontSize < 60f && fitted.FontSize >= 20f);
         Assert.True(fitted.Width <= 300f);
+        Assert.True(TextLayoutBuilder.MeasureWidth(label.Content, label.Font, fitted.FontSize + 0.5f) > 300f, "shrank further than needed");
 
         label.Rect.SizeDelta = new Vector2(1200f, 90f);
         Assert.Equal(60f, label.Layout.FontSize);

@@ -61,14 +61,26 @@ public static class TextLayoutBuilder
     {
         fontSize = MathF.Max(fontSize, 0f);
         var lines = BreakLines(text, font, fontSize, rect.Width, wrap);
-        if (minFontSize > 0f)
+        if (minFontSize > 0f && fontSize > minFontSize && !Fits(lines, font, fontSize, rect, lineSpacing))
         {
-            // Best fit: shrink until the block fits the rectangle or the smallest size is reached.
-            while (fontSize > minFontSize && !Fits(lines, font, fontSize, rect, lineSpacing))
+            // Best fit: the largest size (in steps of a quarter unit) that fits, found by halving.
+            var low = minFontSize;
+            var high = fontSize;
+            while (high - low > 0.25f)
             {
-                fontSize = MathF.Max(minFontSize, fontSize - 1f);
-                lines = BreakLines(text, font, fontSize, rect.Width, wrap);
+                var mid = (low + high) * 0.5f;
+                if (Fits(BreakLines(text, font, mid, rect.Width, wrap), font, mid, rect, lineSpacing))
+                {
+                    low = mid;
+                }
+                else
+                {
+                    high = mid;
+                }
             }
+
+            fontSize = low;
+            lines = BreakLines(text, font, fontSize, rect.Width, wrap);
         }
 
         var lineHeight = font.LineHeightEm * fontSize * lineSpacing;
