@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 
@@ -24,21 +25,20 @@ public sealed class CollisionEffects : Behaviour
         carAudio = root.GetComponent<EasyCarAudio>();
     }
 
-    protected override void OnContactEnter(Contact contact)
+    protected override void OnContactEnter(Contact contact) =>
+        Collide(contact.RelativeVelocity.Length(), contact.Points.Count > 0 ? contact.Points[0] : Pose.Position);
+
+    protected override void OnContactExit(Contact contact) => EndCollision();
+
+    /// <summary>A first contact of this part at relative speed <paramref name="v"/> (m/s).</summary>
+    internal void Collide(float v, Vector3 point)
     {
         var audio = carAudio;
-        if (!sparks || audio is null)
+        if (!sparks || audio is null || v <= audio.collisionVelocity)
         {
             return;
         }
 
-        var v = contact.RelativeVelocity.Length();
-        if (v <= audio.collisionVelocity)
-        {
-            return;
-        }
-
-        var point = contact.Points.Count > 0 ? contact.Points[0] : Pose.Position;
         var source = audio.collisionSource;
         if (source is not null)
         {
@@ -53,11 +53,13 @@ public sealed class CollisionEffects : Behaviour
 
         if (source is not null && !source.IsPlaying && audio.collisionClip is not null)
         {
-            source.PlayOneShot(audio.collisionClip);
+            source.Clip = audio.collisionClip;
+            source.Play();
         }
     }
 
-    protected override void OnContactExit(Contact contact)
+    /// <summary>The contact ended: sparks off, whatever <see cref="sparks"/> says.</summary>
+    internal void EndCollision()
     {
         if (carAudio?.collisionSpark is { } spark)
         {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Physics;
 
 namespace Game.Vehicle;
@@ -8,9 +9,16 @@ public sealed partial class EasyCarAudio
     /// <summary>How much faster than <see cref="collisionVelocity"/> a hit must be to throw sparks.</summary>
     internal const float SparkMargin = 3f;
 
-    protected override void OnContactEnter(Contact contact)
+    protected override void OnContactEnter(Contact contact) =>
+        Collide(contact.RelativeVelocity.Length(), contact.Points.Count > 0 ? contact.Points[0] : Pose.Position);
+
+    protected override void OnContactStay(Contact contact) => KeepColliding(contact.RelativeVelocity.Length());
+
+    protected override void OnContactExit(Contact contact) => EndCollision();
+
+    /// <summary>A first contact at relative speed <paramref name="v"/> (m/s) touching at <paramref name="point"/>.</summary>
+    internal void Collide(float v, Vector3 point)
     {
-        var v = contact.RelativeVelocity.Length();
         if (v <= collisionVelocity)
         {
             return;
@@ -23,7 +31,6 @@ public sealed partial class EasyCarAudio
             shakeUtility.shakeIntensity = m_vehicleController.currentSpeed / 5f * m_vehicleController.collisionShakeIntensity;
         }
 
-        var point = contact.Points.Count > 0 ? contact.Points[0] : Pose.Position;
         if (collisionSource is not null)
         {
             collisionSource.Object.Pose.Position = point;
@@ -37,7 +44,8 @@ public sealed partial class EasyCarAudio
 
         if (collisionSource is not null && !collisionSource.IsPlaying && collisionClip is not null)
         {
-            collisionSource.PlayOneShot(collisionClip);
+            collisionSource.Clip = collisionClip;
+            collisionSource.Play();
             if (player)
             {
                 Scene.FindFirst<IScreenMud>()?.Apply_Mud(0f);
@@ -45,9 +53,10 @@ public sealed partial class EasyCarAudio
         }
     }
 
-    protected override void OnContactStay(Contact contact)
+    /// <summary>Each step of a lasting contact: a slow scrape ends the sparks and the shake.</summary>
+    internal void KeepColliding(float v)
     {
-        if (collisionSpark is null || contact.RelativeVelocity.Length() >= collisionVelocity + SparkMargin)
+        if (collisionSpark is null || v >= collisionVelocity + SparkMargin)
         {
             return;
         }
@@ -56,7 +65,7 @@ public sealed partial class EasyCarAudio
         collisionSpark.Emission.Enabled = false;
     }
 
-    protected override void OnContactExit(Contact contact)
+    internal void EndCollision()
     {
         if (collisionSpark is null)
         {

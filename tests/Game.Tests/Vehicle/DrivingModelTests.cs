@@ -1,0 +1,146 @@
+using Game.Vehicle;
+using DriveType = Game.Vehicle.DriveType;
+
+namespace Game.Tests.Vehicle;
+
+/// <summary>The engine step on a real car, with the speed and direction set by the test.</summary>
+public sealed class DrivingModelTests
+{
+    private static EasyCarController Car(DriveType drive, out VehicleStage stage)
+    {
+        stage = new VehicleStage(carIndex: 1);
+        var c = stage.Controller;
+        c.driveWheels = drive;
+        c.enginePower = 1000f;
+        c.enginePowerTemp = 1000f;
+        c.gearRatio[1] = 3f;
+        return c;
+    }
+
+    [Theory]
+    [InlineData(DriveType.Front, false, -1f, new[] { -500f, -500f, 0f, 0f })]
+    [InlineData(DriveType.Front, true, -1f, new[] { -1000f, -1000f, 0f, 0f })]
+    [InlineData(DriveType.FrontRear, true, -1f, new[] { -1000f, -1000f, -1000f, -1000f })]
+    [InlineData(DriveType.AllWheels, false, -1f, new[] { -500f, -500f, -500f, -500f })]
+    [InlineData(DriveType.Rear, false, 0.1f, new[] { 0f, 0f, 300f, 300f })]   // ratio 3 applies
+    [InlineData(DriveType.Rear, false, 1f, new[] { 0f, 0f, 1000f, 1000f })]   // never past enginePower forwards
+    [InlineData(DriveType.Rear, true, -0.2f, new[] { 0f, 0f, -1000f, -1000f })] // 2 × −0.2 × 1000 × 3, at the limit
+    public void MotorTorqueFollowsTheDriveTypeWithinItsLimits(DriveType drive, bool reversing, float throttle, float[] expected)
+    {
+        var c = Car(drive, out _);
+        foreach (var w in c.Wheel_Colliders)
+        {
+            w.MotorTorque = 0f;
+        }
+
+        c.reversing = reversing;
+        c.currentGear = 0;
+        c.currentSpeed = 0f;
+        c.throttleInput = throttle;
+        c.VehicleEngine();
+        Assert.Equal(expected, c.Wheel_Colliders.Select(w => w.MotorTorque).ToArray());
+    }
+
+    [Theory]
+    [InlineData(0f, 43f)]
+    [InlineData(100f, 4.3f)]
+    [InlineData(50f, 8.6f)]
+    public void FullLockShrinksWithSpeed(float mph, float lockDegrees)
+    {
+        var c = Car(DriveType.Rear, out _);
+        c.maxSteer = 43f;
+        c.currentSpeed = mph;
+        c.steerInput = 1f;
+        for (var i = 0; i < 200; i++)
+        {
+            c.VehicleEngine();
+        }
+
+        Assert.Equal(lockDegrees, c.Wheel_Colliders[0].SteerAngle, 1);
+        Assert.Equal(c.Wheel_Colliders[0].SteerAngle, c.Wheel_Colliders[1].SteerAngle);
+    }
+
+    [Fact]
+    public void DragRisesAtTopSpeedAndFrictionStiffensAtACrawl()
+    {
+        var c = Car(DriveType.Rear, out var stage);
+        c.currentSpeed = c.maxSpeed;
+        c.VehicleEngine();
+        Assert.Equal(0.3f, stage.Body.Drag);
+        c.currentSpeed = c.maxSpeed - 1f;
+        c.VehicleEngine();
+        Assert.Equal(0.05f, stage.Body.Drag);
+
+        // At a crawl the rear keeps the brake stiffness; the front gets its own back in the brake step.
+        c.currentSpeed = 7f;
+        c.VehicleEngine();
+        Assert.Equal(c.brakeFriction, c.Wheel_Colliders[2].ForwardFriction.Stiffness);
+        Assert.Equal(c.brakeFriction, c.Wheel_Colliders[3].ForwardFriction.Stiffness);
+        c.currentSpeed = 7.01f;
+        c.VehicleEngine();
+        Assert.NotEqual(c.brakeFriction, c.Wheel_Colliders[2].ForwardFriction.Stiffness);
+    }
+
+    [Fact]
+    public void AReverseInputBrakesOnlyAboveThreeMphAndLightsTheBrakeLamps()
+    {
+        var c = Car(DriveType.Rear, out _);
+        c.reversing = false;
+        c.throttleInput = -1f;
+        c.currentSpeed = 3f;
+        c.VehicleEngine();
+        Assert.All(c.Wheel_Colliders, w => Assert.Equal(0f, w.BrakeTorque));
+        Assert.True(c.Wheel_Colliders[2].MotorTorque < 0f);
+
+        c.currentSpeed = 3.5f;
+        c.VehicleEngine();
+        Assert.Equal(c.brakePower, c.Wheel_Colliders[0].BrakeTorque);
+        Assert.Equal(c.brakePower * 0.5f, c.Wheel_Colliders[3].BrakeTorque);
+        Assert.All(c.brakeLights, l => Assert.Equal(1f, l.Intensity));
+        Assert.Equal(c.maxHDR, c.brakeMaterial!.EmissionColor.R);
+
+        c.reversing = true;
+        c.VehicleEngine();
+        Assert.All(c.reverseLights, l => Assert.Equal(1f, l.Intensity));
+        Assert.All(c.brakeLights, l => Assert.Equal(0f, l.Intensity));
+    }
+
+    [Fact]
+    public void TheHandBrakeLoosensAndBrakesOnlyTheRear()
+    {
+        var c = Car(DriveType.Rear, out _);
+        c.currentSpeed = 40f;
+        c.Move(0f, 0f, true);
+        c.VehicleEngine();
+        Assert.Equal(c.handBrakeFriction, c.Wheel_Colliders[2].SidewaysFriction.Stiffness);
+        Assert.Equal(c.brakePower, c.Wheel_Colliders[3].BrakeTorque);
+        Assert.Equal(0f, c.Wheel_Colliders[0].BrakeTorque);
+
+        c.Move(0f, 0f, false);
+        c.VehicleEngine();
+        Assert.NotEqual(c.handBrakeFriction, c.Wheel_Colliders[2].SidewaysFriction.Stiffness);
+    }
+
+    [Fact]
+    public void AHeldCarChangesItsRevsButNeverItsWheels()
+    {
+        var stage = new VehicleStage(carIndex: 2);
+        var c = stage.Controller;
+        c.Clutch = true;
+        stage.Drive(1f, 1f, false, 1f);
+        Assert.True(c.Revs > 0.5f);
+        Assert.All(c.Wheel_Colliders, w => Assert.Equal(0f, w.MotorTorque));
+        Assert.All(c.Wheel_Colliders, w => Assert.Equal(0f, w.SteerAngle));
+        Assert.True(c.currentSpeed < 0.5f);
+    }
+
+    [Fact]
+    public void TyreSmokeIsOffUntilTheOptionIsStored()
+    {
+        var stage = new VehicleStage(wheelSmoke: 0);
+        Assert.False(stage.Controller.enableWheelEffects);
+        stage.AccelerateTo(40f);
+        stage.Drive(0f, 0.6f, true, 1f);
+        Assert.All(stage.Controller.smoke, s => Assert.False(s.Emission.Enabled));
+    }
+}

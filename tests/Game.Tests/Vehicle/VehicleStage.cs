@@ -1,0 +1,90 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Physics;
+using Game.Common;
+using Game.Content.Cars;
+using Game.Vehicle;
+
+namespace Game.Tests.Vehicle;
+
+/// <summary>A runtime with a long flat road and one car on it, driven frame by frame.</summary>
+internal sealed class VehicleStage
+{
+    public VehicleStage(int carIndex = 0, CarRole role = CarRole.Player, float frameTime = 1f / 60f, int wheelSmoke = 1, bool skidmarks = false)
+    {
+        Runtime = new Runtime();
+        Runtime.Store.SetInt("Wheel Smoke", wheelSmoke);
+        var road = Scene.CreateObject("Road");
+        road.Tag = Tags.Road;
+        var box = road.AddComponent<BoxCollider>();
+        box.Size = new Vector3(600f, 2f, 8000f);
+        road.Pose.Position = new Vector3(0f, -1f, 3900f);
+        if (skidmarks)
+        {
+            Scene.CreateObject("Skidmarks").AddComponent<Skidmarks_Manager>();
+        }
+
+        Car = Scene.Instantiate(CarCatalogue.Get(carIndex).For(role), new Vector3(0f, 0.05f, 0f), Quaternion.Identity);
+        Controller = Car.GetComponent<EasyCarController>()!;
+        Audio = Car.GetComponent<EasyCarAudio>()!;
+        Body = Car.GetComponent<RigidBody>()!;
+        Host = new HeadlessHost(Runtime, frameTime);
+        Host.RunFrames(1);
+    }
+
+    public Runtime Runtime { get; }
+
+    public Scene Scene => Runtime.ActiveScene;
+
+    public HeadlessHost Host { get; }
+
+    public SceneObject Car { get; }
+
+    public EasyCarController Controller { get; }
+
+    public EasyCarAudio Audio { get; }
+
+    public RigidBody Body { get; }
+
+    /// <summary>Holds the inputs for <paramref name="seconds"/>, feeding them every frame as the player input does.</summary>
+    public void Drive(float throttle, float steer, bool handBrake, float seconds)
+    {
+        var frames = (int)MathF.Ceiling(seconds / Host.FrameTime);
+        for (var i = 0; i < frames; i++)
+        {
+            Controller.Move(throttle, steer, handBrake);
+            Host.RunFrames(1);
+        }
+    }
+
+    /// <summary>Full throttle until the car goes at least <paramref name="mph"/>; false if it never does within the time.</summary>
+    public bool AccelerateTo(float mph, float maxSeconds = 30f)
+    {
+        return Host.RunUntil(
+            () =>
+            {
+                Controller.Move(1f, 0f, false);
+                return Controller.currentSpeed >= mph;
+            },
+            maxSeconds);
+    }
+
+    /// <summary>A controller on a bare object (no body, no wheels): its gearbox and revs run on a speed the test sets.</summary>
+    public static (Runtime Runtime, HeadlessHost Host, EasyCarController Controller) Gearbox(int gears = 7, float nextGearSpeed = 150f)
+    {
+        var runtime = new Runtime();
+        var car = runtime.ActiveScene.CreateObject("Gearbox");
+        var controller = car.AddComponent<EasyCarController>();
+        controller.numberOfGears = gears;
+        controller.nextGearSpeed = nextGearSpeed;
+        for (var i = 0; i <= gears; i++)
+        {
+            controller.gearRatio.Add(1f);
+        }
+
+        var host = new HeadlessHost(runtime, 1f / 60f);
+        host.RunFrames(1);
+        return (runtime, host, controller);
+    }
+}
