@@ -17,7 +17,9 @@ public sealed class RaylibInputModule : IRaylibModule
     private readonly List<int> _liftedTouches = [];
     private readonly bool[] _padConnected = new bool[InputState.MaxGamepads];
     private readonly bool[,] _triggerRested = new bool[InputState.MaxGamepads, 2];
-    private bool _focused = true;
+
+    // The desktop window library has no touch screens: what it reports as touch 0 is the mouse again.
+    private readonly bool _hasTouchScreen = OperatingSystem.IsAndroid() || OperatingSystem.IsIOS();
 
     public int Order => -100;
 
@@ -31,25 +33,15 @@ public sealed class RaylibInputModule : IRaylibModule
 
     public void BeginFrame(Runtime runtime)
     {
+        // Losing focus needs no care here: the window library releases every key and button itself.
         var input = runtime.Input;
-        var focused = RL.IsWindowFocused();
-        if (!focused)
-        {
-            // Keys let go while another window has focus never report their release.
-            if (_focused)
-            {
-                input.ReleaseAll();
-                _touches.Clear();
-            }
-
-            _focused = false;
-            return;
-        }
-
-        _focused = true;
         ReadKeys(input);
         ReadMouse(input);
-        ReadTouches(input);
+        if (_hasTouchScreen)
+        {
+            ReadTouches(input);
+        }
+
         ReadGamepads(input);
     }
 
@@ -109,17 +101,9 @@ public sealed class RaylibInputModule : IRaylibModule
     {
         _seenTouches.Clear();
         var count = RL.GetTouchPointCount();
-        var mouse = RL.GetMousePosition();
         for (var i = 0; i < count; i++)
         {
             var position = RL.GetTouchPosition(i);
-
-            // On the desktop the library reports a held left button as touch 0 too; that is the mouse.
-            if (count == 1 && RL.IsMouseButtonDown(Raylib_cs.MouseButton.Left) && Vector2.DistanceSquared(position, mouse) < 1f)
-            {
-                continue;
-            }
-
             var id = RL.GetTouchPointId(i);
             _seenTouches.Add(id);
             if (_touches.ContainsKey(id))

@@ -15,8 +15,15 @@ public sealed partial class AudioMixer
     public void Render(Span<float> output)
     {
         output.Clear();
-        var frames = output.Length / 2;
-        if (frames == 0)
+        Mix(output, output.Length / 2, dry: false);
+    }
+
+    /// <summary>Advances playback by <paramref name="frames"/> as if rendered, without making samples (nobody listens).</summary>
+    public void Advance(int frames) => Mix(Span<float>.Empty, frames, dry: true);
+
+    private void Mix(Span<float> output, int frames, bool dry)
+    {
+        if (frames <= 0)
         {
             return;
         }
@@ -32,10 +39,18 @@ public sealed partial class AudioMixer
         {
             var voice = _voices[i];
             UpdateTargets(voice, listener);
-            RenderVoice(voice, output, frames);
+            RenderVoice(voice, output, frames, dry);
         }
 
-        ApplyMaster(output, frames);
+        if (dry)
+        {
+            _masterGain = _listenerVolume;
+        }
+        else
+        {
+            ApplyMaster(output, frames);
+        }
+
         RemoveFinished();
     }
 
@@ -92,11 +107,12 @@ public sealed partial class AudioMixer
         };
     }
 
-    private void RenderVoice(Voice voice, Span<float> output, int frames)
+    private void RenderVoice(Voice voice, Span<float> output, int frames, bool dry)
     {
         var clip = voice.Clip;
         var data = clip.Samples;
-        var stereo = clip.Channels == 2;
+        var channels = clip.Channels;
+        var stereo = channels == 2;
         var step = (double)clip.SampleRate / SampleRate;
         var loopStart = clip.LoopStart;
         var loopEnd = clip.LoopEnd;
@@ -109,12 +125,19 @@ public sealed partial class AudioMixer
         var fade = voice.Fade;
         var fadeStep = voice.FadeTarget > fade ? _fadeInStep : -_fadeOutStep;
         var looping = voice.Looping && loopLength > 0;
+        var fadeTarget = voice.FadeTarget;
+        var targetPitch = voice.TargetPitch;
+        var targetLeft = voice.TargetLeft;
+        var targetRight = voice.TargetRight;
+        var pitchGlide = _pitchGlide;
+        var gainGlide = _gainGlide;
+        var wrapped = voice.Wrapped;
 
         for (var i = 0; i < frames; i++)
         {
-            if (fade != voice.FadeTarget)
+            if (fade != fadeTarget)
             {
-                fade = fadeStep > 0f ? MathF.Min(voice.FadeTarget, fade + fadeStep) : MathF.Max(voice.FadeTarget, fade + fadeStep);
+                fade = fadeStep > 0f ? MathF.Min(fadeTarget, fade + fadeStep) : MathF.Max(fadeTarget, fade + fadeStep);
             }
             else if (fade == 0f)
             {
@@ -123,27 +146,19 @@ public sealed partial class AudioMixer
                 break;
             }
 
-            pitch += (voice.TargetPitch - pitch) * _pitchGlide;
-            left += (voice.TargetLeft - left) * _gainGlide;
-            right += (voice.TargetRight - right) * _gainGlide;
+            pitch += (targetPitch - pitch) * pitchGlide;
+            left += (targetLeft - left) * gainGlide;
+            right += (targetRight - right) * gainGlide;
 
-            var index = (long)position;
-            var t = (float)(position - index);
-            float sampleLeft;
-            float sampleRight;
-            if (stereo)
+            if (!dry)
             {
-                sampleLeft = Interpolate(data, 2, 0, index, t, looping, voice.Wrapped, loopStart, loopEnd, frameCount);
-                sampleRight = Interpolate(data, 2, 1, index, t, looping, voice.Wrapped, loopStart, loopEnd, frameCount);
+                var index = (long)position;
+                var t = (float)(position - index);
+                var sampleLeft = Interpolate(data, channels, 0, index, t, looping, wrapped, loopStart, loopEnd, frameCount);
+                var sampleRight = stereo ? Interpolate(data, channels, 1, index, t, looping, wrapped, loopStart, loopEnd, frameCount) : sampleLeft;
+                output[2 * i] += sampleLeft * left * fade;
+                output[(2 * i) + 1] += sampleRight * right * fade;
             }
-            else
-            {
-                sampleLeft = Interpolate(data, 1, 0, index, t, looping, voice.Wrapped, loopStart, loopEnd, frameCount);
-                sampleRight = sampleLeft;
-            }
-
-            output[2 * i] += sampleLeft * left * fade;
-            output[(2 * i) + 1] += sampleRight * right * fade;
 
             position += pitch * step;
             if (looping)
@@ -151,7 +166,7 @@ public sealed partial class AudioMixer
                 while (position >= loopEnd)
                 {
                     position -= loopLength;
-                    voice.Wrapped = true;
+                    wrapped = true;
                 }
             }
             else if (position >= frameCount)
@@ -162,6 +177,7 @@ public sealed partial class AudioMixer
         }
 
         voice.Position = position;
+        voice.Wrapped = wrapped;
         voice.Pitch = pitch;
         voice.GainLeft = left;
         voice.GainRight = right;
@@ -170,10 +186,28 @@ public sealed partial class AudioMixer
 
     private static float Interpolate(float[] data, int channels, int channel, long index, float t, bool looping, bool wrapped, int loopStart, int loopEnd, int frameCount)
     {
-        var a = Fetch(data, channels, channel, index - 1, looping, wrapped, loopStart, loopEnd, frameCount);
-        var b = Fetch(data, channels, channel, index, looping, wrapped, loopStart, loopEnd, frameCount);
-        var c = Fetch(data, channels, channel, index + 1, looping, true, loopStart, loopEnd, frameCount);
-        var d = Fetch(data, channels, channel, index + 2, looping, true, loopStart, loopEnd, frameCount);
+        float a;
+        float b;
+        float c;
+        float d;
+        var end = looping ? loopEnd : frameCount;
+        var first = looping && wrapped ? loopStart + 1 : 1;
+        if (index >= first && index + 2 < end)
+        {
+            // Away from the clip's edges and the loop's join (nearly always): read straight through.
+            var at = ((index - 1) * channels) + channel;
+            a = data[at];
+            b = data[at + channels];
+            c = data[at + (2 * channels)];
+            d = data[at + (3 * channels)];
+        }
+        else
+        {
+            a = Fetch(data, channels, channel, index - 1, looping, wrapped, loopStart, loopEnd, frameCount);
+            b = Fetch(data, channels, channel, index, looping, wrapped, loopStart, loopEnd, frameCount);
+            c = Fetch(data, channels, channel, index + 1, looping, true, loopStart, loopEnd, frameCount);
+            d = Fetch(data, channels, channel, index + 2, looping, true, loopStart, loopEnd, frameCount);
+        }
 
         // Catmull-Rom: smooth through the samples, cheap, and no audible aliasing at game pitches.
         var c1 = 0.5f * (c - a);

@@ -6,8 +6,8 @@ namespace Engine.Audio;
 /// <summary>
 /// The engine's software mixer: every playing source's clip is resampled (with gliding pitch),
 /// attenuated by distance to the listener, panned and summed into stereo float samples. It runs
-/// the same with or without a sound device: headless it renders (and discards) one frame's worth
-/// of samples each frame, so clips end and one-shots finish on time; with a device the backend
+/// the same with or without a sound device: headless it advances every voice by one frame's worth
+/// of samples each frame (without making them), so clips end and one-shots finish on time; with a device the backend
 /// pulls samples through <see cref="Render"/> and the device's clock drives playback instead.
 /// </summary>
 public sealed partial class AudioMixer : IRuntimeSystem
@@ -27,7 +27,6 @@ public sealed partial class AudioMixer : IRuntimeSystem
     private readonly float _pitchGlide;
     private readonly float _fadeInStep;
     private readonly float _fadeOutStep;
-    private float[] _scratch = new float[2048];
     private double _pendingFrames;
     private float _listenerVolume = 1f;
     private float _masterGain = 1f;
@@ -93,12 +92,7 @@ public sealed partial class AudioMixer : IRuntimeSystem
         _pendingFrames += runtime.Time.UnscaledDeltaTime * (double)SampleRate;
         var frames = (int)_pendingFrames;
         _pendingFrames -= frames;
-        while (frames > 0)
-        {
-            var chunk = Math.Min(frames, _scratch.Length / 2);
-            Render(_scratch.AsSpan(0, chunk * 2));
-            frames -= chunk;
-        }
+        Advance(frames);
     }
 
     internal void AddListener(AudioListener listener)
@@ -137,13 +131,5 @@ public sealed partial class AudioMixer : IRuntimeSystem
         voice.Source = null;
         voice.Stopping = true;
         voice.FadeTarget = 0f;
-    }
-
-    internal void EnsureScratch(int samples)
-    {
-        if (_scratch.Length < samples)
-        {
-            _scratch = new float[samples];
-        }
     }
 }

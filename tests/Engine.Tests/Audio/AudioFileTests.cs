@@ -13,6 +13,7 @@ public sealed class AudioFileTests
     {
         var samples = new float[] { 0f, 0.5f, -0.5f, 1f, -1f, 0.25f };
         var clip = new AudioClip("stereo", samples, 22050, 2);
+        clip.SetLoopPoints(1, 3);
         using var stream = new MemoryStream();
         WavFile.Write(stream, clip, asFloat);
 
@@ -20,6 +21,7 @@ public sealed class AudioFileTests
         Assert.Equal(2, back.Channels);
         Assert.Equal(22050, back.SampleRate);
         Assert.Equal(3, back.FrameCount);
+        Assert.Equal((1, 3), (back.LoopStart, back.LoopEnd));
         for (var i = 0; i < samples.Length; i++)
         {
             Assert.InRange(back.Samples[i], samples[i] - tolerance - 1e-6f, samples[i] + tolerance + 1e-6f);

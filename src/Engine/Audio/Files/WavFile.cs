@@ -5,7 +5,8 @@ namespace Engine.Audio.Files;
 
 /// <summary>
 /// Reads and writes RIFF WAVE files: PCM 8, 16, 24 and 32-bit, and 32/64-bit float, plain or
-/// extensible headers. Files with more than two channels are folded down to stereo. Damaged files
+/// extensible headers, with the first loop of a sampler chunk as the clip's loop points. Files
+/// with more than two channels are folded down to stereo. Damaged files
 /// throw <see cref="InvalidDataException"/> saying what is wrong.
 /// </summary>
 public static class WavFile
@@ -31,6 +32,7 @@ public static class WavFile
         ReadOnlySpan<byte> samples = default;
         var haveFormat = false;
         var haveData = false;
+        (int Start, int End)? loop = null;
         while (offset + 8 <= data.Length)
         {
             var size = BinaryPrimitives.ReadInt32LittleEndian(data[(offset + 4)..]);
@@ -59,6 +61,12 @@ public static class WavFile
                 }
 
                 haveFormat = true;
+            }
+            else if (Tag(data, offset, "smpl") && available >= 36 + 24 && BinaryPrimitives.ReadInt32LittleEndian(data[(body + 28)..]) > 0)
+            {
+                // The sampler chunk's first loop: start and end frames, the end inclusive.
+                var first = body + 36;
+                loop = (BinaryPrimitives.ReadInt32LittleEndian(data[(first + 8)..]), BinaryPrimitives.ReadInt32LittleEndian(data[(first + 12)..]) + 1);
             }
             else if (Tag(data, offset, "data"))
             {
@@ -115,7 +123,13 @@ public static class WavFile
             }
         }
 
-        return new AudioClip(name, output, rate, outChannels);
+        var clip = new AudioClip(name, output, rate, outChannels);
+        if (loop is { } l && l.Start >= 0 && l.End <= clip.FrameCount && l.End > l.Start)
+        {
+            clip.SetLoopPoints(l.Start, l.End);
+        }
+
+        return clip;
     }
 
     /// <summary>Writes a clip as 16-bit PCM (or 32-bit float) WAVE.</summary>
@@ -129,9 +143,10 @@ public static class WavFile
     {
         var bytesPerSample = asFloat ? 4 : 2;
         var dataBytes = clip.Samples.Length * bytesPerSample;
+        var samplerBytes = clip.HasLoopPoints ? 8 + 36 + 24 : 0;
         using var w = new BinaryWriter(stream, Encoding.ASCII, leaveOpen: true);
         w.Write("RIFF"u8);
-        w.Write(36 + dataBytes);
+        w.Write(36 + dataBytes + samplerBytes);
         w.Write("WAVE"u8);
         w.Write("fmt "u8);
         w.Write(16);
@@ -154,6 +169,27 @@ public static class WavFile
             {
                 w.Write((short)MathF.Round(v * 32767f));
             }
+        }
+
+        if (clip.HasLoopPoints)
+        {
+            w.Write("smpl"u8);
+            w.Write(36 + 24);
+            w.Write(0);
+            w.Write(0);
+            w.Write(1_000_000_000 / clip.SampleRate);
+            w.Write(60);
+            w.Write(0);
+            w.Write(0);
+            w.Write(0);
+            w.Write(1);
+            w.Write(0);
+            w.Write(0);
+            w.Write(0);
+            w.Write(clip.LoopStart);
+            w.Write(clip.LoopEnd - 1);
+            w.Write(0);
+            w.Write(0);
         }
     }
 
