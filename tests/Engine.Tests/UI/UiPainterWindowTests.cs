@@ -6,6 +6,7 @@ using RL = Raylib_cs.Raylib;
 
 namespace Engine.Tests.UI;
 
+[Collection("Widget window")]
 public sealed class UiPainterWindowTests
 {
     [NeedsDisplayFact]
