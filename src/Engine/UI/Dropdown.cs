@@ -10,6 +10,8 @@ namespace Engine.UI;
 public sealed partial class Dropdown : Selectable, IPointerClickHandler
 {
     private int _value;
+    private SceneObject? _list;
+    private SceneObject? _blocker;
 
     public List<string> Options { get; } = [];
 
@@ -100,7 +102,4 @@ public sealed partial class Dropdown : Selectable, IPointerClickHandler
     protected override void OnStart() => RefreshShownValue();
 
     protected override void Deactivated() => Hide();
-
-    private SceneObject? _list;
-    private SceneObject? _blocker;
 }
