@@ -16,19 +16,23 @@ public static class TrackTextures
             var u = (x + 0.5f) / 256f;
             var v = (y + 0.5f) / 512f;
             var grain = (Noise(x, y, 3) - 0.5f) * 0.07f;
-            var patch = (Noise(x / 24, y / 24, 9) - 0.5f) * 0.05f;
+            var patch = (Smooth(x / 32f, y / 32f, 9, 8, 16) - 0.5f) * 0.06f;
             var shade = baseShade + grain + patch;
             var rubber = MathF.Abs(u - 0.3f) < 0.08f || MathF.Abs(u - 0.7f) < 0.08f ? -0.025f : 0f;
             shade += rubber;
+            // Standing water gathers in the dips: darker and a little bluer.
+            var puddle = wet ? Math.Clamp((Smooth(x / 21.333f, y / 21.333f, 17, 12, 24) - 0.68f) * 8f, 0f, 1f) : 0f;
+            var water = new Vector3(0.92f, 0.97f, 1.12f) * (1f - (0.45f * puddle));
+            water = Vector3.Lerp(Vector3.One, water, puddle);
             var edge = (u > 0.025f && u < 0.055f) || (u > 0.945f && u < 0.975f);
             var dash = MathF.Abs(u - 0.5f) < 0.008f && v < 0.4f;
             if (edge || dash)
             {
-                var paint = (wet ? 0.72f : 0.88f) + (grain * 0.5f);
-                return new Color(paint, paint, paint * 0.97f);
+                var paint = new Vector3((wet ? 0.72f : 0.88f) + (grain * 0.5f)) * Vector3.Lerp(Vector3.One, water, 0.5f);
+                return new Color(paint.X, paint.Y, paint.Z * 0.97f);
             }
 
-            var c = new Vector3(shade) * tint;
+            var c = new Vector3(shade) * tint * water;
             return new Color(c.X, c.Y, c.Z);
         }, "Road Asphalt");
     }
@@ -50,7 +54,7 @@ public static class TrackTextures
     {
         return Texture.FromFunction(128, 128, (x, y) =>
         {
-            var n = 0.8f + (Noise(x / 8, y / 8, seed) * 0.25f) + (Noise(x, y, seed + 1) * 0.15f);
+            var n = 0.8f + (Smooth(x / 16f, y / 16f, seed, 8, 8) * 0.25f) + (Noise(x, y, seed + 1) * 0.15f);
             var c = colour * n;
             return new Color(c.X, c.Y, c.Z);
         }, "Ground");
@@ -106,6 +110,21 @@ public static class TrackTextures
         }, "Tree Sprite");
         texture.Wrap = TextureWrap.Clamp;
         return texture;
+    }
+
+    /// <summary>Value noise blended between cells, wrapping every <paramref name="wrapX"/> by <paramref name="wrapY"/> cells so the tile repeats cleanly.</summary>
+    internal static float Smooth(float x, float y, int seed, int wrapX, int wrapY)
+    {
+        var x0 = (int)MathF.Floor(x);
+        var y0 = (int)MathF.Floor(y);
+        var fx = x - x0;
+        var fy = y - y0;
+        fx = fx * fx * (3f - (2f * fx));
+        fy = fy * fy * (3f - (2f * fy));
+        float At(int cx, int cy) => Noise(((cx % wrapX) + wrapX) % wrapX, ((cy % wrapY) + wrapY) % wrapY, seed);
+        var top = At(x0, y0) + ((At(x0 + 1, y0) - At(x0, y0)) * fx);
+        var bottom = At(x0, y0 + 1) + ((At(x0 + 1, y0 + 1) - At(x0, y0 + 1)) * fx);
+        return top + ((bottom - top) * fy);
     }
 
     /// <summary>A repeatable hash of a cell, 0..1.</summary>
