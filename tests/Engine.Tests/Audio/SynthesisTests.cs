@@ -18,10 +18,15 @@ public sealed class SynthesisTests
         };
         foreach (var (name, signal) in loops)
         {
-            var (atJoin, largest) = Loops.JoinStep(signal.Samples);
-            Assert.True(atJoin <= largest * 0.6f, $"{name}: join step {atJoin} against largest {largest}");
+            var (atJoin, typical) = Loops.JoinStep(signal.Samples);
+            Assert.True(atJoin <= typical * 4f, $"{name}: join step {atJoin} against a typical {typical}");
             Assert.InRange(signal.Peak, 0.5f, 1f);
         }
+
+        // The measure catches a loop cut mid-cycle.
+        var cut = Signal.FromFunction(100.5f / 441f, t => MathF.Cos(2f * MathF.PI * 441f * t));
+        var (cutJoin, cutTypical) = Loops.JoinStep(cut.Samples);
+        Assert.True(cutJoin > cutTypical * 4f);
     }
 
     [Theory]

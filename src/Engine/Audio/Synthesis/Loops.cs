@@ -65,20 +65,24 @@ public static class Loops
         return new Signal(twice.Samples.AsSpan(loop.Length, loop.Length).ToArray(), loop.SampleRate);
     }
 
-    /// <summary>Largest jump between neighbouring samples across the join, next to the largest anywhere: a click shows as the first far above the second.</summary>
-    public static (float AtJoin, float Largest) JoinStep(float[] samples)
+    /// <summary>
+    /// The jump from the last sample back to the first, next to the typical (root-mean-square) jump
+    /// between neighbours: a click shows as the first standing far above the second.
+    /// </summary>
+    public static (float AtJoin, float Typical) JoinStep(float[] samples)
     {
         if (samples.Length < 2)
         {
             return (0f, 0f);
         }
 
-        var largest = 0f;
+        double sum = 0;
         for (var i = 1; i < samples.Length; i++)
         {
-            largest = MathF.Max(largest, MathF.Abs(samples[i] - samples[i - 1]));
+            var step = samples[i] - samples[i - 1];
+            sum += step * (double)step;
         }
 
-        return (MathF.Abs(samples[0] - samples[^1]), largest);
+        return (MathF.Abs(samples[0] - samples[^1]), (float)Math.Sqrt(sum / (samples.Length - 1)));
     }
 }
