@@ -61,13 +61,30 @@ public sealed partial class UiSystem : IRuntimeSystem
                 continue;
             }
 
-            if (item.Rect.Contains(Vector2.Transform(screen, inverse)))
+            if (Hits(item, Vector2.Transform(screen, inverse)))
             {
                 return g;
             }
         }
 
         return null;
+    }
+
+    private static bool Hits(in DrawItem item, Vector2 local)
+    {
+        if (!item.Rect.Contains(local))
+        {
+            return false;
+        }
+
+        // Round images (wheels, round buttons) catch the pointer inside the ellipse only.
+        if (item.Graphic is Image { Shape: ImageShape.Ellipse } && item.Rect.Width > 0f && item.Rect.Height > 0f)
+        {
+            var d = (local - item.Rect.Center) / (item.Rect.Size * 0.5f);
+            return d.LengthSquared() <= 1f;
+        }
+
+        return true;
     }
 
     /// <summary>True when a point (screen pixels, y up) lies on a widget that catches the pointer: game code ignores such presses.</summary>

@@ -44,6 +44,14 @@ public sealed class PointerDispatchTests
 
         ui.Click(new Vector2(300f, 300f));
         Assert.Equal(["pad.down", "pad.up", "pad.click"], journal);
+
+        // A round pad catches the pointer inside its circle only.
+        journal.Clear();
+        pad.Object.GetComponent<Image>()!.Shape = ImageShape.Ellipse;
+        ui.Click(new Vector2(440f, 440f));
+        Assert.Empty(journal);
+        ui.Click(new Vector2(440f, 300f));
+        Assert.Equal(["pad.down", "pad.up", "pad.click"], journal);
     }
 
     [Fact]
