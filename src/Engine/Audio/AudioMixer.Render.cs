@@ -205,8 +205,8 @@ public sealed partial class AudioMixer
         {
             a = Fetch(data, channels, channel, index - 1, looping, wrapped, loopStart, loopEnd, frameCount);
             b = Fetch(data, channels, channel, index, looping, wrapped, loopStart, loopEnd, frameCount);
-            c = Fetch(data, channels, channel, index + 1, looping, true, loopStart, loopEnd, frameCount);
-            d = Fetch(data, channels, channel, index + 2, looping, true, loopStart, loopEnd, frameCount);
+            c = Fetch(data, channels, channel, index + 1, looping, wrapped, loopStart, loopEnd, frameCount);
+            d = Fetch(data, channels, channel, index + 2, looping, wrapped, loopStart, loopEnd, frameCount);
         }
 
         // Catmull-Rom: smooth through the samples, cheap, and no audible aliasing at game pitches.

@@ -1,3 +1,5 @@
+using Engine.Audio;
+
 namespace Engine.Tests.Audio;
 
 /// <summary>Changes a player hears as clicks: jumps of pitch or volume, starts and stops.</summary>
@@ -29,16 +31,22 @@ public sealed class MixerSmoothnessTests
     }
 
     [Fact]
-    public void AClipLoopedMidCycleJoinsWithoutAJump()
+    public void ALoopAfterAnIntroJoinsWithoutAJumpAndTheIntroPlaysOnce()
     {
-        // 4400 frames of 441 Hz are 44 whole cycles; the loop starts a cycle into the clip.
+        // 200 silent frames, then a 441 Hz tone; 4400 frames of it are 44 whole cycles.
         var f = new AudioFixture();
-        var clip = AudioFixture.Tone(1f, 441f);
-        clip.SetLoopPoints(100, 4500);
+        var tone = AudioFixture.Tone(1f, 441f);
+        var samples = new float[200 + tone.FrameCount];
+        tone.Samples.CopyTo(samples, 200);
+        var clip = new AudioClip("intro", samples, 44100, 1);
+        clip.SetLoopPoints(200, 4600);
         var source = f.Source(clip, loop: true);
         source.Play();
         var output = f.Pull(0.5f);
+
         Assert.True(MaxStep(output) < LargestSmoothStep, $"largest step {MaxStep(output)}");
+        Assert.All(output.AsSpan(0, 2 * 195).ToArray(), s => Assert.Equal(0f, s, 6));
+        Assert.InRange(output.AsSpan(2 * 4700, 2 * 5000).ToArray().Max(MathF.Abs), 0.45f, 0.55f);
         Assert.True(source.IsPlaying);
     }
 
