@@ -7,7 +7,11 @@ internal static class Benchmarks
 {
     public static int Run(CommandLine options, Runtime runtime, string sceneName)
     {
-        _ = options;
+        if (sceneName == Showcase.ShowcaseScene.Name)
+        {
+            return Showcase.ShowcaseBenchmark.Run(runtime, options.Frames > 0 ? (int)Math.Min(options.Frames, int.MaxValue) : Showcase.ShowcaseBenchmark.DefaultFrames);
+        }
+
         runtime.Log.Error($"The scene \"{sceneName}\" has no benchmark.");
         return 2;
     }

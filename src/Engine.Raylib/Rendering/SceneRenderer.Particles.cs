@@ -79,6 +79,7 @@ public sealed partial class SceneRenderer
         }
 
         EnsureParticleCapacity(total);
+        var cpu = CpuStart();
         var draws = 0;
         var next = 0;
         foreach (var e in world.Emitters)
@@ -111,6 +112,7 @@ public sealed partial class SceneRenderer
             }
         }
 
+        CpuEnd(cpu);
         _gl.BindBuffer(BufferTargetARB.ArrayBuffer, _particleBuffer);
         _gl.BufferData(BufferTargetARB.ArrayBuffer, (nuint)(_particleCapacity * ParticleInstance.Stride), null, BufferUsageARB.StreamDraw);
         fixed (ParticleInstance* p = _particleData)

@@ -60,6 +60,7 @@ public sealed partial class SceneRenderer
         _shadowParams = new Vector4(_shadowStrength, 1f / size, MathF.Max(sun.ShadowBias, 0.005f), sun.Shadows == LightShadows.Soft ? 1f : 0f);
         _shadowsOn = true;
 
+        var cpu = CpuStart();
         var frustum = Frustum.FromViewProjection(lightViewProj);
         var count = 0;
         EnsureItems(world.Renderers.Count * 2);
@@ -108,6 +109,7 @@ public sealed partial class SceneRenderer
         }
 
         _items.AsSpan(0, count).Sort(default(DrawItemByKey));
+        CpuEnd(cpu);
         _gl.BindFramebuffer(FramebufferTarget.Framebuffer, _shadowMap.Fbo);
         _gl.Viewport(0, 0, (uint)size, (uint)size);
         _gl.DepthMask(true);
@@ -121,6 +123,7 @@ public sealed partial class SceneRenderer
         _depth.Use();
         _depth.Set(_depth.Location("uViewProj"), lightViewProj);
         EnsureInstanceCapacity(count);
+        cpu = CpuStart();
         var batches = 0;
         for (var i = 0; i < count; i++)
         {
@@ -142,6 +145,7 @@ public sealed partial class SceneRenderer
             _instances[i] = item.Renderer.CachedWorld;
         }
 
+        CpuEnd(cpu);
         UploadInstances(count);
         for (var b = 0; b < batches; b++)
         {

@@ -47,10 +47,12 @@ public sealed partial class SceneRenderer
 
         _lit.Use();
         SetFrameUniforms(world, settings, camera, cameraPosition, viewProj);
+        var cpu = CpuStart();
         var opaque = CollectItems(world, view, cameraPosition);
         var transparentCount = _itemCount - opaque;
         _items.AsSpan(0, opaque).Sort(default(DrawItemByKey));
         _items.AsSpan(opaque, transparentCount).Sort(default(DrawItemBackToFront));
+        CpuEnd(cpu);
         DrawItems(0, opaque, transparent: false);
 
         if (camera.Clear == CameraClear.Sky)
@@ -229,6 +231,7 @@ public sealed partial class SceneRenderer
         }
 
         EnsureInstanceCapacity(count);
+        var cpu = CpuStart();
         var batches = 0;
         for (var i = 0; i < count; i++)
         {
@@ -250,6 +253,7 @@ public sealed partial class SceneRenderer
             _instances[i] = item.Renderer.CachedWorld;
         }
 
+        CpuEnd(cpu);
         UploadInstances(count);
         for (var b = 0; b < batches; b++)
         {

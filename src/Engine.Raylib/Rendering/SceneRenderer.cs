@@ -44,6 +44,7 @@ public sealed partial class SceneRenderer : IRaylibModule
     private int _drawCalls;
     private int _triangles;
     private int _appliedResolution;
+    private double _cpuSeconds;
 
     public int Order => 0;
 
@@ -121,6 +122,7 @@ public sealed partial class SceneRenderer : IRaylibModule
         }
 
         var start = RL.GetTime();
+        _cpuSeconds = 0.0;
         Rlgl.DrawRenderBatchActive();
         _frame++;
         _drawCalls = 0;
@@ -156,7 +158,8 @@ public sealed partial class SceneRenderer : IRaylibModule
 
         world.Stats.DrawCalls = _drawCalls;
         world.Stats.Triangles = _triangles;
-        world.Stats.CpuSubmitMilliseconds = world.Stats.PrepareMilliseconds + ((RL.GetTime() - start) * 1000.0);
+        world.Stats.RenderMilliseconds = (RL.GetTime() - start) * 1000.0;
+        world.Stats.CpuSubmitMilliseconds = world.Stats.PrepareMilliseconds + (_cpuSeconds * 1000.0);
     }
 
     public void Dispose()
@@ -217,6 +220,11 @@ public sealed partial class SceneRenderer : IRaylibModule
         _present.Set(_present.Location("_MainTex"), 0);
         return true;
     }
+
+    /// <summary>Starts timing a stretch of our own CPU work (no GPU calls inside).</summary>
+    private static double CpuStart() => RL.GetTime();
+
+    private void CpuEnd(double start) => _cpuSeconds += RL.GetTime() - start;
 
     private unsafe void EnsureInstanceCapacity(int count)
     {

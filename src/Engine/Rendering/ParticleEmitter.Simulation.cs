@@ -9,6 +9,7 @@ public sealed partial class ParticleEmitter
     private float _emitCarry;
     private float _burstCursor = -1f;
     private Vector3 _lastEmitPosition;
+    private bool _prewarmed;
 
     /// <summary>Emits <paramref name="count"/> particles at once (ignores the emission switch).</summary>
     public void Emit(int count)
@@ -22,6 +23,17 @@ public sealed partial class ParticleEmitter
 
     internal void Simulate(float dt)
     {
+        if (Prewarm && !_prewarmed && IsPlaying)
+        {
+            _prewarmed = true;
+            var span = MathF.Max(Duration, StartLifetime.Max);
+            for (var t = 0f; t < span; t += 1f / 30f)
+            {
+                Age(1f / 30f);
+                RunCycle(1f / 30f);
+            }
+        }
+
         if (dt <= 0f)
         {
             UpdateBounds();

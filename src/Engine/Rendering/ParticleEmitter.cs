@@ -24,6 +24,9 @@ public sealed partial class ParticleEmitter : Behaviour
 
     public bool PlayOnAwake { get; set; } = true;
 
+    /// <summary>Starts as if it had already run one full cycle (smoke that is there from the first frame).</summary>
+    public bool Prewarm { get; set; }
+
     public int MaxParticles { get; set; } = 1000;
 
     public FloatRange StartLifetime { get; set; } = 2f;

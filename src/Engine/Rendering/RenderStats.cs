@@ -18,6 +18,9 @@ public sealed class RenderStats
     /// <summary>CPU time of the render world's frame work (particles, culling, pass chains), milliseconds; 0 headless.</summary>
     public double PrepareMilliseconds { get; internal set; }
 
+    /// <summary>Wall time of the backend's scene drawing, driver calls included (milliseconds).</summary>
+    public double RenderMilliseconds { get; set; }
+
     /// <summary>Our CPU time of the frame's rendering before the GPU's work (milliseconds).</summary>
     public double CpuSubmitMilliseconds { get; set; }
 }
