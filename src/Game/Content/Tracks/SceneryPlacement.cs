@@ -28,7 +28,24 @@ internal sealed class SceneryPlacement
 
         Bounds = (min, max);
         _clockwise = turn > 0f;
+        if (layout.Definition.Scenery.Waterfront)
+        {
+            var line = layout.Centreline;
+            var start = line[0];
+            var outward = start.FlatRight * (OutsideIsRight(0) ? 1f : -1f);
+            var reach = float.MinValue;
+            for (var i = 0; i < line.Count; i++)
+            {
+                var extent = MathF.Max(-layout.Edges.LeftBarrier(line, i), layout.Edges.RightBarrier(line, i));
+                reach = MathF.Max(reach, Vector3.Dot(line[i].Position - start.Position, outward) + extent);
+            }
+
+            Shore = (start.Position + (outward * (reach + 35f)), outward);
+        }
     }
+
+    /// <summary>A point on the shore line and the direction out to sea, on waterfront tracks.</summary>
+    public (Vector3 Point, Vector3 Outward)? Shore { get; }
 
     /// <summary>Plan-view box of the centreline.</summary>
     public (Vector2 Min, Vector2 Max) Bounds { get; }
@@ -53,6 +70,11 @@ internal sealed class SceneryPlacement
         facing = MathF.Atan2(towardsRoad.X, towardsRoad.Z);
         spot = new Vector3(flat.X, GroundBeside(index, right, beyond), flat.Z);
         if (_clearance.Distance(spot) < MathF.Min(beyond, 60f) - 1.5f)
+        {
+            return false;
+        }
+
+        if (Shore is { } shore && Vector3.Dot(spot - shore.Point, shore.Outward) > -halfLength - 2f)
         {
             return false;
         }

@@ -105,24 +105,14 @@ public static partial class TrackBuilder
     }
 
     /// <summary>Open water from beyond the outside of the start straight to the horizon.</summary>
-    private static void BuildWater(SceneObject parent, TrackLayout layout, TrackMaterials materials)
+    private static void BuildWater(SceneObject parent, TrackLayout layout, TrackMaterials materials, SceneryPlacement place)
     {
-        if (!layout.Definition.Scenery.Waterfront)
+        if (place.Shore is not { } shoreLine)
         {
             return;
         }
 
-        var line = layout.Centreline;
-        var start = line[0];
-        var outward = start.FlatRight * (new SceneryPlacement(layout).OutsideIsRight(0) ? 1f : -1f);
-        var reach = float.MinValue;
-        for (var i = 0; i < line.Count; i++)
-        {
-            var extent = MathF.Max(-layout.Edges.LeftBarrier(line, i), layout.Edges.RightBarrier(line, i));
-            reach = MathF.Max(reach, Vector3.Dot(line[i].Position - start.Position, outward) + extent);
-        }
-
-        var shore = start.Position + (outward * (reach + 35f));
+        var (shore, outward) = shoreLine;
         var along = new Vector3(outward.Z, 0f, -outward.X);
         var y = layout.Definition.GroundHeight + 0.15f;
         var near = new Vector3(shore.X, y, shore.Z);

@@ -41,7 +41,7 @@ public static partial class TrackBuilder
         BuildContainers(scenery, layout, materials, place);
         BuildRocks(scenery, layout, materials, place);
         BuildBillboards(scenery, layout, materials, place);
-        BuildWater(scenery, layout, materials);
+        BuildWater(scenery, layout, materials, place);
         BuildSky(root, layout, materials, place);
         var projector = Scenery(root, ShadowProjectorName);
         projector.Pose.SetPositionAndRotation(layout.Samples[0].Position + new Vector3(0f, 30f, 0f), Rotations.LookRotation(-Vector3.UnitY, Vector3.UnitZ));
@@ -95,7 +95,9 @@ public static partial class TrackBuilder
         {
             var i = line.IndexAt(distance);
             var outside = place.OutsideIsRight(i);
-            if (!place.TryBeside(i, outside, 7.5f, MathF.Max(length * 0.5f, 9f), out var spot, out var facing))
+            var half = MathF.Max(length * 0.5f, 9f);
+            if (!place.TryBeside(i, outside, 7.5f, half, out var spot, out var facing) &&
+                !place.TryBeside(i, !outside, 7.5f, half, out spot, out facing))
             {
                 continue;
             }
@@ -183,7 +185,7 @@ public static partial class TrackBuilder
             heads.Transform = placement;
             SceneryMeshes.LampPost(posts);
             SceneryMeshes.LampHead(heads);
-            lights.Add(Vector3.Transform(new Vector3(2.3f, 7.4f, 0f), placement));
+            lights.Add(Vector3.Transform(new Vector3(3.6f, 7.4f, 0f), placement));
             right = !right;
         }
 
@@ -202,8 +204,8 @@ public static partial class TrackBuilder
             var light = obj.AddComponent<Light>();
             light.Type = LightType.Point;
             light.Color = new Color(1f, 0.85f, 0.6f);
-            light.Intensity = 1.4f;
-            light.Range = 24f;
+            light.Intensity = 1.6f;
+            light.Range = 34f;
         }
     }
 

@@ -23,7 +23,7 @@ public static partial class TrackBuilder
         Solid(Drawn(root, "Runoff", RoadMeshes.Runoff(line, layout.Edges), materials.Grass), Tags.Ground, friction: 0.6f);
         Solid(Drawn(root, "Kerbs", RoadMeshes.Kerbs(line, layout.Edges), materials.Painted), Tags.Road, friction: 0.8f);
         Drawn(root, "Embankments", RoadMeshes.Embankments(line, layout.Edges, definition.GroundHeight), materials.Grass).Tag = Tags.Ground;
-        Solid(Drawn(root, "Ground", RoadMeshes.Ground(line, definition.GroundHeight, 900f, 24f), materials.Ground), Tags.Ground, friction: 0.6f);
+        Solid(Drawn(root, "Ground", RoadMeshes.Ground(line, definition.GroundHeight, MathF.Max(900f, definition.Environment.FogEnd + 300f), 24f), materials.Ground), Tags.Ground, friction: 0.6f);
     }
 
     /// <summary>Gives a drawn object a static mesh collider of its own mesh and a surface tag.</summary>

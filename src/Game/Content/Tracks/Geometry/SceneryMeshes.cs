@@ -115,18 +115,18 @@ public static class SceneryMeshes
         b.AddBox(new Vector3(0f, size.Y + 0.3f, 0f), new Vector3(size.X + 0.4f, 0.6f, size.Z + 0.4f));
     }
 
-    /// <summary>A street lamp: pole and an arm reaching over +x; the head is <see cref="LampHead"/>.</summary>
+    /// <summary>A street lamp: pole and an arm reaching 3.8 m over +x; the head is <see cref="LampHead"/>.</summary>
     public static void LampPost(MeshBuilder b)
     {
         b.VertexColor = new Color(0.3f, 0.32f, 0.35f);
         b.AddCylinder(Vector3.Zero, 0.12f, 8f, 6, caps: false);
-        b.AddBox(new Vector3(1.2f, 8f, 0f), new Vector3(2.4f, 0.15f, 0.15f));
+        b.AddBox(new Vector3(1.9f, 8f, 0f), new Vector3(3.8f, 0.15f, 0.15f));
     }
 
     public static void LampHead(MeshBuilder b)
     {
         b.VertexColor = Color.White;
-        b.AddBox(new Vector3(2.3f, 7.8f, 0f), new Vector3(0.9f, 0.25f, 0.45f));
+        b.AddBox(new Vector3(3.6f, 7.8f, 0f), new Vector3(0.9f, 0.25f, 0.45f));
     }
 
     /// <summary>A hot-air balloon: striped envelope, ropes and basket; the basket hangs at the origin.</summary>
