@@ -53,6 +53,7 @@ public static class EngineSound
     private static void AddTones(float[] tone, EngineSoundSettings settings, int framesPerCycle, int cylinders, Random random)
     {
         var length = tone.Length;
+        var cycle = new float[framesPerCycle];
 
         // Orders are multiples of the engine cycle; every cylinders-th one is a firing harmonic.
         var maxOrder = cylinders * Math.Max(1, settings.Harmonics.Length);
@@ -75,10 +76,16 @@ public static class EngineSound
 
             var phase = (float)random.NextDouble() * 2f * MathF.PI;
             var w = 2f * MathF.PI * order / framesPerCycle;
-            for (var i = 0; i < length; i++)
+            for (var i = 0; i < framesPerCycle; i++)
             {
-                tone[i] += level * MathF.Sin((w * (i % framesPerCycle)) + phase);
+                cycle[i] += level * MathF.Sin((w * i) + phase);
             }
+        }
+
+        // Every order repeats once per engine cycle: one cycle, laid end to end, is the whole loop.
+        for (var i = 0; i < length; i++)
+        {
+            tone[i] += cycle[i % framesPerCycle];
         }
     }
 
@@ -94,6 +101,12 @@ public static class EngineSound
         var ring = Math.Max(8, (int)(settings.PulseDecay * 8f * rate));
         var decayRate = 1f / MathF.Max(1e-4f, settings.PulseDecay * rate);
         var w = 2f * MathF.PI * settings.PulseResonance / rate;
+        var bang = new float[ring];
+        for (var k = 0; k < ring; k++)
+        {
+            bang[k] = MathF.Exp(-k * decayRate) * MathF.Sin(w * k);
+        }
+
         var roughness = Math.Clamp(settings.Roughness, 0f, 1f);
 
         // Each cylinder has its own strength, as real ones never match.
@@ -114,7 +127,7 @@ public static class EngineSound
                 {
                     // Added round the loop: a bang near the end rings on into the start.
                     var index = ((start + k) % length + length) % length;
-                    tone[index] += level * MathF.Exp(-k * decayRate) * MathF.Sin(w * k);
+                    tone[index] += level * bang[k];
                 }
             }
         }
