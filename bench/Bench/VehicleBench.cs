@@ -1,0 +1,152 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Engine.Core;
+using Game.AI;
+using Game.Content.Cars;
+using Game.Content.Tracks;
+using Game.Vehicle;
+
+namespace Bench;
+
+/// <summary>
+/// The cost of the cars: a field of AI-template cars (every model in turn) driven round the free-drive
+/// test circuit by a scripted driver that aims at the racing line, headless, with the whole frame
+/// timed (vehicle code, wheels, physics, particles and sound bookkeeping).
+/// Options: --cars N (20), --frames N (1200), --warmup N (240).
+/// </summary>
+public static class VehicleBench
+{
+    private const float FrameTime = 1f / 60f;
+
+    public static int Run(string[] args)
+    {
+        var cars = Option(args, "--cars", 20);
+        var frames = Option(args, "--frames", 1200);
+        var warmup = Option(args, "--warmup", 240);
+
+        var runtime = new Runtime();
+        runtime.Store.SetInt("Wheel Smoke", 1);
+        var scene = runtime.ActiveScene;
+        var layout = TrackBuilder.Build(scene, TrackCatalogue.FreeDrive);
+        scene.CreateObject("Skidmarks").AddComponent<Skidmarks_Manager>();
+        var drivers = new List<ScriptedDriver>();
+        for (var i = 0; i < cars; i++)
+        {
+            var slot = layout.GridSlots[i % layout.GridSlots.Count];
+            // Beyond the grid's slots, later cars queue behind it along the straight.
+            var back = i / layout.GridSlots.Count * 12f;
+            var position = slot.Position - (Vector3.Transform(Vector3.UnitZ, slot.Rotation) * back) + new Vector3(0f, 0.05f, 0f);
+            var car = scene.Instantiate(CarCatalogue.Get(i % CarCatalogue.Count).RacerTemplate, position, slot.Rotation);
+            var ai = car.GetComponent<Car_AI>();
+            if (ai is not null)
+            {
+                ai.Enabled = false;
+            }
+
+            drivers.Add(new ScriptedDriver(car.GetComponent<EasyCarController>()!, layout.Waypoints));
+        }
+
+        for (var i = 0; i < warmup; i++)
+        {
+            Step(runtime, drivers);
+        }
+
+        var times = new double[frames];
+        var steps = runtime.Physics.StepCount;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var speedSum = 0.0;
+        for (var i = 0; i < frames; i++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            Step(runtime, drivers);
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            foreach (var d in drivers)
+            {
+                speedSum += d.Controller.currentSpeed;
+            }
+        }
+
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        steps = runtime.Physics.StepCount - steps;
+        var sorted = (double[])times.Clone();
+        Array.Sort(sorted);
+        var median = sorted[frames / 2];
+        var p99 = sorted[Math.Min(frames - 1, (int)(frames * 0.99))];
+        var laps = drivers.Average(d => d.Laps);
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{cars} cars on '{layout.Definition.DisplayName}' ({layout.Length:0} m), {frames} frames of 1/60 s, {steps} physics steps; mean speed {speedSum / (frames * cars):0.0} mph, {laps:0.00} laps each"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{{\"benchmark\":\"vehicles\",\"cars\":{cars},\"frames\":{frames},\"physics_steps\":{steps},\"frame_ms_median\":{median:F4},\"frame_ms_p99\":{p99:F4},\"ms_per_car_frame\":{median / cars:F5},\"bytes_per_frame\":{(double)bytes / frames:F1},\"mean_speed_mph\":{speedSum / (frames * cars):F1}}}"));
+        return 0;
+    }
+
+    private static void Step(Runtime runtime, List<ScriptedDriver> drivers)
+    {
+        foreach (var d in drivers)
+        {
+            d.Drive();
+        }
+
+        runtime.Tick(FrameTime);
+    }
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        var at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
+    }
+
+    /// <summary>Aims a few waypoints ahead on the racing line, lifting off and braking for tight turns.</summary>
+    private sealed class ScriptedDriver(EasyCarController controller, IReadOnlyList<Vector3> waypoints)
+    {
+        private int _next = -1;
+
+        public EasyCarController Controller { get; } = controller;
+
+        public float Laps { get; private set; }
+
+        public void Drive()
+        {
+            var pose = Controller.Pose;
+            var here = pose.Position;
+            if (_next < 0)
+            {
+                _next = Nearest(here);
+            }
+
+            while (Vector2.Distance(Flat(waypoints[_next]), Flat(here)) < 14f)
+            {
+                _next = (_next + 1) % waypoints.Count;
+                Laps += 1f / waypoints.Count;
+            }
+
+            var target = waypoints[(_next + 1) % waypoints.Count] - here;
+            var forward = pose.Forward;
+            var angle = MathF.Atan2((forward.Z * target.X) - (forward.X * target.Z), (forward.X * target.X) + (forward.Z * target.Z)) * 57.29578f;
+            var steer = Math.Clamp(angle / 20f, -1f, 1f);
+            var speed = Controller.currentSpeed;
+            var throttle = MathF.Abs(angle) > 25f && speed > 45f ? -0.6f : MathF.Abs(angle) > 12f && speed > 65f ? 0f : 1f;
+            Controller.Move(throttle, steer, false);
+        }
+
+        private int Nearest(Vector3 p)
+        {
+            var best = 0;
+            var bestDistance = float.MaxValue;
+            for (var i = 0; i < waypoints.Count; i++)
+            {
+                var d = Vector3.DistanceSquared(waypoints[i], p);
+                if (d < bestDistance)
+                {
+                    bestDistance = d;
+                    best = i;
+                }
+            }
+
+            return (best + 1) % waypoints.Count;
+        }
+
+        private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+    }
+}
