@@ -1,8 +1,11 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Mathematics;
+using Engine.Physics;
 using Game.Common;
 using Game.Content.Tracks;
+using Game.Content.Tracks.Geometry;
 
 namespace Game.Tests.Tracks;
 
@@ -49,5 +52,38 @@ public class TrackCollisionTests
                 Assert.InRange(hit.Distance, wall - 1f, wall + 0.5f);
             }
         }
+    }
+
+    [Theory]
+    [InlineData(30f, 20f)]
+    [InlineData(55f, 35f)]
+    [InlineData(60f, 90f)]
+    public void A_car_sized_body_thrown_at_the_barrier_stays_on_the_track_side(float speed, float angle)
+    {
+        var runtime = new Runtime();
+        var layout = TrackBuilder.Build(runtime.ActiveScene, TrackCatalogue.FreeDrive);
+        var line = layout.Centreline;
+        var s = line[40];
+        var car = runtime.ActiveScene.CreateObject("Crash Box");
+        car.Pose.SetPositionAndRotation(s.Position + new Vector3(0f, 0.9f, 0f), Rotations.LookRotation(s.FlatForward));
+        car.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.2f, 4.4f);
+        var body = car.AddComponent<RigidBody>();
+        body.Mass = 1200f;
+        var heading = Vector3.Normalize((s.FlatForward * MathF.Cos(angle * Mathf.Deg2Rad)) + (s.FlatRight * MathF.Sin(angle * Mathf.Deg2Rad)));
+        var host = new HeadlessHost(runtime);
+        host.RunFrames(1);
+        body.Velocity = heading * speed;
+        var closest = float.MaxValue;
+        for (var frame = 0; frame < 150; frame++)
+        {
+            host.RunFrames(1);
+            var i = line.NearestIndex(body.Position);
+            var gap = layout.Edges.RightBarrier(line, i) - Centreline.SidewaysOffset(line[i], body.Position);
+            Assert.True(gap > 0.5f, $"the body went through the wall at {line[i].Distance:F0} m");
+            closest = MathF.Min(closest, gap);
+        }
+
+        Assert.True(closest < 1.6f, $"the body never reached the wall (closest {closest:F1} m)");
+        Assert.True(body.Position.Y > s.Position.Y - 2f, "the body fell through the ground");
     }
 }
