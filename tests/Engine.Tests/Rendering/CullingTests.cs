@@ -1,0 +1,123 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Engine.Tests.Rendering;
+
+public sealed class CullingTests
+{
+    [Fact]
+    public void RenderersInFrontAreVisibleAndThoseBehindOrHiddenAreNot()
+    {
+        var f = new RenderFixture();
+        f.AddCamera(Vector3.Zero, new Vector3(0f, 0f, 10f));
+        var ahead = f.AddBox("Ahead", new Vector3(0f, 0f, 10f));
+        var behind = f.AddBox("Behind", new Vector3(0f, 0f, -10f));
+        var off = f.AddBox("Off", new Vector3(0f, 0f, 12f));
+        var tooFar = f.AddBox("Past far clip", new Vector3(0f, 0f, 1200f));
+        off.Object.SetActive(false);
+        f.Frames(1);
+        Assert.True(ahead.IsVisible);
+        Assert.False(behind.IsVisible);
+        Assert.False(off.IsVisible);
+        Assert.False(tooFar.IsVisible);
+        Assert.Single(f.World.Views);
+        Assert.Equal(1, f.World.Stats.VisibleRenderers);
+    }
+
+    [Fact]
+    public void LayerCullDistancesHideOnlyTheirLayerAndZeroMeansTheFarClip()
+    {
+        var f = new RenderFixture();
+        var camera = f.AddCamera(Vector3.Zero, new Vector3(0f, 0f, 10f));
+        var distances = new float[32];
+        distances[9] = 100f;
+        camera.LayerCullDistances = distances;
+        var nearScenery = f.AddBox("Near scenery", new Vector3(0f, 0f, 90f), layer: 9);
+        var farScenery = f.AddBox("Far scenery", new Vector3(0f, 0f, 150f), layer: 9);
+        var farRoad = f.AddBox("Far road", new Vector3(0f, 0f, 150f), layer: 0);
+        f.Frames(1);
+        Assert.True(nearScenery.IsVisible);
+        Assert.False(farScenery.IsVisible);
+        Assert.True(farRoad.IsVisible);
+        Assert.Equal(100f, camera.CullDistanceOf(9));
+        Assert.Equal(camera.FarClip, camera.CullDistanceOf(0));
+
+        camera.FarClip = 120f;
+        f.Frames(1);
+        Assert.False(farRoad.IsVisible);
+    }
+
+    [Fact]
+    public void CullingMaskAndDisabledCamerasDecideWhatIsSeen()
+    {
+        var f = new RenderFixture();
+        var camera = f.AddCamera(Vector3.Zero, new Vector3(0f, 0f, 10f));
+        var car = f.AddBox("Car", new Vector3(0f, 0f, 10f), layer: 8);
+        camera.CullingMask = ~(1 << 8);
+        f.Frames(1);
+        Assert.False(car.IsVisible);
+
+        camera.CullingMask = -1;
+        var other = f.AddCamera(new Vector3(0f, 0f, 40f), new Vector3(0f, 0f, 100f), tag: "Untagged");
+        camera.Enabled = false;
+        f.Frames(1);
+        Assert.False(car.IsVisible);
+        other.Pose.LookAt(Vector3.Zero);
+        f.Frames(1);
+        Assert.True(car.IsVisible);
+        Assert.Null(f.World.MainCamera);
+    }
+
+    [Fact]
+    public void VisibilityEventsFireOnChangesOnly()
+    {
+        var f = new RenderFixture();
+        var camera = f.AddCamera(Vector3.Zero, new Vector3(0f, 0f, 10f));
+        var cloud = f.AddBox("Cloud", new Vector3(0f, 0f, 10f));
+        var became = 0;
+        var left = 0;
+        cloud.BecameVisible += _ => became++;
+        cloud.BecameInvisible += _ => left++;
+        f.Frames(3);
+        camera.Pose.LookAt(new Vector3(0f, 0f, -10f));
+        f.Frames(3);
+        Assert.Equal(1, became);
+        Assert.Equal(1, left);
+        Assert.False(cloud.IsVisible);
+    }
+
+    [Fact]
+    public void ScreenPointsPutTheRightOfTheCameraOnTheRightOfTheScreen()
+    {
+        var f = new RenderFixture();
+        var camera = f.AddCamera(Vector3.Zero, new Vector3(0f, 0f, 10f));
+        var centre = camera.WorldToScreenPoint(new Vector3(0f, 0f, 10f));
+        var right = camera.WorldToScreenPoint(new Vector3(2f, 0f, 10f));
+        var up = camera.WorldToScreenPoint(new Vector3(0f, 2f, 10f));
+        Assert.Equal(640f, centre.X, 2);
+        Assert.Equal(360f, centre.Y, 2);
+        Assert.Equal(10f, centre.Z, 3);
+        Assert.True(right.X > 640f);
+        Assert.True(up.Y > 360f);
+
+        var (origin, direction) = camera.ScreenPointToRay(new Vector2(right.X, right.Y));
+        var back = origin + (direction * (10f / direction.Z));
+        Assert.Equal(2f, back.X, 2);
+    }
+
+    [Fact]
+    public void QualityResolutionSetsTheRenderSizeAndSettingsBelongToEachScene()
+    {
+        var f = new RenderFixture();
+        var camera = f.AddCamera(Vector3.Zero, Vector3.UnitZ);
+        Assert.Equal((1280, 720), f.World.RenderSize(camera));
+        f.World.Quality.SetResolution(640, 360, fullScreen: true);
+        Assert.Equal((640, 360), f.World.RenderSize(camera));
+        Assert.True(f.World.Quality.FullScreen);
+
+        f.World.Settings.FogEnd = 55f;
+        f.Runtime.Scenes.Add("Next", _ => { });
+        f.Runtime.LoadScene("Next");
+        Assert.Equal(new RenderSettings().FogEnd, f.World.Settings.FogEnd);
+    }
+}

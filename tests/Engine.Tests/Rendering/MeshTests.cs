@@ -1,0 +1,77 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Engine.Tests.Rendering;
+
+public sealed class MeshTests
+{
+    [Fact]
+    public void EveryChangeRaisesTheVersionAndBadInputIsRefusedOrReported()
+    {
+        var mesh = new Mesh("Test");
+        var v0 = mesh.Version;
+        mesh.SetVertices([Vector3.Zero, Vector3.UnitX, Vector3.UnitY]);
+        Assert.True(mesh.Version > v0);
+        var v1 = mesh.Version;
+        mesh.SetColors([Color.White, Color.White, Color.Clear]);
+        Assert.True(mesh.Version > v1);
+        mesh.SetTriangles([0, 1, 2]);
+        Assert.Null(mesh.Validate());
+
+        Assert.Throws<ArgumentException>(() => mesh.SetNormals([Vector3.UnitY]));
+        Assert.Throws<ArgumentException>(() => mesh.SetTriangles([0, 1]));
+        mesh.SetTriangles([0, 1, 7]);
+        Assert.Contains("vertex 7", mesh.Validate(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ChangingTheVertexCountDropsAttributesOfTheOldLength()
+    {
+        var mesh = new Mesh();
+        mesh.SetVertices([Vector3.Zero, Vector3.UnitX, Vector3.UnitY]);
+        mesh.SetUVs([Vector2.Zero, Vector2.UnitX, Vector2.UnitY]);
+        mesh.SetVertices([Vector3.Zero, Vector3.UnitX, Vector3.UnitY]);
+        Assert.Equal(3, mesh.UVs.Length);
+        mesh.SetVertices([Vector3.Zero, Vector3.UnitX, Vector3.UnitY, Vector3.One]);
+        Assert.Equal(0, mesh.UVs.Length);
+    }
+
+    [Fact]
+    public void RebuildingEveryFrameAllocatesNothingOnceTheBuffersHaveGrown()
+    {
+        var mesh = new Mesh { IsDynamic = true };
+        var vertices = new Vector3[400];
+        var colors = new Color[400];
+        var triangles = new int[600];
+        for (var i = 0; i < triangles.Length; i++)
+        {
+            triangles[i] = i % 400;
+        }
+
+        void Rebuild(int frame)
+        {
+            for (var i = 0; i < vertices.Length; i++)
+            {
+                vertices[i] = new Vector3(i, frame, 0f);
+                colors[i] = new Color(0f, 0f, 0f, i / 400f);
+            }
+
+            mesh.Clear();
+            mesh.SetVertices(vertices);
+            mesh.SetColors(colors);
+            mesh.SetTriangles(triangles);
+            mesh.RecalculateNormals();
+        }
+
+        Rebuild(0);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 1; frame < 50; frame++)
+        {
+            Rebuild(frame);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(49f, mesh.Bounds.Max.Y);
+        Assert.Equal(0.5f, mesh.Colors[200].A, 3);
+    }
+}

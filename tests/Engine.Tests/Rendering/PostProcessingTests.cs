@@ -1,0 +1,176 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.Rendering.PostProcessing;
+
+namespace Engine.Tests.Rendering;
+
+[PostEffect(typeof(ProbeRenderer), PostEffectEvent.BeforeStack, "Tests/Probe")]
+public sealed class ProbeEffect : PostEffectSettings
+{
+    public FloatParameter Intensity { get; } = new(0f);
+
+    public override bool IsEnabledAndSupported(PostRenderContext context) => Enabled.Value && Intensity.Value > 0f;
+}
+
+public sealed class ProbeRenderer : PostEffectRenderer<ProbeEffect>
+{
+    public static readonly int TempId = ShaderProperty.ToId("_ProbeTemp");
+
+    private static readonly Shader Sheet = new Shader("Tests/Probe").AddPass("COPY", "void main() {}");
+    private static readonly ComputeShader Kernel = new ComputeShader("Tests/Kernel").AddKernel("KMain", "void main() {}");
+
+    public int Inits { get; private set; }
+
+    public int Renders { get; private set; }
+
+    public int Releases { get; private set; }
+
+    public (RenderTargetIdentifier Source, RenderTargetIdentifier Destination) LastChain { get; private set; }
+
+    public override void Init() => Inits++;
+
+    public override void Render(PostRenderContext context)
+    {
+        Renders++;
+        LastChain = (context.Source, context.Destination);
+        var cmd = context.Command;
+        var sheet = context.PropertySheets.Get(Sheet);
+        sheet.SetFloat("_Intensity", Settings.Intensity.Value);
+        cmd.BeginSample("Probe");
+        cmd.GetTemporaryRT(TempId, context.Width / 2, context.Height / 2, 0, TextureFilter.Bilinear, RenderTextureFormat.DefaultHDR, randomWrite: true);
+        cmd.SetComputeTextureParam(Kernel, Kernel.FindKernel("KMain"), TempId, context.Source);
+        cmd.DispatchCompute(Kernel, 0, (context.Width + 15) / 16, (context.Height + 15) / 16, 1);
+        cmd.BlitFullscreenTriangle(TempId, context.Destination, sheet, sheet.Shader.FindPass("COPY"));
+        cmd.ReleaseTemporaryRT(TempId);
+        cmd.EndSample("Probe");
+    }
+
+    public override void Release() => Releases++;
+}
+
+public sealed class PostProcessingTests
+{
+    private static (RenderFixture F, Camera Camera, PostProcessLayer Layer, ProbeEffect Effect, PostProcessVolume Volume) Stage()
+    {
+        var f = new RenderFixture();
+        var camera = f.AddCamera(Vector3.Zero, Vector3.UnitZ);
+        var layer = camera.Object.AddComponent<PostProcessLayer>();
+        var volume = f.Scene.CreateObject("Volume").AddComponent<PostProcessVolume>();
+        volume.Profile = new PostProcessProfile();
+        var effect = volume.Profile.AddSettings<ProbeEffect>();
+        return (f, camera, layer, effect, volume);
+    }
+
+    [Fact]
+    public void AnEnabledEffectRecordsItsPassesIntoTheCamerasChain()
+    {
+        var (f, _, layer, effect, _) = Stage();
+        effect.Enabled.Value = true;
+        effect.Intensity.Value = 0.5f;
+        f.Frames(2);
+
+        var view = f.World.Views[0];
+        var kinds = view.AfterScene.Commands.ToArray().Select(c => c.Kind).ToArray();
+        Assert.Equal(
+            [RenderCommandKind.BeginSample, RenderCommandKind.GetTemporary, RenderCommandKind.SetComputeTexture, RenderCommandKind.DispatchCompute,
+             RenderCommandKind.BlitSheet, RenderCommandKind.ReleaseTemporary, RenderCommandKind.EndSample],
+            kinds);
+        var temp = view.AfterScene.Commands[1];
+        Assert.Equal((640, 360), (temp.Descriptor.Width, temp.Descriptor.Height));
+        Assert.Equal((80, 45, 1), (view.AfterScene.Commands[3].X, view.AfterScene.Commands[3].Y, view.AfterScene.Commands[3].Z));
+
+        var renderer = layer.GetRenderer<ProbeRenderer>()!;
+        Assert.Equal(1, renderer.Inits);
+        Assert.Equal(2, renderer.Renders);
+        Assert.Equal((RenderTargetIdentifier)BuiltinRenderTarget.CameraColor, renderer.LastChain.Source);
+        Assert.Equal((RenderTargetIdentifier)BuiltinRenderTarget.StackA, renderer.LastChain.Destination);
+        Assert.Equal((RenderTargetIdentifier)BuiltinRenderTarget.StackA, view.FinalTarget);
+    }
+
+    [Fact]
+    public void AnEffectThatIsNotSupportedLeavesThePictureUntouched()
+    {
+        var (f, _, layer, effect, _) = Stage();
+        effect.Enabled.Value = true;
+        f.Frames(1);
+        var view = f.World.Views[0];
+        Assert.Equal(0, view.AfterScene.Count);
+        Assert.Equal((RenderTargetIdentifier)BuiltinRenderTarget.CameraColor, view.FinalTarget);
+        Assert.Equal(0, layer.GetRenderer<ProbeRenderer>()!.Renders);
+    }
+
+    [Fact]
+    public void AntiAliasingRunsLastAndTheLayerReleasesItsRenderersWhenDestroyed()
+    {
+        var (f, camera, layer, effect, _) = Stage();
+        effect.Enabled.Value = true;
+        effect.Intensity.Value = 1f;
+        layer.Antialiasing = AntialiasingMode.FastApproximate;
+        f.Frames(1);
+        var view = f.World.Views[0];
+        var blits = view.AfterScene.Commands.ToArray().Where(c => c.Kind == RenderCommandKind.BlitSheet).ToArray();
+        Assert.Equal(2, blits.Length);
+        Assert.Equal((RenderTargetIdentifier)BuiltinRenderTarget.StackA, blits[1].Source);
+        Assert.Equal((RenderTargetIdentifier)BuiltinRenderTarget.StackB, view.FinalTarget);
+
+        var renderer = layer.GetRenderer<ProbeRenderer>()!;
+        f.Runtime.Destroy(camera.Object);
+        Assert.Equal(1, renderer.Releases);
+    }
+
+    [Fact]
+    public void TheHighestPriorityVolumeOnTheLayersMaskWins()
+    {
+        var (f, camera, layer, _, low) = Stage();
+        var high = f.Scene.CreateObject("High").AddComponent<PostProcessVolume>();
+        high.Priority = 5f;
+        high.Profile = new PostProcessProfile();
+        var hidden = f.Scene.CreateObject("Hidden");
+        hidden.Layer = 3;
+        var other = hidden.AddComponent<PostProcessVolume>();
+        other.Priority = 10f;
+        other.Profile = new PostProcessProfile();
+        layer.VolumeLayer = ~(1 << 3);
+        Assert.Same(high, f.World.PickVolume(camera, layer.VolumeLayer));
+        high.Enabled = false;
+        Assert.Same(low, f.World.PickVolume(camera, layer.VolumeLayer));
+
+        low.IsGlobal = false;
+        low.Size = new Vector3(2f, 2f, 2f);
+        low.Pose.Position = new Vector3(0f, 0f, 50f);
+        Assert.Null(f.World.PickVolume(camera, layer.VolumeLayer));
+    }
+
+    [Fact]
+    public void ProfilesHoldOneSettingsObjectPerType()
+    {
+        var profile = new PostProcessProfile();
+        var first = profile.AddSettings<ProbeEffect>();
+        Assert.Same(first, profile.AddSettings<ProbeEffect>());
+        Assert.True(profile.TryGetSettings<ProbeEffect>(out var found));
+        Assert.Same(first, found);
+        profile.RemoveSettings<ProbeEffect>();
+        Assert.False(profile.HasSettings<ProbeEffect>());
+    }
+
+    [Fact]
+    public void SunShaftsRecordTheirPassesOnlyWhileEnabledAndFacingTheSun()
+    {
+        var f = new RenderFixture();
+        var sun = f.Scene.CreateObject("Sun").AddComponent<Light>();
+        sun.Type = LightType.Directional;
+        sun.Pose.LookAt(new Vector3(0f, -0.3f, -1f));
+        var camera = f.AddCamera(Vector3.Zero, new Vector3(0f, 0.3f, 1f));
+        var shafts = camera.Object.AddComponent<SunShafts>();
+        f.Frames(1);
+        Assert.Contains(f.World.Views[0].AfterScene.Commands.ToArray(), c => c.Kind == RenderCommandKind.BlitSheet);
+
+        camera.Pose.LookAt(new Vector3(0f, 0f, -1f));
+        f.Frames(1);
+        Assert.Equal(0, f.World.Views[0].AfterScene.Count);
+        camera.Pose.LookAt(new Vector3(0f, 0.3f, 1f));
+        shafts.Enabled = false;
+        f.Frames(1);
+        Assert.Equal(0, f.World.Views[0].AfterScene.Count);
+    }
+}
