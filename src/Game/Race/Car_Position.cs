@@ -28,6 +28,13 @@ public sealed class Car_Position : Behaviour
     protected override void OnStart()
     {
         race_Manager = Scene.FindFirst<Race_Manager>();
+
+        // A car whose AI driver is switched off from the start still heads for the first checkpoint.
+        if (nextCheckpoint is null && Scene.FindFirst<Checkpoint_Manager>() is { checkpoints.Count: > 0 } ring)
+        {
+            nextCheckpoint = ring.checkpoints[0];
+        }
+
         Update_Position(currentPosition);
         StartSequence(Reporting());
     }

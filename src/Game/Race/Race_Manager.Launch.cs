@@ -24,7 +24,8 @@ public sealed partial class Race_Manager
 
     private IEnumerator<Wait> Launch()
     {
-        SetPlayerControl(true);
+        // Unattended, the AI driver has the player's car and the controls stay off.
+        SetPlayerControl(!autoRace);
         startUI?.SetActive(false);
         raceUI?.SetActive(true);
         mobileControls?.SetActive(PlayerUsesMobileControls());

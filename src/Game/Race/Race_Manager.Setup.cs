@@ -123,6 +123,12 @@ public sealed partial class Race_Manager
                 driver.raceStarted = false;
             }
 
+            if (autoRace && car.CompareTag(Tags.Player) && car.GetComponent<Random_Car_Speed>() is null)
+            {
+                // Driven by the AI like the rest of the field, the player's car gets the field's top speeds too.
+                car.AddComponent<Random_Car_Speed>();
+            }
+
             var name = UniqueName(tracker?.RacerName ?? racerPrefabs[i].Name, i);
             if (tracker is not null)
             {

@@ -1,5 +1,3 @@
-using Game.Race;
-
 namespace Game.Tests.Race;
 
 public sealed class AwardTests

@@ -1,4 +1,3 @@
-using Engine.UI;
 using Game.Race;
 
 namespace Game.Tests.Race;
@@ -15,8 +14,8 @@ public sealed class RankingTests
         Assert.Equal(7.5, key - 200599976.5, 3);
 
         // The lap outweighs any checkpoint and nearness.
-        RankingKey.TryParse(RankingKey.Format(3, 0, 900f), out var nextLap);
-        RankingKey.TryParse(RankingKey.Format(2, 999, 1f), out var lastCheckpoint);
+        Assert.True(RankingKey.TryParse(RankingKey.Format(3, 0, 900f), out var nextLap));
+        Assert.True(RankingKey.TryParse(RankingKey.Format(2, 999, 1f), out var lastCheckpoint));
         Assert.True(nextLap > lastCheckpoint);
     }
 
