@@ -38,6 +38,7 @@ public class TrackBuilderTests
         Assert.NotNull(scene.Find(TrackBuilder.ShadowProjectorName)?.GetComponent<Projector>());
         Assert.NotNull(scene.Find(TrackBuilder.BillboardsName));
         Assert.Equal(definition.Scenery.Waterfront, scene.Find("Water") is not null);
+        Assert.Equal(definition.Environment.Wet, scene.Find(TrackBuilder.LightningName)?.GetComponent<Light>() is { Intensity: 0f });
         Assert.Equal(definition.Scenery.SpinnerCount > 0, scene.Find("Rotor") is not null);
 
         var settings = runtime.Rendering.SettingsOf(scene);

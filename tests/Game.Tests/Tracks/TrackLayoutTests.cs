@@ -146,4 +146,28 @@ public class TrackLayoutTests
         var furthestSlot = layout.GridSlots.Max(s => line.Length - line[line.NearestIndex(s.Position)].Distance);
         Assert.True(line.Length - last > furthestSlot + 5f, $"{scene}: the last blocker stands on the grid");
     }
+
+    [Theory]
+    [MemberData(nameof(TrackCases.SceneNames), MemberType = typeof(TrackCases))]
+    public void Camera_spots_stand_outside_the_barriers_and_look_at_the_road(string scene)
+    {
+        var layout = TrackCases.Layout(scene);
+        var line = layout.Centreline;
+
+        Assert.InRange(layout.CameraSpots.Count, 2, 6);
+        foreach (var spot in layout.CameraSpots)
+        {
+            var near = line.NearestIndex(spot.Position);
+            var side = Centreline.SidewaysOffset(line[near], spot.Position);
+            Assert.True(side > layout.Edges.RightBarrier(line, near) + 2f || side < layout.Edges.LeftBarrier(line, near) - 2f, $"{scene}: a camera spot stands on the track");
+            var forward = Rotations.Forward(spot.Rotation);
+            var seesRoad = Enumerable.Range(5, 80).Any(t =>
+            {
+                var p = spot.Position + (forward * t);
+                var at = line[line.NearestIndex(p)];
+                return MathF.Abs(Centreline.SidewaysOffset(at, p)) < at.Width * 0.5f && MathF.Abs(p.Y - at.Position.Y - 1f) < 1.5f;
+            });
+            Assert.True(seesRoad, $"{scene}: a camera spot looks away from the road");
+        }
+    }
 }

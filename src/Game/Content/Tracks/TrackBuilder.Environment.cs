@@ -11,6 +11,9 @@ public static partial class TrackBuilder
     /// <summary>Name of the track's sun light object.</summary>
     public const string SunName = "Sun";
 
+    /// <summary>Name of the storm flash light on wet tracks (intensity 0 until something flashes it).</summary>
+    public const string LightningName = "Lightning";
+
     private static void ApplyEnvironment(Scene scene, SceneObject root, TrackEnvironment env)
     {
         var sunObject = root.CreateChild(SunName);
@@ -27,6 +30,17 @@ public static partial class TrackBuilder
         sun.Intensity = env.SunIntensity;
         sun.Shadows = env.TimeOfDay is TimeOfDay.Night or TimeOfDay.Overcast ? LightShadows.None : LightShadows.Soft;
         sun.ShadowStrength = env.TimeOfDay == TimeOfDay.Sunset ? 0.6f : 0.8f;
+
+        if (env.Wet)
+        {
+            // Dark until a storm effect flashes it.
+            var flash = root.CreateChild(LightningName);
+            flash.Pose.Rotation = Rotations.LookRotation(Vector3.Normalize(new Vector3(0.3f, -1f, 0.2f)), Vector3.UnitZ);
+            var lightning = flash.AddComponent<Light>();
+            lightning.Type = LightType.Directional;
+            lightning.Color = new Color(0.85f, 0.9f, 1f);
+            lightning.Intensity = 0f;
+        }
 
         var settings = scene.Runtime.Rendering.SettingsOf(scene);
         settings.Sun = sun;

@@ -35,6 +35,9 @@ public sealed class TrackLayout
     /// <summary>Grid slots on the road surface behind checkpoint 0, pole first, two staggered columns, facing the race direction.</summary>
     public required IReadOnlyList<TrackPose> GridSlots { get; init; }
 
+    /// <summary>Points beside the track, raised and outside the barriers, looking at the apexes of the tightest corners: places for track cameras.</summary>
+    public required IReadOnlyList<TrackPose> CameraSpots { get; init; }
+
     /// <summary>The track's root object once built into a scene; null for a layout computed alone.</summary>
     public SceneObject? Root { get; internal set; }
 }

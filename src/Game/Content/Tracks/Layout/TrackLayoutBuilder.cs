@@ -34,6 +34,7 @@ public static class TrackLayoutBuilder
             SpeedZones = SpeedZones(line),
             WrongWayBlockers = Blockers(line, edges),
             GridSlots = Grid(line),
+            CameraSpots = CameraSpots(line, edges),
         };
     }
 
@@ -101,6 +102,37 @@ public static class TrackLayoutBuilder
         }
 
         return result;
+    }
+
+    private static List<TrackPose> CameraSpots(Centreline line, TrackEdges edges)
+    {
+        const int wanted = 6;
+        var result = new List<TrackPose>();
+        var used = new List<float>();
+        foreach (var corner in CornerFinder.Find(line, 150f).OrderBy(c => c.Radius))
+        {
+            var apex = line[corner.Apex];
+            if (result.Count >= wanted || used.Any(d => LoopGap(line, d, apex.Distance) < 150f))
+            {
+                continue;
+            }
+
+            // Outside the corner, so the camera sees the cars come towards it and turn away.
+            var outside = corner.RightHand ? edges.LeftBarrier(line, corner.Apex) - 7f : edges.RightBarrier(line, corner.Apex) + 7f;
+            var spot = apex.Position + (apex.FlatRight * outside) + new Vector3(0f, 6f, 0f);
+            var target = line.At(apex.Distance - 15f).Position + new Vector3(0f, 1f, 0f);
+            result.Add(new TrackPose(spot, Rotations.LookRotation(target - spot, Vector3.UnitY)));
+            used.Add(apex.Distance);
+        }
+
+        return result;
+    }
+
+    /// <summary>How far apart two distances lie round the loop, the short way.</summary>
+    private static float LoopGap(Centreline line, float a, float b)
+    {
+        var gap = Mathf.Repeat(a - b, line.Length);
+        return MathF.Min(gap, line.Length - gap);
     }
 
     private static List<SpeedZone> SpeedZones(Centreline line)
