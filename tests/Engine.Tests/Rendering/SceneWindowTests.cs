@@ -1,0 +1,104 @@
+using Engine.Core;
+using Engine.Raylib.Hosting;
+using Engine.Rendering;
+using Engine.Rendering.PostProcessing;
+using RaceGame.Showcase;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Tests.Rendering;
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class SceneWindowCollection
+{
+    public const string Name = "Scene window";
+}
+
+/// <summary>A compute kernel fills a temporary target that a blit then puts on the screen.</summary>
+[PostEffect(typeof(ComputeFillRenderer), PostEffectEvent.AfterStack, "Tests/Compute fill")]
+public sealed class ComputeFill : PostEffectSettings
+{
+}
+
+public sealed class ComputeFillRenderer : PostEffectRenderer<ComputeFill>
+{
+    private static readonly int FillId = ShaderProperty.ToId("_Fill");
+    private static readonly ComputeShader Kernel = new ComputeShader("Tests/Fill").AddKernel("KFill", """
+        #version 430
+        layout(local_size_x = 8, local_size_y = 8) in;
+        layout(rgba16f) writeonly uniform image2D _Result;
+        uniform vec4 _FillColor;
+        void main() { imageStore(_Result, ivec2(gl_GlobalInvocationID.xy), _FillColor); }
+        """);
+
+    public override void Render(PostRenderContext context)
+    {
+        var cmd = context.Command;
+        cmd.GetTemporaryRT(FillId, context.Width, context.Height, 0, TextureFilter.Point, RenderTextureFormat.DefaultHDR, randomWrite: true);
+        cmd.SetComputeTextureParam(Kernel, 0, ShaderProperty.ToId("_Result"), FillId);
+        cmd.SetComputeVectorParam(Kernel, ShaderProperty.ToId("_FillColor"), new System.Numerics.Vector4(1f, 0f, 1f, 1f));
+        cmd.DispatchCompute(Kernel, 0, (context.Width + 7) / 8, (context.Height + 7) / 8, 1);
+        cmd.Blit(FillId, context.Destination);
+        cmd.ReleaseTemporaryRT(FillId);
+    }
+}
+
+[Collection(SceneWindowCollection.Name)]
+public sealed class SceneWindowTests
+{
+    private static Raylib_cs.Color[] Render(Action<Scene> build, int frames, out Runtime runtime, params (int X, int Y)[] points)
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"scene-{Environment.ProcessId}-{Guid.NewGuid():N}.png");
+        using var backend = new RaylibBackend(new WindowOptions { Width = 1280, Height = 720, VSync = false, Title = "Scene test" });
+        runtime = new Runtime(new RuntimeOptions { Backend = backend });
+        runtime.Scenes.Add("Test", build);
+        runtime.LoadScene("Test");
+        new RaylibHost(runtime, backend) { FrameLimit = frames, ScreenshotAtEnd = shot }.Run();
+        Assert.True(File.Exists(shot), "no screenshot written");
+        var image = RL.LoadImage(shot);
+        var colors = points.Select(p => RL.GetImageColor(image, p.X, p.Y)).ToArray();
+        RL.UnloadImage(image);
+        File.Delete(shot);
+        return colors;
+    }
+
+    [NeedsDisplayFact]
+    public void TheOrientationSceneShowsRightOnTheRightLitAndShadowed()
+    {
+        var c = Render(RenderCheckScene.Build, 3, out var runtime, (875, 420), (390, 420), (640, 40), (640, 650));
+        Assert.True(c[0].R > 150 && c[0].G < 60 && c[0].B < 60, $"right cube should be red, is {c[0].R},{c[0].G},{c[0].B}");
+        Assert.True(c[1].B > 150 && c[1].R < 60, $"left cube should be blue, is {c[1].R},{c[1].G},{c[1].B}");
+        Assert.True(c[2].B > c[2].R && c[2].B > 120, $"sky should be blue, is {c[2].R},{c[2].G},{c[2].B}");
+        Assert.True(Math.Abs(c[3].R - c[3].B) < 40 && c[3].R > 90, $"floor should be grey, is {c[3].R},{c[3].G},{c[3].B}");
+        Assert.True(runtime.Rendering.Stats.DrawCalls > 3);
+        Assert.False(runtime.Log.Contains("does not compile"));
+    }
+
+    [NeedsDisplayFact]
+    public void AComputeKernelAndABlitInThePassChainReachTheScreen()
+    {
+        var c = Render(scene =>
+        {
+            RenderCheckScene.Build(scene);
+            var camera = scene.FindFirst<Camera>()!;
+            camera.Object.AddComponent<PostProcessLayer>();
+            var volume = scene.CreateObject("Volume").AddComponent<PostProcessVolume>();
+            volume.Profile = new PostProcessProfile();
+            volume.Profile.AddSettings<ComputeFill>().Enabled.Value = true;
+        }, 3, out var runtime, (640, 360), (20, 20));
+        Assert.True(c[0].R > 200 && c[0].G < 40 && c[0].B > 200, $"centre should be magenta, is {c[0].R},{c[0].G},{c[0].B}");
+        Assert.True(c[1].R > 200 && c[1].B > 200, $"corner should be magenta, is {c[1].R},{c[1].G},{c[1].B}");
+        Assert.False(runtime.Log.Contains("failed"));
+    }
+
+    [NeedsDisplayFact]
+    public void TheShowcaseBenchmarkLoadStaysUnderThreeHundredDrawCalls()
+    {
+        Render(scene => ShowcaseScene.Build(scene, ShowcaseOptions.Benchmark with { Sound = false }), 4, out var runtime);
+        var stats = runtime.Rendering.Stats;
+        Assert.InRange(stats.DrawCalls, 10, 299);
+        Assert.True(stats.Particles >= 4500, $"only {stats.Particles} particles");
+        Assert.True(runtime.Rendering.Renderers.Count >= 2000);
+        Assert.False(runtime.Log.Contains("does not compile"));
+        Assert.False(runtime.Log.Contains("Drawing the scene failed"));
+    }
+}
