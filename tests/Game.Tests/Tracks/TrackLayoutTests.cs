@@ -42,7 +42,7 @@ public class TrackLayoutTests
             var slot = layout.GridSlots[k];
             var at = line[line.NearestIndex(slot.Position)];
             var behind = line.Length - at.Distance;
-            Assert.InRange(behind, 6f, 100f);
+            Assert.InRange(behind, 6f, 120f);
             Assert.True(behind >= previousBehind, $"{scene}: slot {k} is ahead of slot {k - 1}");
             previousBehind = behind;
             Assert.True(MathF.Abs(Centreline.SidewaysOffset(at, slot.Position)) + 1.2f < at.Width * 0.5f, $"{scene}: slot {k} is off the road");

@@ -13,12 +13,13 @@ public static class TrackLayoutBuilder
     public const float SpeedZoneRadius = 70f;
 
     private const float CheckpointSpacing = 170f;
-    private const float BlockerSpacing = 150f;
+    private const float BlockerSpacing = 170f;
     private const float BlockerStart = 40f;
     private const float WaypointSpacing = 12f;
     private const float WaypointStart = 6f;
     private const float GridFront = 9f;
-    private const float GridRowSpacing = 7f;
+    /// <summary>Distance from one slot to the next, sides alternating: a car and a clear gap between cars of one column.</summary>
+    private const float GridPitch = 5.5f;
 
     public static TrackLayout Compute(TrackDefinition definition)
     {
@@ -93,9 +94,8 @@ public static class TrackLayoutBuilder
         var result = new List<TrackPose>(GridSlotCount);
         for (var k = 0; k < GridSlotCount; k++)
         {
-            var row = k / 2;
             var column = k % 2;
-            var behind = GridFront + (row * GridRowSpacing) + (column * GridRowSpacing * 0.5f);
+            var behind = GridFront + (k * GridPitch);
             var s = line.At(line.Length - behind);
             var side = MathF.Min(3.2f, s.Width * 0.25f) * (column == 0 ? -1f : 1f);
             result.Add(new TrackPose(s.At(side), Rotations.LookRotation(s.Forward, s.Up)));
