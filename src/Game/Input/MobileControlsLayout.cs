@@ -125,9 +125,11 @@ public static class MobileControlsLayout
         face.Shape = ImageShape.RoundedRectangle;
         face.CornerRadius = MathF.Min(size.X, size.Y) * 0.25f;
         face.Rect.Place(anchor, position, size);
-        var text = face.Object.CreateText("Label", label, MathF.Min(48f, size.X * 0.28f));
-        text.Rect.Stretch(6f);
+        var text = face.Object.CreateText("Label", label, MathF.Min(44f, size.X * 0.2f));
+        text.Rect.Stretch(10f);
         text.FontStyle = FontStyle.Bold;
+        text.WordWrap = false;
+        text.MinFontSize = text.FontSize * 0.5f;
         return face;
     }
 }

@@ -156,7 +156,13 @@ public static partial class FreeDriveScene
 
         var orbitRig = scene.CreateObject("Orbit Rig");
         orbitRig.Pose.Position = behind;
-        orbitRig.AddComponent<SmoothFollow2>();
+        // A little further and higher than the orbit's defaults, so the whole car shows; trees and
+        // buildings pull it in.
+        var orbitFollow = orbitRig.AddComponent<SmoothFollow2>();
+        orbitFollow.distance = 6.5f;
+        orbitFollow.height = 1.1f;
+        orbitFollow.Angle = 8f;
+        orbitFollow.lineOfSightMask = 1 << Common.Layers.Scenery;
         var orbit = ChaseCamera(scene, orbitRig, OrbitCameraName);
         orbit.SetActive(false);
 
