@@ -34,6 +34,16 @@ public static class RenderCheckScene
         Add(scene, "Right", b => b.AddBox(Vector3.Zero, Vector3.One * 1.5f), Color.Red, new Vector3(3f, 0.75f, 0f));
         Add(scene, "Left", b => b.AddBox(Vector3.Zero, Vector3.One * 1.5f), Color.Blue, new Vector3(-3f, 0.75f, 0f));
         Add(scene, "Up", b => b.AddSphere(Vector3.Zero, 0.8f), Color.Green, new Vector3(0f, 4f, 0f));
+
+        // A strip on the floor whose vertex alpha runs from opaque black (left) to clear (right).
+        var strip = new Mesh("Alpha strip") { IsDynamic = true };
+        strip.SetVertices([new Vector3(-4f, 0.01f, -4f), new Vector3(-4f, 0.01f, -2.5f), new Vector3(4f, 0.01f, -2.5f), new Vector3(4f, 0.01f, -4f)]);
+        strip.SetColors([Color.Black, Color.Black, Color.Black.WithAlpha(0f), Color.Black.WithAlpha(0f)]);
+        strip.SetTriangles([0, 1, 2, 0, 2, 3]);
+        strip.RecalculateNormals();
+        var obj = scene.CreateObject("Alpha strip");
+        obj.AddComponent<MeshFilter>().Mesh = strip;
+        obj.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Lit, "Mark") { Blend = BlendMode.Transparent };
     }
 
     private static void Add(Scene scene, string name, Action<MeshBuilder> shape, Color color, Vector3 position)

@@ -8,7 +8,7 @@ namespace RaceGame.Showcase;
 /// <summary>Projected decals, particles and the ribbon rebuilt every frame.</summary>
 public static partial class ShowcaseScene
 {
-    private static void AddProjectors(Scene scene, SceneObject car)
+    private static void AddProjectors(Scene scene, SceneObject car, SceneObject other)
     {
         var neon = scene.CreateObject("Neon", car).AddComponent<Projector>();
         neon.Pose.LocalPosition = new Vector3(0f, 0.3f, 0f);
@@ -22,12 +22,15 @@ public static partial class ShowcaseScene
         neonMaterial.SetColor("_Color", new Color(0.1f, 0.9f, 1f, 1.2f));
         neon.Material = neonMaterial;
 
-        var blob = scene.CreateObject("Shadow blob").AddComponent<Projector>();
-        blob.Pose.Position = new Vector3(7f, 7.5f, -2f);
-        blob.Pose.Rotation = Rotations.Euler(90f, 0f, 0f);
-        blob.OrthographicSize = 2.2f;
+        // A soft dark blob under the other car, the cheap contact shadow of low quality levels.
+        var blob = scene.CreateObject("Shadow blob", other).AddComponent<Projector>();
+        blob.Pose.LocalPosition = new Vector3(0f, 1.2f, 0f);
+        blob.Pose.LocalRotation = Rotations.Euler(90f, 0f, 0f);
+        blob.OrthographicSize = 2.9f;
+        blob.AspectRatio = 0.55f;
         blob.NearClip = 0f;
-        blob.FarClip = 9f;
+        blob.FarClip = 2f;
+        blob.IgnoreLayers = 1 << Game.Common.Layers.Vehicle;
         blob.Material = new Material(ShaderKind.Projector, "Dark blob") { Blend = BlendMode.Multiply, Color = new Color(0.15f, 0.12f, 0.1f, 0.85f) };
     }
 
@@ -57,10 +60,10 @@ public static partial class ShowcaseScene
         sparks.Duration = 3f;
         sparks.StartLifetime = new FloatRange(0.6f, 1.4f);
         sparks.StartSpeed = new FloatRange(4f, 8f);
-        sparks.StartSize = new FloatRange(0.08f, 0.16f);
-        sparks.StartColor = new Color(1f, 0.75f, 0.3f);
-        sparks.StartColorAlternative = new Color(1f, 0.35f, 0.1f);
-        sparks.ColorOverLifetime = new Gradient((0f, Color.White), (0.7f, new Color(1f, 0.6f, 0.3f)), (1f, new Color(1f, 0.2f, 0f, 0f)));
+        sparks.StartSize = new FloatRange(0.05f, 0.1f);
+        sparks.StartColor = new Color(1f, 0.55f, 0.15f);
+        sparks.StartColorAlternative = new Color(1f, 0.25f, 0.05f);
+        sparks.ColorOverLifetime = new Gradient((0f, Color.White), (0.7f, new Color(1f, 0.5f, 0.3f, 0.8f)), (1f, new Color(1f, 0.2f, 0f, 0f)));
         sparks.GravityModifier = 1f;
         sparks.ShapeAngle = 35f;
         sparks.MaxParticles = 800;
@@ -72,8 +75,8 @@ public static partial class ShowcaseScene
         fountain.Emission.RateOverTime = 120f;
         fountain.StartLifetime = 1.6f;
         fountain.StartSpeed = new FloatRange(5f, 6.5f);
-        fountain.StartSize = new FloatRange(0.12f, 0.25f);
-        fountain.StartColor = new Color(0.55f, 0.75f, 1f, 0.8f);
+        fountain.StartSize = new FloatRange(0.2f, 0.35f);
+        fountain.StartColor = new Color(0.6f, 0.8f, 1f, 0.95f);
         fountain.SizeOverLifetime = Curve.Linear(0.6f, 1.4f);
         fountain.ColorOverLifetime = Gradient.FadeInOut(Color.White, 0.05f);
         fountain.GravityModifier = 0.9f;

@@ -19,8 +19,9 @@ public static partial class ShowcaseScene
         title.WithEffect(TextEffect.Outline, new Color(0f, 0f, 0f, 0.8f), new Vector2(2f, 2f));
 
         var panel = root.CreatePanel("Panel");
-        panel.Rect.Place(new Vector2(1f, 1f), new Vector2(-260f, -300f), new Vector2(460f, 520f));
-        var y = 200f;
+        panel.Rect.Place(new Vector2(1f, 1f), new Vector2(-230f, -250f), new Vector2(420f, 440f));
+        panel.Object.Pose.LocalScale = new Vector3(0.85f, 0.85f, 1f);
+        var y = 160f;
         var button = panel.Object.CreateButton("Button", "Button");
         button.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(380f, 80f));
         var toggle = panel.Object.CreateToggle("Toggle", "Toggle", isOn: true);

@@ -43,15 +43,15 @@ public static partial class ShowcaseScene
         sun.Intensity = 1.05f;
         sun.Shadows = LightShadows.Soft;
         sun.ShadowStrength = 0.85f;
-        sun.Pose.Rotation = Rotations.Euler(42f, -35f, 0f);
+        sun.Pose.Rotation = Rotations.Euler(38f, 62f, 0f);
         settings.Sun = sun;
 
         AddCamera(scene);
         AddGround(scene);
         AddCircuit(scene);
         var car = AddCar(scene, new Vector3(0f, 0f, 0f), 25f, new Color(0.8f, 0.08f, 0.06f));
-        AddCar(scene, new Vector3(-5f, 0f, 4.5f), -40f, new Color(0.1f, 0.35f, 0.85f));
-        AddProjectors(scene, car);
+        var blue = AddCar(scene, new Vector3(-5f, 0f, 4.5f), -40f, new Color(0.1f, 0.35f, 0.85f));
+        AddProjectors(scene, car, blue);
         AddPillars(scene);
         AddCrowd(scene, options.ExtraMeshes);
         AddParticles(scene, car, options.Particles);

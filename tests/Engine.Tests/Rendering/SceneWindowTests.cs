@@ -64,11 +64,13 @@ public sealed class SceneWindowTests
     [NeedsDisplayFact]
     public void TheOrientationSceneShowsRightOnTheRightLitAndShadowed()
     {
-        var c = Render(RenderCheckScene.Build, 3, out var runtime, (875, 420), (390, 420), (640, 40), (640, 650));
+        var c = Render(RenderCheckScene.Build, 3, out var runtime, (875, 420), (390, 420), (640, 40), (640, 650), (250, 560), (1060, 560));
         Assert.True(c[0].R > 150 && c[0].G < 60 && c[0].B < 60, $"right cube should be red, is {c[0].R},{c[0].G},{c[0].B}");
         Assert.True(c[1].B > 150 && c[1].R < 60, $"left cube should be blue, is {c[1].R},{c[1].G},{c[1].B}");
         Assert.True(c[2].B > c[2].R && c[2].B > 120, $"sky should be blue, is {c[2].R},{c[2].G},{c[2].B}");
         Assert.True(Math.Abs(c[3].R - c[3].B) < 40 && c[3].R > 90, $"floor should be grey, is {c[3].R},{c[3].G},{c[3].B}");
+        Assert.True(c[4].R < 40, $"the strip's opaque end should be black, is {c[4].R},{c[4].G},{c[4].B}");
+        Assert.True(c[5].R > c[3].R - 30, $"the strip's clear end should show the floor, is {c[5].R},{c[5].G},{c[5].B}");
         Assert.True(runtime.Rendering.Stats.DrawCalls > 3);
         Assert.False(runtime.Log.Contains("does not compile"));
     }
