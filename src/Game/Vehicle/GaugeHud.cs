@@ -28,6 +28,7 @@ public static class GaugeHud
         arc.Stretch(14f);
         var bar = arc.Object.AddComponent<Image>();
         bar.SetFilled(FillMethod.Radial360, FillOrigin.Bottom, 0.07f);
+        bar.Shape = ImageShape.Ellipse;
         bar.FillClockwise = true;
         bar.Color = RevArc;
         bar.RaycastTarget = false;
@@ -94,6 +95,7 @@ public static class GaugeHud
         ring.Stretch(6f);
         var ringImage = ring.Object.AddComponent<Image>();
         ringImage.SetFilled(FillMethod.Radial360, FillOrigin.Bottom, 1f);
+        ringImage.Shape = ImageShape.Ellipse;
         ringImage.Color = NitroBlue;
         ringImage.RaycastTarget = false;
         var inner = Widget(scene, mobile.Object, "Face");

@@ -114,7 +114,7 @@ public static class CarCatalogue
             RacerName = "Max",
             Price = 6000,
             Paint = Color.FromHex(0xE8661C),
-            RimColor = new Color(0.12f, 0.12f, 0.13f, 1f),
+            RimColor = new Color(0.34f, 0.35f, 0.37f, 1f),
             Shape = new CarBodyShape
             {
                 Length = 4.8f, Width = 1.92f, HoodHeight = 0.98f, NoseHeight = 0.86f, TailHeight = 0.96f, RoofHeight = 1.36f,
@@ -142,9 +142,9 @@ public static class CarCatalogue
             RimColor = new Color(0.85f, 0.7f, 0.25f, 1f),
             Shape = new CarBodyShape
             {
-                Length = 4.5f, Width = 1.94f, Bottom = 0.24f, HoodHeight = 0.8f, NoseHeight = 0.5f, TailHeight = 0.88f, RoofHeight = 1.18f,
+                Length = 4.5f, Width = 1.94f, Bottom = 0.24f, HoodHeight = 0.84f, NoseHeight = 0.62f, TailHeight = 0.9f, RoofHeight = 1.2f,
                 ScreenBase = 0.55f, RoofFront = -0.15f, RoofRear = -0.85f, RearScreenBase = -1.7f, FrontAxle = 1.45f, RearAxle = -1.35f,
-                Spoiler = true, CabinTaper = 0.72f, WheelRadius = 0.35f, Track = 0.84f,
+                Spoiler = true, CabinTaper = 0.72f, WheelRadius = 0.32f, Track = 0.84f,
             },
             Engine = new EngineSoundSettings { Cylinders = 6, Rpm = CarSounds.PitchOneRpm * 1.2f, HalfOrders = 0.1f, FiringPulses = 0.8f, Roughness = 0.1f, Brightness = 5200f, Drive = 2.2f, Seed = 13 },
             Mass = 1250f,

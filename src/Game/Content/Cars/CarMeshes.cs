@@ -38,14 +38,11 @@ internal static class CarMeshes
             Glass,
             edge => edge == 2 ? Paint : Glass);
 
-        // Roof rim and pillars in paint so the glass reads as windows.
+        // A roof panel in paint so the glass reads as windows below it.
         var roofHalf = (w2 * 0.95f * s.CabinTaper) + 0.005f;
         MeshShapes.Box(b, Paint, new Vector3(0f, s.RoofHeight - 0.02f, (s.RoofFront + s.RoofRear) * 0.5f), new Vector3(roofHalf * 2f, 0.05f, s.RoofFront - s.RoofRear + 0.04f));
-        var pillarZ = (s.RoofFront + s.RoofRear) * 0.5f;
-        var pillarHalf = w2 * 0.95f * float.Lerp(1f, s.CabinTaper, 0.5f);
         foreach (var side in new[] { -1f, 1f })
         {
-            MeshShapes.Box(b, Paint, new Vector3(side * pillarHalf, (s.RoofHeight + cabinBase) * 0.5f, pillarZ), new Vector3(0.06f, s.RoofHeight - cabinBase, 0.1f));
             MeshShapes.Box(b, Paint, new Vector3(side * (w2 + 0.07f), s.HoodHeight + 0.1f, s.ScreenBase - 0.12f), new Vector3(0.14f, 0.1f, 0.09f));
             MeshShapes.Box(b, HeadLamp, new Vector3(side * (w2 - 0.26f), s.NoseHeight - 0.12f, l2 - 0.02f), new Vector3(0.36f, 0.12f, 0.08f));
             MeshShapes.Box(b, BrakeLamp, new Vector3(side * (w2 - 0.22f), s.TailHeight - 0.14f, -l2 + 0.02f), new Vector3(0.38f, 0.12f, 0.08f));
@@ -96,8 +93,9 @@ internal static class CarMeshes
 
     private static void AddArch(List<Vector2> pts, float axle, CarBodyShape s)
     {
-        var r = s.WheelRadius + 0.07f;
         var centreY = s.WheelRadius;
+        // The arch stays a few centimetres under the bonnet or boot line above it, so low noses keep a clean outline.
+        var r = MathF.Min(s.WheelRadius + 0.07f, TopAt(s, axle) - 0.06f - centreY);
         var lift = Math.Clamp((s.Bottom - centreY) / r, -1f, 1f);
         var start = MathF.PI - MathF.Asin(lift);
         var end = MathF.Asin(lift);
@@ -107,6 +105,30 @@ internal static class CarMeshes
             var a = float.Lerp(start, end, i / (float)Steps);
             pts.Add(new Vector2(axle + (r * MathF.Cos(a)), centreY + (r * MathF.Sin(a))));
         }
+    }
+
+    /// <summary>Height of the lower body's top line at <paramref name="z"/>.</summary>
+    private static float TopAt(CarBodyShape s, float z)
+    {
+        var l2 = s.Length * 0.5f;
+        Span<Vector2> line = [new(l2 - 0.14f, s.NoseHeight), new(s.ScreenBase, s.HoodHeight), new(s.RearScreenBase, s.TailHeight), new(-l2 + 0.12f, s.TailHeight)];
+        if (z >= line[0].X)
+        {
+            return line[0].Y;
+        }
+
+        for (var i = 0; i + 1 < line.Length; i++)
+        {
+            var a = line[i];
+            var b = line[i + 1];
+            if (z <= a.X && z >= b.X)
+            {
+                var t = (a.X - z) / MathF.Max(a.X - b.X, 1e-4f);
+                return float.Lerp(a.Y, b.Y, t);
+            }
+        }
+
+        return line[^1].Y;
     }
 
     /// <summary>A wheel about the x axis, centred on the origin; sub-meshes: tyre, rim.</summary>
