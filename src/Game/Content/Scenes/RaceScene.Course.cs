@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
 using Game.AI;
@@ -16,12 +15,6 @@ public static partial class RaceScene
 
     /// <summary>Height above the grid slot at which a car is dropped onto its wheels.</summary>
     public const float DropHeight = 0.6f;
-
-    /// <summary>Distance from the start line to the pole slot.</summary>
-    public const float GridFront = 9f;
-
-    /// <summary>Distance between one grid slot and the next, alternately left and right.</summary>
-    public const float GridPitch = 5.5f;
 
     /// <summary>The race's marks on the track: checkpoints, racing line, speed zones, blockers and grid.</summary>
     internal sealed record Course(Checkpoint_Manager Checkpoints, Waypoint_System Path, WrongWay_Manager Blockers, SceneObject[] Grid);
@@ -111,24 +104,42 @@ public static partial class RaceScene
     }
 
     /// <summary>
-    /// The grid: one car every <see cref="GridPitch"/> metres behind the start line, sides alternating, so the
-    /// car ahead in the same column leaves a gap longer than a car and the sensors see clear road at the start.
+    /// The grid on the painted slots, every other row first: the car ahead in the same column then leaves a gap
+    /// longer than a car, so the sensors see clear road at the start. Big fields fill the rows between.
     /// </summary>
     private static SceneObject[] BuildGrid(Scene scene, TrackLayout layout, int cars)
     {
         var root = scene.CreateObject("Grid");
-        var line = layout.Centreline;
-        var slots = new SceneObject[cars];
-        for (var i = 0; i < cars; i++)
+        var order = GridOrder(layout.GridSlots.Count);
+        var count = Math.Min(cars, order.Count);
+        var slots = new SceneObject[count];
+        for (var i = 0; i < count; i++)
         {
-            var s = line.At(line.Length - GridFront - (i * GridPitch));
-            var side = MathF.Min(3.2f, s.Width * 0.25f) * (i % 2 == 0 ? -1f : 1f);
+            var pose = layout.GridSlots[order[i]];
             var slot = scene.CreateObject("Slot " + i, root);
-            slot.Pose.SetPositionAndRotation(s.At(side) + new Vector3(0f, DropHeight, 0f), Rotations.LookRotation(s.Forward, s.Up));
+            slot.Pose.SetPositionAndRotation(pose.Position + new Vector3(0f, DropHeight, 0f), pose.Rotation);
             slots[i] = slot;
         }
 
         return slots;
+    }
+
+    /// <summary>Slot indices (two per row) of the even rows, then of the odd rows.</summary>
+    internal static List<int> GridOrder(int slots)
+    {
+        var order = new List<int>(slots);
+        for (var pass = 0; pass < 2; pass++)
+        {
+            for (var slot = 0; slot < slots; slot++)
+            {
+                if ((slot / 2) % 2 == pass)
+                {
+                    order.Add(slot);
+                }
+            }
+        }
+
+        return order;
     }
 
     /// <summary>A box volume with the layout's pose and size; triggers sit on the layer rays ignore.</summary>

@@ -54,6 +54,9 @@ public static partial class RaceScene
         var row = MathF.Min(44f, 560f / cars);
         var positionPanel = canvas.CreateWidget("Position Panel").Place(new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(380f, 40f + (row * cars))).Object;
         positionPanel.CreatePanel("Back");
+
+        // Shown at the start only when the player asked for the live ranking.
+        positionPanel.SetActive(false);
         var racerInfo = new Text?[cars];
         for (var i = 0; i < cars; i++)
         {

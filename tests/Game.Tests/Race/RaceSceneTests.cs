@@ -1,0 +1,60 @@
+using Engine.Core;
+using Engine.Hosting;
+using Game.AI;
+using Game.Common;
+using Game.Content.Scenes;
+using Game.Input;
+using Game.Race;
+
+namespace Game.Tests.Race;
+
+public sealed class RaceSceneTests
+{
+    [Fact]
+    public void TwoCarsRaceOneLapFromTheStartPanelToTheFinishPanel()
+    {
+        var runtime = new Runtime(new RuntimeOptions { Scenes = SceneRegistry.CreateCatalogue() });
+        runtime.Arguments.Set("cars", "2");
+        runtime.Arguments.Set("laps", "1");
+        runtime.Store.SetInt("TotalScores", 1400);
+        runtime.Store.SetInt("Award_Level_0", 3);
+        runtime.LoadScene("Race_Track_1");
+        var host = new HeadlessHost(runtime, 0.02f);
+        host.RunFrames(1);
+        var manager = runtime.ActiveScene.FindFirst<Race_Manager>()!;
+        var panel = manager.startUI!.GetComponent<Start_Finish_UI>()!;
+
+        Assert.True(host.RunUntil(() => manager.startUI.ActiveSelf, 4f));
+        Assert.Equal(2, manager.Cars.Length);
+        Assert.Equal("Total Scores : 1400", panel.totalScores!.Content);
+        Assert.Equal(manager.sortedPositions.Select(p => p.Name), panel.driversName.Select(t => t!.Content));
+        Assert.False(manager.raceUI!.ActiveSelf);
+
+        manager.StartRace_Button();
+        Assert.True(host.RunUntil(() => manager.RaceIsStarted, 6f));
+        Assert.True(manager.raceUI.ActiveSelf);
+        Assert.Equal("Lap : 1 / 1", manager.lapInfo!.Content);
+
+        // Nobody at the keys: the player's own AI driver takes the wheel.
+        var player = runtime.ActiveScene.FindWithTag(Tags.Player)!;
+        runtime.ActiveScene.FindFirst<InputSystem>()!.canControl = false;
+        player.GetComponent<Car_AI>()!.Enabled = true;
+
+        Assert.True(host.RunUntil(() => manager.RaceIsFinished, 240f), "the player's car did not finish its lap");
+        host.RunFrames(2);
+        Assert.True(panel.finishRaceMenu!.ActiveInHierarchy);
+        Assert.False(panel.startButton!.ActiveSelf);
+        Assert.False(manager.raceUI.ActiveSelf);
+        Assert.Equal("Lap : 2 / 1", manager.lapInfo.Content);
+        Assert.Matches(@"^Pos : [12] / 2$", manager.playerInfo!.Content);
+
+        var place = manager.playerPosition!.currentPosition;
+        var award = place == 0 ? 3000 : 2000;
+        Assert.Equal(1400 + award, runtime.Store.GetInt("TotalScores"));
+        Assert.Equal(place, runtime.Store.GetInt("Award_Level_0"));
+        Assert.Equal($"Total Scores : {1400 + award}", panel.totalScores.Content);
+        Assert.True((place == 0 ? panel.goldIcon : panel.bronzeIcon)!.ActiveSelf);
+        Assert.False(panel.noAward!.ActiveSelf);
+        Assert.Equal(manager.sortedPositions.Select(p => p.Name), panel.driversName.Select(t => t!.Content));
+    }
+}
