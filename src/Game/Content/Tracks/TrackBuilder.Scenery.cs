@@ -108,6 +108,27 @@ public static partial class TrackBuilder
         }
 
         Drawn(parent, "Grandstands", b.Build("Grandstands"), materials.Painted);
+        BuildPits(parent, layout, materials, place);
+    }
+
+    /// <summary>A pit building along the start straight, on whichever side is free, doors facing the track.</summary>
+    private static void BuildPits(SceneObject parent, TrackLayout layout, TrackMaterials materials, SceneryPlacement place)
+    {
+        const float length = 84f;
+        var line = layout.Centreline;
+        var i = line.IndexAt(-20f);
+        var inside = !place.OutsideIsRight(i);
+        if (!place.TryBeside(i, inside, 5f, length * 0.5f, out var spot, out var facing) &&
+            !place.TryBeside(i, !inside, 5f, length * 0.5f, out spot, out facing))
+        {
+            return;
+        }
+
+        // Its doors face +x: turn the building a quarter back from facing the road.
+        var b = new MeshBuilder { Transform = Placement(spot, facing - (MathF.PI * 0.5f), 1f) };
+        SceneryMeshes.PitBuilding(b, length, new Color(0.9f, 0.9f, 0.88f), new Color(0.25f, 0.28f, 0.33f));
+        place.Occupy(spot, length * 0.5f);
+        Drawn(parent, "Pit Building", b.Build("Pit Building"), materials.Painted);
     }
 
     private static void BuildTrees(SceneObject parent, TrackLayout layout, TrackMaterials materials, SceneryPlacement place)

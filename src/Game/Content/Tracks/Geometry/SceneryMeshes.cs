@@ -238,4 +238,21 @@ public static class SceneryMeshes
         b.VertexColor = Color.White;
         b.AddQuad(new Vector3(3.5f, 0f, 0f), new Vector3(3.5f, 9f, 0f), new Vector3(-3.5f, 9f, 0f), new Vector3(-3.5f, 0f, 0f));
     }
+
+    /// <summary>A pit building <paramref name="length"/> long along z with a row of garage doors on its +x face and a roof deck.</summary>
+    public static void PitBuilding(MeshBuilder b, float length, Color wall, Color doors)
+    {
+        b.VertexColor = wall;
+        b.AddBox(new Vector3(-4f, 3f, 0f), new Vector3(8f, 6f, length));
+        b.VertexColor = doors;
+        for (var z = (-length * 0.5f) + 4f; z < (length * 0.5f) - 3f; z += 6f)
+        {
+            b.AddBox(new Vector3(0.02f, 1.6f, z), new Vector3(0.1f, 3.2f, 4.2f));
+        }
+
+        b.VertexColor = Color.Lerp(wall, Color.Black, 0.4f);
+        b.AddBox(new Vector3(-4f, 6.3f, 0f), new Vector3(9f, 0.6f, length + 1f));
+        b.VertexColor = new Color(0.15f, 0.2f, 0.28f);
+        b.AddBox(new Vector3(-5.5f, 7.6f, 0f), new Vector3(4f, 2f, length * 0.8f));
+    }
 }
