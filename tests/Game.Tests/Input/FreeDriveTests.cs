@@ -1,6 +1,8 @@
+using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
+using Engine.UI;
 using Game.Camera;
 using Game.Common;
 using Game.Content.Scenes;
@@ -82,5 +84,36 @@ public sealed class FreeDriveTests
 
         Assert.NotNull(runtime.ActiveScene.FindWithTag(Tags.Player));
         Assert.True(runtime.Log.Contains("There is no car \"99\""));
+    }
+
+    [Fact]
+    public void TouchingThePedalsAndTheWheelDrivesTheCar()
+    {
+        var (runtime, host) = Open(("controls", "mobile"));
+        host.RunFrames(3);
+        var scene = runtime.ActiveScene;
+        var car = PlayerCar(runtime);
+        var throttle = scene.Find("Throttle")!.GetComponent<WidgetRect>()!.ScreenCenter;
+        var wheel = scene.FindFirst<SteeringWheel>()!;
+
+        runtime.Ui.InjectPointer(1, throttle, down: true, isTouch: true);
+        runtime.Ui.InjectPointer(2, wheel.centerPoint + new Vector2(0f, 60f), down: true, isTouch: true);
+        host.RunFrames(1);
+        runtime.Ui.InjectPointer(2, wheel.centerPoint + new Vector2(45f, 45f), down: true, isTouch: true);
+        host.RunFrames(1);
+        runtime.Ui.InjectPointer(2, wheel.centerPoint + new Vector2(60f, 0f), down: true, isTouch: true);
+        // Touches reach the widgets after the frame's callbacks, so the car hears of them a frame later.
+        host.RunFrames(2);
+
+        Assert.Equal(1f, car.throttleInput);
+        Assert.Equal(90f, wheel.GetAngle(), 1);
+        Assert.Equal(90f / wheel.maximumSteeringAngle, car.steerInput, 3);
+
+        runtime.Ui.RemovePointer(1);
+        runtime.Ui.RemovePointer(2);
+        host.RunFrames(2);
+        Assert.Equal(0f, car.throttleInput);
+        host.Advance(1f);
+        Assert.Equal(0f, wheel.GetAngle());
     }
 }
