@@ -33,6 +33,6 @@ public sealed class BoxCollider : Collider
     {
         var size = Vector3.Max(_size * Vector3.Abs(scale), new Vector3(1e-3f));
         var offset = Vector3.Transform(_center * scale, rotation) + translation;
-        into.Add(new ColliderConvexShape(this, new BoxShape(size.X, size.Y, size.Z), offset, PhysicsMath.ToMatrix(rotation)));
+        into.Add(new ColliderConvexShape(this, new BoxShape(size.X, size.Y, size.Z), offset, rotation));
     }
 }

@@ -84,6 +84,6 @@ public sealed class CapsuleCollider : Collider
         var length = MathF.Max((_height * along) - (2f * radius), 0f);
         var offset = Vector3.Transform(_center * scale, rotation) + translation;
         var shape = length > 1e-4f ? (RigidBodyShape)new CapsuleShape(radius, length) : new SphereShape(radius);
-        into.Add(new ColliderConvexShape(this, shape, offset, PhysicsMath.ToMatrix(rotation * axis)));
+        into.Add(new ColliderConvexShape(this, shape, offset, rotation * axis));
     }
 }

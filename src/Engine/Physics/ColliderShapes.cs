@@ -1,3 +1,5 @@
+using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -6,13 +8,145 @@ namespace Engine.Physics;
 /// <summary>A convex Jitter shape that knows the collider it was made for.</summary>
 internal sealed class ColliderConvexShape : TransformedShape
 {
-    public ColliderConvexShape(Collider collider, RigidBodyShape shape, JVector translation, JMatrix transform)
-        : base(shape, translation, transform)
+    public ColliderConvexShape(Collider collider, RigidBodyShape shape, JVector translation, Quaternion rotation)
+        : base(shape, translation, PhysicsMath.ToMatrix(rotation))
     {
         Collider = collider;
+        LocalRotation = rotation;
     }
 
     public Collider Collider { get; }
+
+    /// <summary>The rotation of the inner shape in the body's frame (the same as Jitter's transformation).</summary>
+    public Quaternion LocalRotation { get; }
+
+    /// <summary>
+    /// Ray against the shape in world space: exact and quick for boxes and spheres (Jitter's
+    /// general convex ray cast costs about a microsecond), Jitter's for the rest. False when the ray
+    /// starts inside the shape.
+    /// </summary>
+    public bool QueryRay(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        var inner = OriginalShape;
+        if (inner is not BoxShape && inner is not SphereShape)
+        {
+            var hit = RayCast(origin, direction, out normal, out lambda);
+            return hit && normal.LengthSquared() > 1e-12f;
+        }
+
+        var body = RigidBody;
+        Quaternion bodyRotation = body.Orientation;
+        var toLocal = Quaternion.Conjugate(bodyRotation * LocalRotation);
+        Vector3 centre = (Vector3)body.Position + Vector3.Transform(Translation, bodyRotation);
+        var o = Vector3.Transform((Vector3)origin - centre, toLocal);
+        var d = Vector3.Transform(direction, toLocal);
+        Vector3 localNormal;
+        if (inner is SphereShape sphere)
+        {
+            var r = sphere.Radius;
+            var b = Vector3.Dot(o, d);
+            var a = Vector3.Dot(d, d);
+            var c = Vector3.Dot(o, o) - (r * r);
+            var disc = (b * b) - (a * c);
+            if (c <= 0f || disc < 0f || b > 0f)
+            {
+                normal = default;
+                lambda = 0f;
+                return false;
+            }
+
+            lambda = (-b - MathF.Sqrt(disc)) / a;
+            localNormal = Vector3.Normalize(o + (d * lambda));
+        }
+        else
+        {
+            var half = (Vector3)((BoxShape)inner).Size * 0.5f;
+            var tEnter = float.NegativeInfinity;
+            var tExit = float.PositiveInfinity;
+            var axis = -1;
+            var sign = 0f;
+            for (var i = 0; i < 3; i++)
+            {
+                var oi = i == 0 ? o.X : i == 1 ? o.Y : o.Z;
+                var di = i == 0 ? d.X : i == 1 ? d.Y : d.Z;
+                var hi = i == 0 ? half.X : i == 1 ? half.Y : half.Z;
+                if (MathF.Abs(di) < 1e-12f)
+                {
+                    if (oi < -hi || oi > hi)
+                    {
+                        normal = default;
+                        lambda = 0f;
+                        return false;
+                    }
+
+                    continue;
+                }
+
+                var t0 = (-hi - oi) / di;
+                var t1 = (hi - oi) / di;
+                var s = -1f;
+                if (t0 > t1)
+                {
+                    (t0, t1) = (t1, t0);
+                    s = 1f;
+                }
+
+                if (t0 > tEnter)
+                {
+                    tEnter = t0;
+                    axis = i;
+                    sign = s;
+                }
+
+                tExit = MathF.Min(tExit, t1);
+            }
+
+            if (axis < 0 || tEnter <= 0f || tEnter > tExit)
+            {
+                normal = default;
+                lambda = 0f;
+                return false;
+            }
+
+            lambda = tEnter;
+            localNormal = axis == 0 ? new Vector3(sign, 0f, 0f) : axis == 1 ? new Vector3(0f, sign, 0f) : new Vector3(0f, 0f, sign);
+        }
+
+        normal = Vector3.Transform(localNormal, bodyRotation * LocalRotation);
+        return true;
+    }
+
+    /// <summary>The shape's own (unswept) box, cached for the step <see cref="TightBoxStep"/>.</summary>
+    public JBoundingBox TightBox { get; set; }
+
+    public long TightBoxStep { get; set; } = -1;
+
+    /// <summary>This shape's stand-in in the world's query tree (rays skip the meshes' triangles there).</summary>
+    public QueryProxy? Query { get; set; }
+}
+
+/// <summary>
+/// Stands for a convex shape in the ray-query tree, which holds every shape but the triangles of
+/// mesh colliders (those have their own <see cref="MeshRayGrid"/>).
+/// </summary>
+internal sealed class QueryProxy(ColliderConvexShape shape) : IDynamicTreeProxy, IRayCastable, IUpdatableBoundingBox
+{
+    public ColliderConvexShape Shape { get; } = shape;
+
+    public int NodePtr { get; set; }
+
+    int Jitter2.DataStructures.IPartitionedSetIndex.SetIndex { get; set; } = -1;
+
+    public JVector Velocity => JVector.Zero; // boxes are refitted every step; no velocity margin
+
+    public JBoundingBox WorldBoundingBox => Shape.WorldBoundingBox;
+
+    public bool RayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda) =>
+        Shape.QueryRay(origin, direction, out normal, out lambda);
+
+    public void UpdateWorldBoundingBox(float dt)
+    {
+    }
 }
 
 /// <summary>One triangle of a mesh collider; <see cref="TriangleShape.Index"/> is the triangle's index.</summary>
@@ -38,6 +172,7 @@ internal static class ShapeOwner
     {
         ColliderConvexShape c => c.Collider,
         ColliderTriangleShape t => t.Collider,
+        QueryProxy q => q.Shape.Collider,
         _ => null,
     };
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -19,6 +20,9 @@ public sealed class MeshCollider : Collider
     private bool _doubleSided;
 
     public IReadOnlyList<Vector3> Vertices => _vertices;
+
+    /// <summary>The ray accelerator of the built mesh (in its static body's frame), or null.</summary>
+    internal MeshRayGrid? Grid { get; private set; }
 
     public IReadOnlyList<int> Indices => _indices;
 
@@ -60,6 +64,7 @@ public sealed class MeshCollider : Collider
 
     internal override void BuildShapes(List<RigidBodyShape> into, Vector3 translation, Quaternion rotation, Vector3 scale)
     {
+        Grid = null;
         if (_indices.Length == 0)
         {
             return;
@@ -107,7 +112,10 @@ public sealed class MeshCollider : Collider
             return;
         }
 
-        var mesh = new TriangleMesh(vertices, kept.ToArray(), ignoreDegenerated: false);
+
+        var keptArray = kept.ToArray();
+        var mesh = new TriangleMesh(vertices, keptArray, ignoreDegenerated: false);
+        Grid = new MeshRayGrid(MemoryMarshal.Cast<JVector, Vector3>(vertices), keptArray, source.ToArray());
         for (var i = 0; i < source.Count; i++)
         {
             into.Add(new ColliderTriangleShape(this, mesh, i, source[i]));

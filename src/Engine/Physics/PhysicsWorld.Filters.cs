@@ -249,7 +249,62 @@ public sealed partial class PhysicsWorld
     {
         var ca = ShapeOwner.Of(proxyA);
         var cb = ShapeOwner.Of(proxyB);
-        return ca is null || cb is null || MayMeet(ca, cb);
+        if (ca is null || cb is null)
+        {
+            return true;
+        }
+
+        if (!MayMeet(ca, cb))
+        {
+            return false;
+        }
+
+        if (proxyA is ColliderTriangleShape ta && proxyB is ColliderConvexShape sb)
+        {
+            return TriangleWorthTesting(ta, sb);
+        }
+
+        return proxyB is not ColliderTriangleShape tb || proxyA is not ColliderConvexShape sa || TriangleWorthTesting(tb, sa);
+    }
+
+    /// <summary>
+    /// A continuous-collision body's box in the tree is swept along its motion, so a car driving
+    /// over a road overlaps dozens of triangles it will never touch. Keep the pair only when the
+    /// shape's own box (a little enlarged) overlaps the triangle, or when the body moves into the
+    /// triangle's front face fast enough to pass it within the step.
+    /// </summary>
+    private bool TriangleWorthTesting(ColliderTriangleShape triangle, ColliderConvexShape shape)
+    {
+        var body = shape.RigidBody;
+        if (body is null || !body.EnableCcd)
+        {
+            return true;
+        }
+
+        if (shape.TightBoxStep != StepCount)
+        {
+            JQuaternion orientation = body.Orientation;
+            JVector position = body.Position;
+            shape.CalculateBoundingBox(orientation, position, out var tight);
+            shape.TightBox = tight;
+            shape.TightBoxStep = StepCount;
+        }
+
+        var box = shape.TightBox;
+        var other = triangle.WorldBoundingBox;
+        const float margin = 0.05f;
+        if (box.Min.X - margin <= other.Max.X && box.Max.X + margin >= other.Min.X
+            && box.Min.Y - margin <= other.Max.Y && box.Max.Y + margin >= other.Min.Y
+            && box.Min.Z - margin <= other.Max.Z && box.Max.Z + margin >= other.Min.Z)
+        {
+            return true;
+        }
+
+        JVector localNormal = triangle.Mesh.Indices[triangle.Index].Normal;
+        JQuaternion meshOrientation = triangle.RigidBody.Orientation;
+        var normal = JVector.Transform(localNormal, meshOrientation);
+        var approach = -JVector.Dot(body.Velocity, normal) * LastStepDelta;
+        return approach > 0.1f;
     }
 
     private sealed class NarrowFilter(PhysicsWorld world) : INarrowPhaseFilter

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Mathematics;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
@@ -90,40 +91,63 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         var length = direction.Length();
-        if (!(length > 1e-9f) || !PhysicsMath.IsFinite(origin) || maxDistance < 0f)
+        if (!(length > 1e-9f) || !PhysicsMath.IsFinite(origin) || maxDistance < 0f || float.IsNaN(maxDistance))
         {
             return false;
         }
 
-        JVector dir = direction / length;
+        var unit = direction / length;
+        var best = float.IsFinite(maxDistance) ? maxDistance : 1e7f;
+        Collider? bestCollider = null;
+        var bestNormal = Vector3.Zero;
+        var bestTriangle = -1;
+
+        // Everything but mesh triangles: the query tree.
         SetQuery(layerMask, includeTriggers, ignoreBody, ignoreFor);
-        bool found;
-        IDynamicTreeProxy? proxy;
-        JVector normal;
-        float lambda;
-        if (float.IsFinite(maxDistance))
+        if (_queryTree.RayCast(origin, unit, best, _rayPre, _rayPost, out var proxy, out var normal, out var lambda)
+            && ShapeOwner.Of(proxy) is { } shapeCollider)
         {
-            found = World.DynamicTree.RayCast(origin, dir, maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
-        }
-        else
-        {
-            found = World.DynamicTree.RayCast(origin, dir, _rayPre, _rayPost, out proxy, out normal, out lambda);
+            best = lambda;
+            bestCollider = shapeCollider;
+            bestNormal = normal;
         }
 
         ClearQuery();
-        if (!found || ShapeOwner.Of(proxy) is not { } collider)
+
+        // Mesh colliders: their own grids, in their bodies' frames.
+        for (var i = 0; i < _meshColliders.Count; i++)
+        {
+            var mesh = _meshColliders[i];
+            if (mesh.Grid is not { } grid || mesh.StaticBody is not { } body || !Accepts(mesh, layerMask, includeTriggers, ignoreBody, ignoreFor))
+            {
+                continue;
+            }
+
+            Quaternion rotation = body.Orientation;
+            var inverse = Quaternion.Conjugate(rotation);
+            var localOrigin = Vector3.Transform(origin - (Vector3)body.Position, inverse);
+            var localDirection = Vector3.Transform(unit, inverse);
+            if (grid.Raycast(localOrigin, localDirection, best, out var distance, out var localNormal, out var triangle))
+            {
+                best = distance;
+                bestCollider = mesh;
+                bestNormal = Vector3.Transform(localNormal, rotation);
+                bestTriangle = triangle;
+            }
+        }
+
+        if (bestCollider is null)
         {
             return false;
         }
 
-        Vector3 n = normal;
         hit = new RaycastHit
         {
-            Point = origin + ((Vector3)dir * lambda),
-            Normal = Vector3.Normalize(n),
-            Distance = lambda,
-            Collider = collider,
-            TriangleIndex = proxy is ColliderTriangleShape t ? t.SourceIndex : -1,
+            Point = origin + (unit * best),
+            Normal = Vectors.NormalizedOrZero(bestNormal),
+            Distance = best,
+            Collider = bestCollider,
+            TriangleIndex = bestTriangle,
         };
         return true;
     }
@@ -145,22 +169,22 @@ public sealed partial class PhysicsWorld
     private bool QueryAccepts(IDynamicTreeProxy proxy)
     {
         var c = ShapeOwner.Of(proxy);
-        if (c is null || !c.IsActive)
+        return c is not null && Accepts(c, _queryMask, _queryTriggers, _queryIgnoreBody, _queryIgnoreCollider);
+    }
+
+    private bool Accepts(Collider c, int mask, bool triggers, RigidBody? ignoreBody, Collider? ignoreFor)
+    {
+        if (!c.IsActive || (mask & (1 << c.Object.Layer)) == 0 || (c.IsTrigger && !triggers))
         {
             return false;
         }
 
-        if ((_queryMask & (1 << c.Object.Layer)) == 0 || (c.IsTrigger && !_queryTriggers))
+        if (ignoreBody is not null && c.Owner == ignoreBody)
         {
             return false;
         }
 
-        if (_queryIgnoreBody is not null && c.Owner == _queryIgnoreBody)
-        {
-            return false;
-        }
-
-        return _queryIgnoreCollider is null || _ignoredPairs.Count == 0 || !_ignoredPairs.Contains(PairKey(_queryIgnoreCollider, c));
+        return ignoreFor is null || _ignoredPairs.Count == 0 || !_ignoredPairs.Contains(PairKey(ignoreFor, c));
     }
 
     private bool RayPreFilter(IDynamicTreeProxy proxy) => QueryAccepts(proxy);

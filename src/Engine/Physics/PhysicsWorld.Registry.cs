@@ -22,6 +22,8 @@ public sealed partial class PhysicsWorld
     private readonly List<RigidBodyShape> _shapeScratch = [];
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly Dictionary<ulong, Collider> _shapeColliders = [];
+    private readonly List<MeshCollider> _meshColliders = [];
+    private readonly Jitter2.Collision.DynamicTree _queryTree = new(static (_, _) => false);
     private int _nextColliderId = 1;
     private bool _dirty;
 
@@ -158,7 +160,6 @@ public sealed partial class PhysicsWorld
         body.Tag = rb;
         body.AffectedByGravity = false;
         body.Damping = (0f, 0f);
-        body.EnableCcd = rb.ContinuousCollision;
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.BeginCollide += _onBeginCollide;
         var pose = rb.Object.Pose;
@@ -283,11 +284,23 @@ public sealed partial class PhysicsWorld
         UntrackShapes(c);
     }
 
+    /// <summary>Registers a collider's built shapes for arbiter look-ups and ray queries (call after the body is placed).</summary>
     private void TrackShapes(Collider c)
     {
         foreach (var s in c.Shapes)
         {
             _shapeColliders[s.ShapeId] = c;
+            if (s is ColliderConvexShape convex)
+            {
+                convex.UpdateWorldBoundingBox();
+                convex.Query = new QueryProxy(convex);
+                _queryTree.AddProxy(convex.Query, active: false);
+            }
+        }
+
+        if (c is MeshCollider { Grid: not null } mesh && !_meshColliders.Contains(mesh))
+        {
+            _meshColliders.Add(mesh);
         }
     }
 
@@ -296,9 +309,34 @@ public sealed partial class PhysicsWorld
         foreach (var s in c.Shapes)
         {
             _shapeColliders.Remove(s.ShapeId);
+            if (s is ColliderConvexShape { Query: { } query } convex)
+            {
+                _queryTree.RemoveProxy(query);
+                convex.Query = null;
+            }
         }
 
         c.Shapes.Clear();
+        if (c is MeshCollider mesh)
+        {
+            _meshColliders.Remove(mesh);
+        }
+    }
+
+    /// <summary>Refits the query-tree boxes of a body's shapes after it moved.</summary>
+    private void RefitQueryProxies(List<Collider> colliders)
+    {
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var shapes = colliders[i].Shapes;
+            for (var k = 0; k < shapes.Count; k++)
+            {
+                if (shapes[k] is ColliderConvexShape { Query: { } query })
+                {
+                    _queryTree.Update(query);
+                }
+            }
+        }
     }
 
     /// <summary>The collider of a Jitter shape id, for arbiter keys.</summary>
@@ -394,6 +432,7 @@ public sealed partial class PhysicsWorld
         rb.AutoCenterOfMass = SafeDivide(auto, scale);
         var comOffset = rb.HasExplicitCenterOfMass ? rb.ExplicitCenterOfMass * scale : auto;
         rb.ComOffset = comOffset;
+        var extent = Vector3.Zero;
         foreach (var c in rb.Colliders)
         {
             foreach (var s in c.Shapes)
@@ -401,13 +440,22 @@ public sealed partial class PhysicsWorld
                 var t = (TransformedShape)s;
                 t.Translation = (Vector3)t.Translation - comOffset;
                 body.AddShape(s, MassInertiaUpdateMode.Preserve);
+                if (!c.IsTrigger)
+                {
+                    s.CalculateBoundingBox(Jitter2.LinearMath.JQuaternion.Identity, Jitter2.LinearMath.JVector.Zero, out var box);
+                    extent = Vector3.Max(extent, Vector3.Max(Vector3.Abs(box.Min), Vector3.Abs(box.Max)));
+                }
             }
+        }
 
+        rb.LocalExtent = extent;
+        body.Position = origin + Vector3.Transform(comOffset, rotation);
+        body.Orientation = rotation;
+        foreach (var c in rb.Colliders)
+        {
             TrackShapes(c);
         }
 
-        body.Position = origin + Vector3.Transform(comOffset, rotation);
-        body.Orientation = rotation;
         rb.PreviousPosition = body.Position;
         rb.PreviousRotation = rotation;
         rb.ApplyMassInertia();
@@ -438,7 +486,6 @@ public sealed partial class PhysicsWorld
             c.Shapes.Add(s);
         }
 
-        TrackShapes(c);
         if (_shapeScratch.Count > 0)
         {
             body.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
@@ -447,6 +494,7 @@ public sealed partial class PhysicsWorld
         body.Position = pose.Position;
         body.Orientation = pose.Rotation;
         body.MotionType = MotionType.Static;
+        TrackShapes(c);
         c.StaticBody = body;
         c.StaticPoseVersion = pose.Version;
         c.StaticScale = pose.LossyScale;
@@ -480,6 +528,14 @@ public sealed partial class PhysicsWorld
                 body.Position = pose.Position;
                 body.Orientation = pose.Rotation;
                 c.StaticPoseVersion = pose.Version;
+                foreach (var shape in c.Shapes)
+                {
+                    if (shape is ColliderConvexShape { Query: { } query } convex)
+                    {
+                        convex.UpdateWorldBoundingBox();
+                        _queryTree.Update(query);
+                    }
+                }
             }
         }
     }

@@ -173,6 +173,7 @@ public sealed partial class PhysicsWorld
                     }
 
                     body.Velocity = v;
+                    UpdateContinuousCollision(rb, v, dt);
                     if (rb.AngularDrag > 0f)
                     {
                         body.AngularVelocity = (Vector3)body.AngularVelocity * (1f / (1f + (rb.AngularDrag * dt)));
@@ -182,6 +183,29 @@ public sealed partial class PhysicsWorld
 
             rb.PreviousPosition = body.Position;
             rb.PreviousRotation = body.Orientation;
+        }
+    }
+
+    /// <summary>Continuous collision only in the steps that move the body more than half its length along its motion.</summary>
+    private static void UpdateContinuousCollision(RigidBody rb, Vector3 velocity, float dt)
+    {
+        var body = rb.Body!;
+        var need = false;
+        if (rb.ContinuousCollision)
+        {
+            var speed = velocity.Length();
+            if (speed * dt > 0.02f)
+            {
+                Quaternion q = body.Orientation;
+                var local = Vector3.Transform(velocity / speed, Quaternion.Conjugate(q));
+                var extent = Vector3.Dot(Vector3.Abs(local), rb.LocalExtent);
+                need = speed * dt > 0.5f * MathF.Max(extent, 0.05f);
+            }
+        }
+
+        if (body.EnableCcd != need)
+        {
+            body.EnableCcd = need;
         }
     }
 
@@ -200,6 +224,11 @@ public sealed partial class PhysicsWorld
             if (body.MotionType == MotionType.Kinematic)
             {
                 rb.EndKinematicMove();
+            }
+
+            if (body.IsActive)
+            {
+                RefitQueryProxies(rb.Colliders);
             }
 
             Vector3 position = body.Position;
@@ -223,7 +252,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Moves the body to where game code put its object; velocity is kept.</summary>
-    private static void Teleport(RigidBody rb)
+    private void Teleport(RigidBody rb)
     {
         var body = rb.Body!;
         var pose = rb.Object.Pose;
@@ -243,6 +272,21 @@ public sealed partial class PhysicsWorld
         {
             rb.Wheels[w].OnTeleported();
         }
+
+        RefitAfterTeleport(rb.Colliders);
+    }
+
+    private void RefitAfterTeleport(List<Collider> colliders)
+    {
+        foreach (var c in colliders)
+        {
+            foreach (var shape in c.Shapes)
+            {
+                shape.UpdateWorldBoundingBox();
+            }
+        }
+
+        RefitQueryProxies(colliders);
     }
 
     private static void SetBodyActive(RigidBody rb, bool active)

@@ -106,16 +106,19 @@ public sealed partial class RigidBody : Component
         }
     }
 
-    /// <summary>Continuous collision against fast tunnelling (on by default).</summary>
+    /// <summary>
+    /// Continuous collision against tunnelling (on by default): used in the steps in which the body
+    /// moves more than half its own length along its motion.
+    /// </summary>
     public bool ContinuousCollision
     {
         get => _continuousCollision;
         set
         {
             _continuousCollision = value;
-            if (Body is not null)
+            if (Body is not null && !value)
             {
-                Body.EnableCcd = value;
+                Body.EnableCcd = false;
             }
         }
     }
@@ -236,6 +239,9 @@ public sealed partial class RigidBody : Component
     internal Vector3 ComOffset { get; set; }
 
     internal Vector3 AutoCenterOfMass { get; set; }
+
+    /// <summary>Half extents of the solid shapes' box around the centre of mass, in the body's frame.</summary>
+    internal Vector3 LocalExtent { get; set; }
 
     internal bool HasExplicitCenterOfMass => _explicitCenterOfMass.HasValue;
 

@@ -34,6 +34,6 @@ public sealed class SphereCollider : Collider
         var s = Vector3.Abs(scale);
         var radius = MathF.Max(_radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), 1e-3f);
         var offset = Vector3.Transform(_center * scale, rotation) + translation;
-        into.Add(new ColliderConvexShape(this, new SphereShape(radius), offset, PhysicsMath.ToMatrix(rotation)));
+        into.Add(new ColliderConvexShape(this, new SphereShape(radius), offset, rotation));
     }
 }

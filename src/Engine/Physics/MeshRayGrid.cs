@@ -1,0 +1,323 @@
+using System.Numerics;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Ray casts against one static triangle mesh: a uniform grid over the mesh's two widest axes,
+/// each cell listing the triangles over it and the range they span along the third axis. A
+/// wheel's short ray looks at one cell and a handful of triangles, where the shared tree of the
+/// whole world would be walked from its root. Triangles are one-sided like Jitter's.
+/// Built once in the mesh's own frame; rays are brought into it.
+/// </summary>
+internal sealed class MeshRayGrid
+{
+    private const int Stride = 12;
+    private readonly float[] _triangles;
+    private readonly int[] _sources;
+    private readonly int[] _cellStart;
+    private readonly int[] _cellTriangles;
+    private readonly float[] _cellMin;
+    private readonly float[] _cellMax;
+    private readonly int _axisU;
+    private readonly int _axisV;
+    private readonly int _axisW;
+    private readonly float _originU;
+    private readonly float _originV;
+    private readonly float _cell;
+    private readonly int _countU;
+    private readonly int _countV;
+
+    /// <param name="vertices">Vertices in the mesh body's frame.</param>
+    /// <param name="indices">Three per triangle, front face counter-clockwise.</param>
+    /// <param name="sources">Per triangle, the index to report.</param>
+    public MeshRayGrid(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> indices, ReadOnlySpan<int> sources)
+    {
+        var count = indices.Length / 3;
+        _triangles = new float[count * Stride];
+        _sources = sources.ToArray();
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        var area = 0f;
+        for (var t = 0; t < count; t++)
+        {
+            var a = vertices[indices[3 * t]];
+            var b = vertices[indices[(3 * t) + 1]];
+            var c = vertices[indices[(3 * t) + 2]];
+            var e1 = b - a;
+            var e2 = c - a;
+            var n = Vector3.Cross(e1, e2);
+            area += n.Length() * 0.5f;
+            n = Vector3.Normalize(n);
+            var o = t * Stride;
+            Write(_triangles, o, a);
+            Write(_triangles, o + 3, e1);
+            Write(_triangles, o + 6, e2);
+            Write(_triangles, o + 9, n);
+            min = Vector3.Min(min, Vector3.Min(a, Vector3.Min(b, c)));
+            max = Vector3.Max(max, Vector3.Max(a, Vector3.Max(b, c)));
+        }
+
+        Bounds = (min, max);
+        var size = max - min;
+
+        // Drop the thinnest axis; the grid spans the other two.
+        _axisW = size.X <= size.Y && size.X <= size.Z ? 0 : size.Y <= size.Z ? 1 : 2;
+        _axisU = _axisW == 0 ? 1 : 0;
+        _axisV = _axisW == 2 ? 1 : 2;
+        var extentU = MathF.Max(Get(size, _axisU), 1e-3f);
+        var extentV = MathF.Max(Get(size, _axisV), 1e-3f);
+
+        // About four triangles' worth of area per cell, and no more than about a million cells.
+        var cell = MathF.Sqrt(MathF.Max(area, 1e-6f) / MathF.Max(count, 1) * 4f);
+        cell = MathF.Max(cell, MathF.Sqrt(extentU * extentV / 1_000_000f));
+        cell = MathF.Max(cell, 0.05f);
+        _cell = cell;
+        _countU = Math.Max(1, (int)MathF.Ceiling(extentU / cell));
+        _countV = Math.Max(1, (int)MathF.Ceiling(extentV / cell));
+        _originU = Get(min, _axisU);
+        _originV = Get(min, _axisV);
+
+        var cells = _countU * _countV;
+        _cellStart = new int[cells + 1];
+        _cellMin = new float[cells];
+        _cellMax = new float[cells];
+        Array.Fill(_cellMin, float.MaxValue);
+        Array.Fill(_cellMax, float.MinValue);
+
+        // Two passes: count, then fill (compressed rows).
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var cursor = pass == 1 ? (int[])_cellStart.Clone() : _cellStart;
+            for (var t = 0; t < count; t++)
+            {
+                var a = vertices[indices[3 * t]];
+                var b = vertices[indices[(3 * t) + 1]];
+                var c = vertices[indices[(3 * t) + 2]];
+                var lo = Vector3.Min(a, Vector3.Min(b, c));
+                var hi = Vector3.Max(a, Vector3.Max(b, c));
+                var u0 = CellU(Get(lo, _axisU));
+                var u1 = CellU(Get(hi, _axisU));
+                var v0 = CellV(Get(lo, _axisV));
+                var v1 = CellV(Get(hi, _axisV));
+                for (var v = v0; v <= v1; v++)
+                {
+                    for (var u = u0; u <= u1; u++)
+                    {
+                        var index = (v * _countU) + u;
+                        if (pass == 0)
+                        {
+                            _cellStart[index + 1]++;
+                            _cellMin[index] = MathF.Min(_cellMin[index], Get(lo, _axisW));
+                            _cellMax[index] = MathF.Max(_cellMax[index], Get(hi, _axisW));
+                        }
+                        else
+                        {
+                            _cellTriangles![cursor[index]++] = t;
+                        }
+                    }
+                }
+            }
+
+            if (pass == 0)
+            {
+                for (var i = 0; i < cells; i++)
+                {
+                    _cellStart[i + 1] += _cellStart[i];
+                }
+
+                _cellTriangles = new int[_cellStart[cells]];
+            }
+        }
+
+        _cellTriangles ??= [];
+    }
+
+    /// <summary>The mesh's box in its own frame.</summary>
+    public (Vector3 Min, Vector3 Max) Bounds { get; }
+
+    /// <summary>
+    /// The nearest front-facing triangle along the ray within <paramref name="maxDistance"/>
+    /// (direction of unit length, both in the mesh's frame).
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal, out int triangle)
+    {
+        distance = maxDistance;
+        normal = default;
+        triangle = -1;
+        if (!ClipToBounds(origin, direction, maxDistance, out var tEnter, out var tExit))
+        {
+            return false;
+        }
+
+        var ou = Get(origin, _axisU);
+        var ov = Get(origin, _axisV);
+        var ow = Get(origin, _axisW);
+        var du = Get(direction, _axisU);
+        var dv = Get(direction, _axisV);
+        var dw = Get(direction, _axisW);
+
+        // 2D walk through the cells (Amanatides and Woo) from the box entry to its exit.
+        var startU = ou + (du * tEnter);
+        var startV = ov + (dv * tEnter);
+        var cu = CellU(startU);
+        var cv = CellV(startV);
+        var stepU = du > 0f ? 1 : -1;
+        var stepV = dv > 0f ? 1 : -1;
+        var tDeltaU = du != 0f ? _cell / MathF.Abs(du) : float.PositiveInfinity;
+        var tDeltaV = dv != 0f ? _cell / MathF.Abs(dv) : float.PositiveInfinity;
+        var boundaryU = _originU + ((cu + (stepU > 0 ? 1 : 0)) * _cell);
+        var boundaryV = _originV + ((cv + (stepV > 0 ? 1 : 0)) * _cell);
+        var tMaxU = du != 0f ? (boundaryU - ou) / du : float.PositiveInfinity;
+        var tMaxV = dv != 0f ? (boundaryV - ov) / dv : float.PositiveInfinity;
+        var tCell = tEnter;
+        var found = false;
+        while (true)
+        {
+            var tNext = MathF.Min(MathF.Min(tMaxU, tMaxV), tExit);
+            var index = (cv * _countU) + cu;
+            var start = _cellStart[index];
+            var end = _cellStart[index + 1];
+            if (end > start)
+            {
+                // Skip the cell when the ray's span along the third axis misses its triangles.
+                var w0 = ow + (dw * tCell);
+                var w1 = ow + (dw * MathF.Min(tNext, distance));
+                if (MathF.Max(w0, w1) >= _cellMin[index] - 1e-4f && MathF.Min(w0, w1) <= _cellMax[index] + 1e-4f)
+                {
+                    for (var i = start; i < end; i++)
+                    {
+                        var t = _cellTriangles[i];
+                        if (HitTriangle(t, origin, direction, distance, out var d))
+                        {
+                            distance = d;
+                            triangle = t;
+                            found = true;
+                        }
+                    }
+                }
+            }
+
+            if (tNext >= tExit || tNext > distance)
+            {
+                break;
+            }
+
+            if (tMaxU < tMaxV)
+            {
+                cu += stepU;
+                tCell = tMaxU;
+                tMaxU += tDeltaU;
+                if ((uint)cu >= (uint)_countU)
+                {
+                    break;
+                }
+            }
+            else
+            {
+                cv += stepV;
+                tCell = tMaxV;
+                tMaxV += tDeltaV;
+                if ((uint)cv >= (uint)_countV)
+                {
+                    break;
+                }
+            }
+        }
+
+        if (!found)
+        {
+            return false;
+        }
+
+        var o = triangle * Stride;
+        normal = new Vector3(_triangles[o + 9], _triangles[o + 10], _triangles[o + 11]);
+        triangle = _sources[triangle];
+        return true;
+    }
+
+    private bool HitTriangle(int t, Vector3 origin, Vector3 direction, float maxDistance, out float distance)
+    {
+        // Möller–Trumbore, front faces only (det > 0 when the ray meets the counter-clockwise side).
+        distance = 0f;
+        var o = t * Stride;
+        var a = new Vector3(_triangles[o], _triangles[o + 1], _triangles[o + 2]);
+        var e1 = new Vector3(_triangles[o + 3], _triangles[o + 4], _triangles[o + 5]);
+        var e2 = new Vector3(_triangles[o + 6], _triangles[o + 7], _triangles[o + 8]);
+        var p = Vector3.Cross(direction, e2);
+        var det = Vector3.Dot(e1, p);
+        if (det <= 1e-12f)
+        {
+            return false;
+        }
+
+        var inv = 1f / det;
+        var s = origin - a;
+        var u = Vector3.Dot(s, p) * inv;
+        if (u < -1e-6f || u > 1f + 1e-6f)
+        {
+            return false;
+        }
+
+        var q = Vector3.Cross(s, e1);
+        var v = Vector3.Dot(direction, q) * inv;
+        if (v < -1e-6f || u + v > 1f + 1e-6f)
+        {
+            return false;
+        }
+
+        distance = Vector3.Dot(e2, q) * inv;
+        return distance >= 0f && distance < maxDistance;
+    }
+
+    private bool ClipToBounds(Vector3 origin, Vector3 direction, float maxDistance, out float tEnter, out float tExit)
+    {
+        tEnter = 0f;
+        tExit = maxDistance;
+        var (min, max) = Bounds;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var o = Get(origin, axis);
+            var d = Get(direction, axis);
+            var lo = Get(min, axis) - 1e-3f;
+            var hi = Get(max, axis) + 1e-3f;
+            if (MathF.Abs(d) < 1e-12f)
+            {
+                if (o < lo || o > hi)
+                {
+                    return false;
+                }
+
+                continue;
+            }
+
+            var t0 = (lo - o) / d;
+            var t1 = (hi - o) / d;
+            if (t0 > t1)
+            {
+                (t0, t1) = (t1, t0);
+            }
+
+            tEnter = MathF.Max(tEnter, t0);
+            tExit = MathF.Min(tExit, t1);
+            if (tEnter > tExit)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private int CellU(float u) => Math.Clamp((int)MathF.Floor((u - _originU) / _cell), 0, _countU - 1);
+
+    private int CellV(float v) => Math.Clamp((int)MathF.Floor((v - _originV) / _cell), 0, _countV - 1);
+
+    private static float Get(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
+
+    private static void Write(float[] target, int offset, Vector3 v)
+    {
+        target[offset] = v.X;
+        target[offset + 1] = v.Y;
+        target[offset + 2] = v.Z;
+    }
+}
