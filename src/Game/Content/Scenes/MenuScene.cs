@@ -35,18 +35,18 @@ public static class MenuScene
         var backdrop = root.CreateImage("Backdrop", new Color(0.08f, 0.09f, 0.13f));
         backdrop.Rect.Stretch();
         var stripe = root.CreateImage("Stripe", new Color(1f, 0.45f, 0.08f, 0.9f));
-        stripe.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(1920f, 8f));
+        stripe.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -292f), new Vector2(1100f, 6f));
 
         var title = root.CreateText("Title", GameTitle, 120f);
         title.FontStyle = FontStyle.Bold;
-        title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(1600f, 160f));
+        title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(1600f, 170f));
         title.WithEffect(TextEffect.Shadow, new Color(0f, 0f, 0f, 0.8f), new Vector2(4f, -4f));
 
         var score = root.CreateText("Score", "Total Scores : " + scene.Runtime.Store.GetInt("TotalScores").ToString(CultureInfo.InvariantCulture), 40f);
-        score.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(900f, 60f));
+        score.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(900f, 60f));
 
         var buttons = new List<Button>();
-        var y = -400f;
+        var y = -420f;
         buttons.Add(AddButton(root, "Free Drive", "Free Drive", ref y, () =>
         {
             utility.Click_Sound();
@@ -72,7 +72,7 @@ public static class MenuScene
 
         var hint = root.CreateText("Hint", "Arrows or W A S D drive  ·  Space hand brake  ·  Left Shift nitro  ·  C camera  ·  Esc pause", 28f);
         hint.Color = new Color(0.75f, 0.78f, 0.85f);
-        hint.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(1800f, 50f));
+        hint.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(1800f, 50f));
 
         utility.exitMenu = BuildQuitDialogue(root, utility, mainMenu);
         utility.Loading = BuildLoadingScreen(root, utility);
@@ -83,9 +83,9 @@ public static class MenuScene
     private static Button AddButton(SceneObject root, string name, string label, ref float y, Action onClick)
     {
         var button = root.CreateButton(name, label);
-        button.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(720f, 84f));
+        button.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(720f, 74f));
         button.OnClick.Add(onClick);
-        y -= 100f;
+        y -= 88f;
         return button;
     }
 
