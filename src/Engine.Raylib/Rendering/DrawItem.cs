@@ -17,22 +17,20 @@ internal struct DrawItem
         ReferenceEquals(Mesh, other.Mesh) && SubMesh == other.SubMesh && ReferenceEquals(Material, other.Material) && ProjectorMask == other.ProjectorMask;
 }
 
-/// <summary>Orders items by key, then distance (front to back).</summary>
-internal struct DrawItemByKey : IComparer<DrawItem>
+/// <summary>Orders of draw items, kept as delegates made once so that sorting allocates nothing.</summary>
+internal static class DrawOrder
 {
-    public readonly int Compare(DrawItem a, DrawItem b)
+    /// <summary>By key, then front to back.</summary>
+    public static readonly Comparison<DrawItem> ByKey = static (a, b) =>
     {
         var c = a.Key.CompareTo(b.Key);
         return c != 0 ? c : a.Distance.CompareTo(b.Distance);
-    }
-}
+    };
 
-/// <summary>Orders items far to near (transparent surfaces).</summary>
-internal struct DrawItemBackToFront : IComparer<DrawItem>
-{
-    public readonly int Compare(DrawItem a, DrawItem b)
+    /// <summary>Far to near (transparent surfaces).</summary>
+    public static readonly Comparison<DrawItem> BackToFront = static (a, b) =>
     {
         var c = b.Distance.CompareTo(a.Distance);
         return c != 0 ? c : a.Key.CompareTo(b.Key);
-    }
+    };
 }

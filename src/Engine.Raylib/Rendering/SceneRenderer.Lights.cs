@@ -21,8 +21,10 @@ public sealed partial class SceneRenderer
     {
         var max = Math.Clamp(world.Quality.MaxPointLights, 0, SceneShaders.MaxPointLights);
         var count = 0;
-        foreach (var light in world.Lights)
+        var lights = world.Lights;
+        for (var li = 0; li < lights.Count; li++)
         {
+            var light = lights[li];
             if (light.Type == LightType.Directional || !light.IsActiveAndEnabled || light.Intensity <= 0f || light.Range <= 0f || max == 0)
             {
                 continue;
@@ -64,8 +66,10 @@ public sealed partial class SceneRenderer
     private void SetProjectors(RenderWorld world, Camera camera, Vector3 cameraPosition, LitLocations at)
     {
         var count = 0;
-        foreach (var p in world.Projectors)
+        var projectors = world.Projectors;
+        for (var pi = 0; pi < projectors.Count; pi++)
         {
+            var p = projectors[pi];
             if (!p.IsActiveAndEnabled || p.Material is null)
             {
                 continue;

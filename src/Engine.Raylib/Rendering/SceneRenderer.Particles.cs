@@ -64,9 +64,11 @@ public sealed partial class SceneRenderer
 
     private unsafe void DrawParticles(RenderWorld world, CameraView view, CameraTargets targets, Camera camera, in Matrix4x4 viewProj, int width, int height)
     {
+        var emitters = world.Emitters;
         var total = 0;
-        foreach (var e in world.Emitters)
+        for (var ei = 0; ei < emitters.Count; ei++)
         {
+            var e = emitters[ei];
             if (e.ParticleCount > 0 && e.IsActiveAndEnabled && (camera.CullingMask & (1 << e.Object.Layer)) != 0 && view.Frustum.Intersects(e.Bounds))
             {
                 total += e.ParticleCount;
@@ -82,8 +84,9 @@ public sealed partial class SceneRenderer
         var cpu = CpuStart();
         var draws = 0;
         var next = 0;
-        foreach (var e in world.Emitters)
+        for (var ei = 0; ei < emitters.Count; ei++)
         {
+            var e = emitters[ei];
             if (e.ParticleCount == 0 || !e.IsActiveAndEnabled || (camera.CullingMask & (1 << e.Object.Layer)) == 0 || !view.Frustum.Intersects(e.Bounds))
             {
                 continue;

@@ -64,8 +64,10 @@ public sealed partial class SceneRenderer
         var frustum = Frustum.FromViewProjection(lightViewProj);
         var count = 0;
         EnsureItems(world.Renderers.Count * 2);
-        foreach (var r in world.Renderers)
+        var renderers = world.Renderers;
+        for (var ri = 0; ri < renderers.Count; ri++)
         {
+            var r = renderers[ri];
             if (!r.CastShadows || !r.IsActiveAndEnabled)
             {
                 continue;
@@ -108,7 +110,7 @@ public sealed partial class SceneRenderer
             }
         }
 
-        _items.AsSpan(0, count).Sort(default(DrawItemByKey));
+        _items.AsSpan(0, count).Sort(DrawOrder.ByKey);
         CpuEnd(cpu);
         _gl.BindFramebuffer(FramebufferTarget.Framebuffer, _shadowMap.Fbo);
         _gl.Viewport(0, 0, (uint)size, (uint)size);

@@ -50,8 +50,8 @@ public sealed partial class SceneRenderer
         var cpu = CpuStart();
         var opaque = CollectItems(world, view, cameraPosition);
         var transparentCount = _itemCount - opaque;
-        _items.AsSpan(0, opaque).Sort(default(DrawItemByKey));
-        _items.AsSpan(opaque, transparentCount).Sort(default(DrawItemBackToFront));
+        _items.AsSpan(0, opaque).Sort(DrawOrder.ByKey);
+        _items.AsSpan(opaque, transparentCount).Sort(DrawOrder.BackToFront);
         CpuEnd(cpu);
         DrawItems(0, opaque, transparent: false);
 

@@ -136,9 +136,9 @@ public sealed partial class SceneRenderer : IRaylibModule
                 RenderShadows(world, views[0].Camera);
             }
 
-            foreach (var view in views)
+            for (var i = 0; i < views.Count; i++)
             {
-                RenderView(world, view);
+                RenderView(world, views[i]);
             }
 
             if ((_frame & 255) == 0)
