@@ -60,6 +60,30 @@ public sealed class FreeDriveTests
     }
 
     [Fact]
+    public void EscapeOrTheStartButtonPausesTheDrive()
+    {
+        foreach (var usePad in new[] { false, true })
+        {
+            var (runtime, host) = Open();
+            host.RunFrames(2);
+            if (usePad)
+            {
+                runtime.Input.SetGamepadConnected(0, true, "pad");
+                runtime.Input.SetGamepadButton(0, GamepadButton.Start, true);
+            }
+            else
+            {
+                runtime.Input.TapKey(Key.Escape);
+            }
+
+            host.RunFrames(1);
+
+            Assert.Equal(0f, runtime.Time.TimeScale);
+            Assert.NotNull(runtime.ActiveScene.Find("Pause Panel"));
+        }
+    }
+
+    [Fact]
     public void TheMobileTypeShowsTheOnScreenControlsOnlyWhenChosen()
     {
         var (keyboard, keyboardHost) = Open();
