@@ -11,17 +11,22 @@ namespace Engine.Raylib.Audio;
 /// Opens the sound device and plays the engine mixer through one float stereo stream. Both
 /// halves of the stream's double buffer are refilled from the frame loop whenever the device has
 /// played them, so no audio thread touches the game's state. Without a device the game runs silent
-/// and the mixer keeps time by itself.
+/// and the mixer keeps time by itself. When frames come too slowly for the buffer (a software
+/// renderer), the buffer grows so the sound stays whole at the cost of some delay.
 /// </summary>
-public sealed unsafe class RaylibAudioModule : IRaylibModule
+public sealed unsafe partial class RaylibAudioModule : IRaylibModule
 {
     /// <summary>
-    /// Frames in each half of the stream's buffer: about 46 ms, so a frame of up to that long
-    /// (three at 60 fps) never lets the device run dry, for a delay the ear does not notice in a game.
+    /// Frames in each half of the stream's buffer at start: about 46 ms, so a frame of up to that
+    /// long (almost three at 60 fps) never lets the device run dry, for a delay the ear does not
+    /// notice in a game.
     /// </summary>
-    public const int FramesPerBuffer = 2048;
+    public const int DefaultFramesPerBuffer = 2048;
 
-    private readonly float[] _buffer = new float[FramesPerBuffer * 2];
+    /// <summary>The largest half the buffer grows to (about 186 ms) for frame rates near 5 fps.</summary>
+    public const int MaxFramesPerBuffer = 8192;
+
+    private float[] _buffer = new float[DefaultFramesPerBuffer * 2];
     private AudioStream _stream;
     private AudioMixer? _mixer;
     private Log? _log;
@@ -30,11 +35,16 @@ public sealed unsafe class RaylibAudioModule : IRaylibModule
     private bool _unpaced;
     private double _elapsedFrames;
     private double _consumedFrames;
+    private double _windowStart;
+    private int _windowStarvations;
 
     public int Order => 900;
 
     /// <summary>True while sound goes to a device.</summary>
     public bool IsStreaming => _streaming;
+
+    /// <summary>Frames in each half of the stream's buffer now.</summary>
+    public int FramesPerBuffer { get; private set; } = DefaultFramesPerBuffer;
 
     /// <summary>Times the device had played both halves before the next refill (a probable gap).</summary>
     public int Starvations { get; private set; }
@@ -60,20 +70,13 @@ public sealed unsafe class RaylibAudioModule : IRaylibModule
         }
 
         _deviceOpen = true;
-        RL.SetAudioStreamBufferSizeDefault(FramesPerBuffer);
-        _stream = RL.LoadAudioStream((uint)_mixer.SampleRate, 32, (uint)_mixer.Channels);
-        if (!RL.IsAudioStreamValid(_stream))
+        if (!OpenStream())
         {
             runtime.Log.Once("audio|device", LogLevel.Warning, "no sound device: running silent (the output stream did not open)");
             return;
         }
 
         _mixer.AttachOutput();
-        _streaming = true;
-
-        // Both halves start empty: fill them before the device starts reading.
-        Pump(priming: true);
-        RL.PlayAudioStream(_stream);
         runtime.Log.Info($"Sound: {_mixer.SampleRate} Hz stereo, {FramesPerBuffer} frames a buffer.");
     }
 
@@ -90,9 +93,7 @@ public sealed unsafe class RaylibAudioModule : IRaylibModule
     {
         if (_streaming)
         {
-            _streaming = false;
-            RL.StopAudioStream(_stream);
-            RL.UnloadAudioStream(_stream);
+            CloseStream();
             _mixer?.DetachOutput();
             if (Starvations > 0)
             {
@@ -104,48 +105,6 @@ public sealed unsafe class RaylibAudioModule : IRaylibModule
         {
             _deviceOpen = false;
             RL.CloseAudioDevice();
-        }
-    }
-
-    private void Pump(bool priming)
-    {
-        if (!_streaming || _mixer is null)
-        {
-            return;
-        }
-
-        var filled = 0;
-        while (filled < 2 && RL.IsAudioStreamProcessed(_stream))
-        {
-            if (_unpaced && _consumedFrames >= _elapsedFrames + (2 * FramesPerBuffer))
-            {
-                break;
-            }
-
-            _mixer.Render(_buffer);
-            fixed (float* data = _buffer)
-            {
-                RL.UpdateAudioStream(_stream, data, FramesPerBuffer);
-            }
-
-            filled++;
-            BuffersFilled++;
-            _consumedFrames += FramesPerBuffer;
-        }
-
-        if (!_unpaced && _consumedFrames > (_elapsedFrames * 1.1) + (4 * FramesPerBuffer))
-        {
-            _unpaced = true;
-            _log?.Info("Sound: the device takes samples faster than it plays them (a null device?); pacing by the frame clock.");
-            return;
-        }
-
-        // The first half second (window opening, first loads) is not held against the device.
-        var warmedUp = _elapsedFrames > _mixer.SampleRate * 0.5;
-        if (filled == 2 && !priming && !_unpaced && warmedUp)
-        {
-            Starvations++;
-            _log?.Once("audio|starved", LogLevel.Warning, "Sound: a frame took longer than the sound buffer; there may be a gap.");
         }
     }
 }
