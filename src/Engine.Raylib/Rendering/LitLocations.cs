@@ -23,6 +23,7 @@ internal readonly struct LitLocations
         PointCount = p.Location("uPointCount");
         PointPos = p.Location("uPointPos");
         PointColor = p.Location("uPointColor");
+        PointDir = p.Location("uPointDir");
         FogColor = p.Location("uFogColor");
         FogParams = p.Location("uFogParams");
         ProjCount = p.Location("uProjCount");
@@ -68,6 +69,8 @@ internal readonly struct LitLocations
     public int PointPos { get; }
 
     public int PointColor { get; }
+
+    public int PointDir { get; }
 
     public int FogColor { get; }
 

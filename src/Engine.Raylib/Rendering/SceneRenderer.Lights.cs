@@ -9,6 +9,7 @@ public sealed partial class SceneRenderer
 {
     private readonly Vector4[] _pointPos = new Vector4[SceneShaders.MaxPointLights];
     private readonly Vector4[] _pointColor = new Vector4[SceneShaders.MaxPointLights];
+    private readonly Vector4[] _pointDir = new Vector4[SceneShaders.MaxPointLights];
     private readonly float[] _pointDistance = new float[SceneShaders.MaxPointLights];
     private readonly Matrix4x4[] _projMatrix = new Matrix4x4[SceneShaders.MaxProjectors];
     private readonly Vector4[] _projColor = new Vector4[SceneShaders.MaxProjectors];
@@ -56,11 +57,15 @@ public sealed partial class SceneRenderer
             _pointDistance[slot] = d;
             _pointPos[slot] = new Vector4(position, light.Range);
             _pointColor[slot] = new Vector4(light.Color.R, light.Color.G, light.Color.B, 1f) * light.Intensity;
+            _pointDir[slot] = light.Type == LightType.Spot
+                ? new Vector4(Vector3.Normalize(light.Pose.Forward), MathF.Cos(Math.Clamp(light.SpotAngle, 1f, 179f) * MathF.PI / 360f))
+                : new Vector4(0f, 0f, 0f, -2f);
         }
 
         _lit.Set(at.PointCount, count);
         _lit.SetArray(at.PointPos, _pointPos.AsSpan(0, Math.Max(count, 1)));
         _lit.SetArray(at.PointColor, _pointColor.AsSpan(0, Math.Max(count, 1)));
+        _lit.SetArray(at.PointDir, _pointDir.AsSpan(0, Math.Max(count, 1)));
     }
 
     private void SetProjectors(RenderWorld world, Camera camera, Vector3 cameraPosition, LitLocations at)

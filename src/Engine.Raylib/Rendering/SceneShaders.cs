@@ -60,6 +60,7 @@ internal static class SceneShaders
         uniform int uPointCount;
         uniform vec4 uPointPos[8];
         uniform vec4 uPointColor[8];
+        uniform vec4 uPointDir[8];
         uniform vec4 uFogColor;
         uniform vec4 uFogParams;
         uniform int uProjCount;
@@ -138,6 +139,11 @@ internal static class SceneShaders
                     vec3 pl = d / max(dist, 1e-4);
                     float a = clamp(1.0 - (dist * dist) / (uPointPos[i].w * uPointPos[i].w), 0.0, 1.0);
                     a *= a;
+                    if (uPointDir[i].w > -1.5)
+                    {
+                        float cd = dot(-pl, uPointDir[i].xyz);
+                        a *= smoothstep(uPointDir[i].w, mix(uPointDir[i].w, 1.0, 0.25), cd);
+                    }
                     float pndl = max(dot(n, pl), 0.0);
                     diffuse += uPointColor[i].rgb * pndl * a;
                     spec += uPointColor[i].rgb * pow(max(dot(n, normalize(pl + v)), 0.0), shininess) * pndl * a;

@@ -39,6 +39,16 @@ public sealed partial class Camera
 
     public Matrix4x4 ViewProjectionMatrix => WorldToCameraMatrix * ProjectionMatrix;
 
+    /// <summary>
+    /// A projection in the convention the GPU draws with. Ours already is (depth -1 to 1, y up, the
+    /// same when drawing into a texture), so it comes back unchanged; effects call it to stay portable.
+    /// </summary>
+    public static Matrix4x4 GpuProjectionMatrix(Matrix4x4 projection, bool renderIntoTexture)
+    {
+        _ = renderIntoTexture;
+        return projection;
+    }
+
     /// <summary>A GPU-style perspective matrix (row-vector form) with depth in [-1, 1].</summary>
     public static Matrix4x4 Perspective(float fovDegrees, float aspect, float near, float far)
     {

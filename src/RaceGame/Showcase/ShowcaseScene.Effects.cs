@@ -53,14 +53,14 @@ public static partial class ShowcaseScene
         smoke.Prewarm = true;
 
         var sparks = scene.CreateObject("Sparks").AddComponent<ParticleEmitter>();
-        sparks.Pose.Position = new Vector3(-9f, 5.3f, -5f);
+        sparks.Pose.Position = new Vector3(-16f, 5.3f, -6f);
         sparks.Pose.Rotation = Rotations.Euler(-90f, 0f, 0f);
         sparks.Emission.RateOverTime = 40f;
         sparks.Emission.Bursts.Add(new ParticleBurst(0f, 60, Cycles: 4, Interval: 0.5f));
         sparks.Duration = 3f;
         sparks.StartLifetime = new FloatRange(0.6f, 1.4f);
-        sparks.StartSpeed = new FloatRange(4f, 8f);
-        sparks.StartSize = new FloatRange(0.05f, 0.1f);
+        sparks.StartSpeed = new FloatRange(3f, 5.5f);
+        sparks.StartSize = new FloatRange(0.05f, 0.08f);
         sparks.StartColor = new Color(1f, 0.55f, 0.15f);
         sparks.StartColorAlternative = new Color(1f, 0.25f, 0.05f);
         sparks.ColorOverLifetime = new Gradient((0f, Color.White), (0.7f, new Color(1f, 0.5f, 0.3f, 0.8f)), (1f, new Color(1f, 0.2f, 0f, 0f)));
@@ -70,7 +70,7 @@ public static partial class ShowcaseScene
         sparks.Material = new Material(ShaderKind.Particle, "Sparks") { Blend = BlendMode.Additive, Color = new Color(1f, 1f, 1f, 1f) };
 
         var fountain = scene.CreateObject("Fountain").AddComponent<ParticleEmitter>();
-        fountain.Pose.Position = new Vector3(4f, 5.4f, 9f);
+        fountain.Pose.Position = new Vector3(6f, 5.4f, 16f);
         fountain.Pose.Rotation = Rotations.Euler(-90f, 0f, 0f);
         fountain.Emission.RateOverTime = 120f;
         fountain.StartLifetime = 1.6f;

@@ -113,11 +113,13 @@ public static partial class ShowcaseScene
         foreach (var x in new[] { -0.6f, 0.6f })
         {
             var light = scene.CreateObject("Head light", car).AddComponent<Light>();
-            light.Type = LightType.Point;
+            light.Type = LightType.Spot;
+            light.SpotAngle = 70f;
             light.Color = new Color(1f, 0.95f, 0.8f);
-            light.Intensity = 2.5f;
-            light.Range = 7f;
-            light.Pose.LocalPosition = new Vector3(x, 0.6f, 3.2f);
+            light.Intensity = 3f;
+            light.Range = 14f;
+            light.Pose.LocalPosition = new Vector3(x, 0.65f, 2.2f);
+            light.Pose.LocalRotation = Rotations.Euler(12f, 0f, 0f);
         }
 
         var tail = scene.CreateObject("Brake light", car).AddComponent<Light>();
@@ -135,7 +137,7 @@ public static partial class ShowcaseScene
         pillar.AddBox(new Vector3(0f, 5.2f, 0f), new Vector3(1.6f, 0.4f, 1.6f));
         var stone = new Material(ShaderKind.Lit, "Stone") { Color = new Color(0.82f, 0.78f, 0.7f), Specular = 0.15f, Glossiness = 0.2f };
         var mesh = pillar.Build("Pillar");
-        foreach (var p in new[] { new Vector3(7f, 0f, -2f), new Vector3(-9f, 0f, -5f), new Vector3(4f, 0f, 9f) })
+        foreach (var p in new[] { new Vector3(14f, 0f, -8f), new Vector3(-16f, 0f, -6f), new Vector3(6f, 0f, 16f) })
         {
             AddMesh(scene, "Pillar", mesh, stone, p, Quaternion.Identity);
         }
@@ -143,7 +145,7 @@ public static partial class ShowcaseScene
         var orb = new MeshBuilder();
         orb.AddSphere(Vector3.Zero, 1f, 32, 20);
         var chrome = new Material(ShaderKind.Lit, "Chrome") { Color = new Color(0.9f, 0.9f, 0.95f), Specular = 1.2f, Glossiness = 0.9f };
-        AddMesh(scene, "Orb", orb.Build("Orb"), chrome, new Vector3(7f, 6.4f, -2f), Quaternion.Identity);
+        AddMesh(scene, "Orb", orb.Build("Orb"), chrome, new Vector3(14f, 6.4f, -8f), Quaternion.Identity);
     }
 
     /// <summary>Trees, rocks and crates around the circuit: many copies of few meshes, drawn in batches.</summary>

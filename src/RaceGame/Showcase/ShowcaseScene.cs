@@ -83,7 +83,7 @@ public static partial class ShowcaseScene
         obj.AddComponent<PostProcessLayer>().Antialiasing = AntialiasingMode.FastApproximate;
         var orbit = obj.AddComponent<OrbitCamera>();
         orbit.Target = new Vector3(-1.5f, 0f, 1.5f);
-        orbit.Radius = 15f;
+        orbit.Radius = 12f;
         orbit.Height = 5.5f;
         orbit.Angle = 200f;
     }
