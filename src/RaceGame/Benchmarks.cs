@@ -1,18 +1,34 @@
 using Engine.Core;
+using Game.Content.Tracks;
+using RaceGame.Benchmark;
+using RaceGame.Showcase;
 
 namespace RaceGame;
 
-/// <summary>The benchmark modes of the executable, chosen by the scene.</summary>
+/// <summary>The benchmark modes of the executable, chosen by the scene: the showcase or a race.</summary>
 internal static class Benchmarks
 {
+    public const int DefaultCars = 6;
+    public const int DefaultLaps = 3;
+
+    /// <summary>The scene a benchmark runs when none is named: the first race level.</summary>
+    public static string DefaultScene => LevelList.Levels[0].SceneName;
+
     public static int Run(CommandLine options, Runtime runtime, string sceneName)
     {
-        if (sceneName == Showcase.ShowcaseScene.Name)
+        if (sceneName == ShowcaseScene.Name)
         {
-            return Showcase.ShowcaseBenchmark.Run(runtime, options.Frames > 0 ? (int)Math.Min(options.Frames, int.MaxValue) : Showcase.ShowcaseBenchmark.DefaultFrames);
+            return options.Frames > 0
+                ? ShowcaseBenchmark.Run(runtime, (int)Math.Min(options.Frames, int.MaxValue))
+                : ShowcaseBenchmark.Run(runtime);
         }
 
-        runtime.Log.Error($"The scene \"{sceneName}\" has no benchmark.");
+        if (LevelList.FindByScene(sceneName) is not null)
+        {
+            return RaceBenchmark.Run(runtime, sceneName, options.Cars ?? DefaultCars, options.Laps ?? DefaultLaps, options.Headless);
+        }
+
+        runtime.Log.Error($"The scene \"{sceneName}\" has no benchmark; try --scene Showcase or a race track ({string.Join(", ", LevelList.SceneNames)}).");
         return 2;
     }
 }

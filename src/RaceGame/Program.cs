@@ -49,7 +49,7 @@ public static class Program
         }
 
         var scenes = SceneRegistry.CreateCatalogue(typeof(Program).Assembly);
-        var sceneName = options.Scene ?? SceneRegistry.FirstScene;
+        var sceneName = options.Scene ?? (options.Benchmark ? Benchmarks.DefaultScene : SceneRegistry.FirstScene);
         if (!scenes.Contains(sceneName))
         {
             Console.Error.WriteLine($"RaceGame: there is no scene named '{sceneName}' (known: {string.Join(", ", scenes.Names.Order(StringComparer.Ordinal))})");
