@@ -8,6 +8,9 @@ public sealed partial class AudioMixer
     // How far a fully spatial sound at the listener's side leans to that ear; full separation sounds odd on speakers.
     private const float PanDepth = 0.7f;
 
+    // Peaks above this turn the mix down; the soft limit catches what is left.
+    private const float LimiterThreshold = 0.85f;
+
     /// <summary>
     /// Fills <paramref name="output"/> (interleaved stereo, overwritten) and advances every voice by
     /// its length. The device backend calls this; the frame loop calls it when there is no device.
@@ -242,14 +245,31 @@ public sealed partial class AudioMixer
     {
         var gain = _masterGain;
         var target = _listenerVolume;
+        var limit = _limiterGain;
         for (var i = 0; i < frames; i++)
         {
             gain += (target - gain) * _gainGlide;
-            output[2 * i] = SoftLimit(output[2 * i] * gain);
-            output[(2 * i) + 1] = SoftLimit(output[(2 * i) + 1] * gain);
+            var left = output[2 * i] * gain;
+            var right = output[(2 * i) + 1] * gain;
+
+            // A limiter: loud moments (many cars at once) turn the whole mix down at once and let
+            // it back up slowly, which the ear hears as the mix breathing, not as distortion.
+            var peak = MathF.Max(MathF.Abs(left), MathF.Abs(right)) * limit;
+            if (peak > LimiterThreshold)
+            {
+                limit *= LimiterThreshold / peak;
+            }
+            else
+            {
+                limit += (1f - limit) * _limiterRelease;
+            }
+
+            output[2 * i] = SoftLimit(left * limit);
+            output[(2 * i) + 1] = SoftLimit(right * limit);
         }
 
         _masterGain = gain;
+        _limiterGain = limit;
     }
 
     /// <summary>Leaves normal levels alone and bends peaks of many loud sounds under 1 instead of wrapping.</summary>

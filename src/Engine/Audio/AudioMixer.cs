@@ -19,6 +19,7 @@ public sealed partial class AudioMixer : IRuntimeSystem
     private const float PitchGlideSeconds = 0.025f;
     private const float FadeInSeconds = 0.002f;
     private const float FadeOutSeconds = 0.006f;
+    private const float LimiterReleaseSeconds = 0.25f;
 
     private readonly List<Voice> _voices = [];
     private readonly List<AudioListener> _listeners = [];
@@ -27,9 +28,11 @@ public sealed partial class AudioMixer : IRuntimeSystem
     private readonly float _pitchGlide;
     private readonly float _fadeInStep;
     private readonly float _fadeOutStep;
+    private readonly float _limiterRelease;
     private double _pendingFrames;
     private float _listenerVolume = 1f;
     private float _masterGain = 1f;
+    private float _limiterGain = 1f;
     private int _outputs;
 
     public AudioMixer(Log log, int sampleRate = 44100)
@@ -45,6 +48,7 @@ public sealed partial class AudioMixer : IRuntimeSystem
         _pitchGlide = 1f - MathF.Exp(-1f / (PitchGlideSeconds * sampleRate));
         _fadeInStep = 1f / (FadeInSeconds * sampleRate);
         _fadeOutStep = 1f / (FadeOutSeconds * sampleRate);
+        _limiterRelease = 1f - MathF.Exp(-1f / (LimiterReleaseSeconds * sampleRate));
     }
 
     /// <summary>Output frames per second.</summary>
@@ -68,6 +72,9 @@ public sealed partial class AudioMixer : IRuntimeSystem
 
     /// <summary>Voices still sounding, fade-out tails included.</summary>
     public int VoiceCount => _voices.Count;
+
+    /// <summary>How far the limiter has the mix turned down now (1 = not at all).</summary>
+    public float LimiterGain => _limiterGain;
 
     /// <summary>Frames rendered since the mixer started (device or frame loop).</summary>
     public long RenderedFrames { get; private set; }

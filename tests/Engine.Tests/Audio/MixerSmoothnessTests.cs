@@ -59,8 +59,12 @@ public sealed class MixerSmoothnessTests
             f.Source(AudioFixture.Tone(1f, 100f), loop: true, name: $"s{i}").Play();
         }
 
-        var output = f.Pull(0.2f);
+        var output = f.Pull(0.5f);
         Assert.All(output, s => Assert.InRange(s, -1f, 1f));
+
+        // Held down, not clipped: after the first instant the peaks sit at the limiter's level.
+        Assert.InRange(output.AsSpan(2 * 4410).ToArray().Max(MathF.Abs), 0.8f, 0.9f);
+        Assert.InRange(f.Mixer.LimiterGain, 0.1f, 0.3f);
     }
 
     private static float MaxStep(IReadOnlyList<float> interleaved)

@@ -20,7 +20,7 @@ public sealed class SynthesisTests
         {
             var (atJoin, typical) = Loops.JoinStep(signal.Samples);
             Assert.True(atJoin <= typical * 4f, $"{name}: join step {atJoin} against a typical {typical}");
-            Assert.InRange(signal.Peak, 0.5f, 1f);
+            Assert.InRange(signal.Peak, 0.2f, 1f);
         }
 
         // The measure catches a loop cut mid-cycle.
@@ -38,6 +38,8 @@ public sealed class SynthesisTests
         var settings = new EngineSoundSettings { Cylinders = cylinders, Rpm = rpm, ExhaustNoise = 0f, FiringPulses = 0.2f };
         var signal = EngineSound.Generate(settings);
         var firing = EngineSound.FiringFrequency(rpm, cylinders);
+
+        Assert.Equal(EngineSound.EngineLoudness, signal.Rms, 3);
 
         var cycleFrames = 44100 * 120.0 / rpm;
         var cycles = signal.Length / cycleFrames;

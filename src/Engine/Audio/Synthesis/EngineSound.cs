@@ -7,6 +7,9 @@ namespace Engine.Audio.Synthesis;
 /// </summary>
 public static class EngineSound
 {
+    /// <summary>Root-mean-square level of every engine loop.</summary>
+    public const float EngineLoudness = 0.16f;
+
     /// <summary>Firing events per second of a four-stroke engine.</summary>
     public static float FiringFrequency(float rpm, int cylinders) => rpm / 120f * cylinders;
 
@@ -47,7 +50,10 @@ public static class EngineSound
         var drive = settings.Drive;
         var brightness = settings.Brightness;
         loop = Loops.Process(loop, s => s.Normalize(0.9f).Saturate(drive).LowPass(brightness).HighPass(25f));
-        return loop.Normalize(0.8f);
+
+        // Engines are set by loudness, not peak, so every car sits at the same level, with room
+        // for a full grid of them to play together.
+        return loop.NormalizeLoudness(EngineLoudness);
     }
 
     private static void AddTones(float[] tone, EngineSoundSettings settings, int framesPerCycle, int cylinders, Random random)

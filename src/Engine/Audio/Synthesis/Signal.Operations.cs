@@ -57,6 +57,20 @@ public sealed partial class Signal
         return current > 1e-9f ? Gain(peak / current) : this;
     }
 
+    /// <summary>Scales to a root-mean-square level (how loud it sounds), keeping peaks under <paramref name="maxPeak"/>.</summary>
+    public Signal NormalizeLoudness(float rms, float maxPeak = 0.95f)
+    {
+        var current = Rms;
+        if (current <= 1e-9f)
+        {
+            return this;
+        }
+
+        var gain = rms / current;
+        var peak = Peak * gain;
+        return Gain(peak > maxPeak ? gain * maxPeak / peak : gain);
+    }
+
     public Signal FadeIn(float seconds)
     {
         var n = Math.Min(Samples.Length, FramesFor(seconds, SampleRate));
