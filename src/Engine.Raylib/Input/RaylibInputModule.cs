@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Input;
 using Engine.Raylib.Hosting;
+using KeyboardKey = Raylib_cs.KeyboardKey;
 using RL = Raylib_cs.Raylib;
 
 namespace Engine.Raylib.Input;
@@ -12,6 +13,7 @@ namespace Engine.Raylib.Input;
 /// </summary>
 public sealed class RaylibInputModule : IRaylibModule
 {
+    private readonly HashSet<KeyboardKey> _pressedThisFrame = [];
     private readonly Dictionary<int, Vector2> _touches = [];
     private readonly HashSet<int> _seenTouches = [];
     private readonly List<int> _liftedTouches = [];
@@ -53,14 +55,21 @@ public sealed class RaylibInputModule : IRaylibModule
     {
     }
 
-    private static void ReadKeys(InputState input)
+    private void ReadKeys(InputState input)
     {
+        // The library queues every press, so a key pressed and let go between two frames (a quick
+        // tap at a low frame rate) still counts once.
+        _pressedThisFrame.Clear();
+        for (var code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
+        {
+            _pressedThisFrame.Add((KeyboardKey)code);
+        }
+
         foreach (var (key, code) in RaylibKeyMap.Keys)
         {
             var down = RL.IsKeyDown(code);
-            if (RL.IsKeyPressed(code) && !down)
+            if (!down && (_pressedThisFrame.Contains(code) || RL.IsKeyPressed(code)))
             {
-                // Pressed and let go between two frames.
                 input.TapKey(key);
             }
             else
