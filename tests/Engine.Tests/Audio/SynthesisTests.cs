@@ -103,6 +103,9 @@ public sealed class SynthesisTests
         Assert.Equal(44100 * 5 / 2, music.Render(loop: true).Length);
         Assert.True(music.Render().Length > music.Render(loop: true).Length, "the last note's release rings past the end");
 
+        var loud = new Sequencer(120).Track(Instrument.Kick, "x x").Track(Instrument.Bass, "C2 C2").Track(Instrument.Bass, "C2 C2").Track(Instrument.Lead, "C4+E4+G4:2");
+        Assert.InRange(loud.Render().Peak, 0.5f, 0.95f);
+
         var error = Assert.Throws<FormatException>(() => new Sequencer(120).Track(Instrument.Lead, "C4 H4 E4"));
         Assert.Contains("'H4'", error.Message);
         Assert.Throws<FormatException>(() => new Sequencer(120).Track(Instrument.Kick, "x:0"));

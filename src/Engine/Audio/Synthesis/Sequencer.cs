@@ -15,6 +15,8 @@ namespace Engine.Audio.Synthesis;
 /// </summary>
 public sealed class Sequencer
 {
+    private const float MaxPeak = 0.95f;
+
     private readonly List<(Instrument Instrument, List<SequencedNote> Notes, float Beats)> _tracks = [];
 
     public Sequencer(float beatsPerMinute, int sampleRate = Signal.DefaultSampleRate)
@@ -68,7 +70,10 @@ public sealed class Sequencer
         }
 
         var signal = new Signal([.. output], SampleRate);
-        return loop ? Loops.WrapFrames(signal, loopFrames) : signal;
+        var result = loop ? Loops.WrapFrames(signal, loopFrames) : signal;
+
+        // Many loud tracks together would clip: bring the whole piece under full scale instead.
+        return result.Peak > MaxPeak ? result.Normalize(MaxPeak) : result;
     }
 
     public AudioClip RenderClip(string name, bool loop = false) => Render(loop).ToClip(name);
