@@ -78,16 +78,34 @@ public sealed partial class PhysicsWorld
             PairEvent what;
             if (record.SeenStep == StepCount)
             {
+                if (!record.Entered && (HasUnstarted(record.A.Object) || HasUnstarted(record.B.Object)))
+                {
+                    // New behaviours start after this frame's steps: give them the enter in the next step.
+                    pairs[write++] = record;
+                    continue;
+                }
+
                 what = record.Entered ? PairEvent.Stay : PairEvent.Enter;
                 record.Entered = true;
             }
-            else if (record.Entered && IsResting(record.A) && IsResting(record.B))
+            else if (!WasChecked(record.A, record.B))
             {
-                what = PairEvent.Stay; // asleep together: Jitter skips the pair, the touch goes on
+                if (!record.Entered)
+                {
+                    pairs[write++] = record;
+                    continue;
+                }
+
+                what = PairEvent.Stay; // asleep together: Jitter skipped the pair, the touch goes on
             }
             else
             {
-                what = PairEvent.Exit;
+                what = record.Entered ? PairEvent.Exit : PairEvent.Stay;
+                if (!record.Entered)
+                {
+                    Release(record); // ended before anyone heard of it
+                    continue;
+                }
             }
 
             Dispatch(record, what);
@@ -117,7 +135,31 @@ public sealed partial class PhysicsWorld
         _pairPool.Push(record);
     }
 
-    private static bool IsResting(Collider c) => c.Owner?.Body is not { IsActive: true };
+    /// <summary>Whether Jitter's narrow phase looked at the pair this step (it skips pairs with no awake dynamic body).</summary>
+    private static bool WasChecked(Collider a, Collider b)
+    {
+        var ra = a.Owner;
+        var rb = b.Owner;
+        var activeA = ra is { NarrowPhaseActive: true };
+        var activeB = rb is { NarrowPhaseActive: true };
+        var dynamicA = ra is { NarrowPhaseDynamic: true };
+        var dynamicB = rb is { NarrowPhaseDynamic: true };
+        return (activeA || activeB) && (dynamicA || dynamicB);
+    }
+
+    private static bool HasUnstarted(SceneObject target)
+    {
+        var components = target.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour { Started: false } b && b.IsActiveAndEnabled)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private static void Dispatch(PairRecord record, PairEvent what)
     {

@@ -45,8 +45,9 @@ public sealed partial class PhysicsWorld
                 }
             }
 
-            body.Velocity = state.Velocity;
-            body.AngularVelocity = state.AngularVelocity;
+            ref var data = ref body.Data;
+            data.Velocity = state.Velocity;
+            data.AngularVelocity = state.AngularVelocity;
             for (var w = 0; w < wheels.Count; w++)
             {
                 wheels[w].Finish(ref state, dt);

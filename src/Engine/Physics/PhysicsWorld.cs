@@ -92,6 +92,7 @@ public sealed partial class PhysicsWorld
         RemovePendingArbiters();
         PrepareBodies(dt);
         SolveWheels(dt);
+        NoteNarrowPhaseActivity();
         World.Step(dt, multiThread: false);
         FinishBodies(dt);
         ProcessPairs();
@@ -161,7 +162,9 @@ public sealed partial class PhysicsWorld
                 rb.ApplyLoads(dt);
                 if (body.IsActive)
                 {
-                    var v = (Vector3)body.Velocity;
+                    // Written into the body's data: the Velocity setter would reset its sleep timer.
+                    ref var data = ref body.Data;
+                    var v = (Vector3)data.Velocity;
                     if (rb.UseGravity)
                     {
                         v += g;
@@ -172,12 +175,13 @@ public sealed partial class PhysicsWorld
                         v *= 1f / (1f + (rb.Drag * dt));
                     }
 
-                    body.Velocity = v;
-                    UpdateContinuousCollision(rb, v, dt);
+                    data.Velocity = v;
                     if (rb.AngularDrag > 0f)
                     {
-                        body.AngularVelocity = (Vector3)body.AngularVelocity * (1f / (1f + (rb.AngularDrag * dt)));
+                        data.AngularVelocity = (Vector3)data.AngularVelocity * (1f / (1f + (rb.AngularDrag * dt)));
                     }
+
+                    UpdateContinuousCollision(rb, v, dt);
                 }
             }
 
@@ -206,6 +210,17 @@ public sealed partial class PhysicsWorld
         if (body.EnableCcd != need)
         {
             body.EnableCcd = need;
+        }
+    }
+
+    private void NoteNarrowPhaseActivity()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Body;
+            rb.NarrowPhaseActive = body is not null && rb.WasActive && body.Data.IsActive;
+            rb.NarrowPhaseDynamic = body is not null && body.MotionType == MotionType.Dynamic;
         }
     }
 

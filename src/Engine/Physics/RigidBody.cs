@@ -253,6 +253,11 @@ public sealed partial class RigidBody : Component
 
     internal bool WasActive { get; set; }
 
+    /// <summary>Awake when the Jitter step began (its narrow phase skips pairs without an awake dynamic body).</summary>
+    internal bool NarrowPhaseActive { get; set; }
+
+    internal bool NarrowPhaseDynamic { get; set; }
+
     /// <summary>The object's pose version right after the physics world last wrote it.</summary>
     internal int WrittenPoseVersion { get; set; } = -1;
 

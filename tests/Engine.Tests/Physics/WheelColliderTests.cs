@@ -1,0 +1,408 @@
+using System.Numerics;
+using Engine.Mathematics;
+using Engine.Physics;
+
+namespace Engine.Tests.Physics;
+
+public sealed class WheelColliderTests
+{
+    [Fact]
+    public void Defaults_are_those_of_the_issue()
+    {
+        var s = new PhysicsScene();
+        var wheel = s.Scene.CreateObject("Wheel").AddComponent<WheelCollider>();
+        Assert.Equal(0.5f, wheel.Radius);
+        Assert.Equal(20f, wheel.Mass);
+        Assert.Equal(0.3f, wheel.SuspensionDistance);
+        Assert.Equal(new SuspensionSpring(35000f, 4500f, 0.5f), wheel.SuspensionSpring);
+        Assert.Equal(new WheelFrictionCurve(0.4f, 1f, 0.8f, 0.5f, 1f), wheel.ForwardFriction);
+        Assert.Equal(new WheelFrictionCurve(0.2f, 1f, 0.5f, 0.75f, 1f), wheel.SidewaysFriction);
+        Assert.Equal(0f, wheel.MotorTorque);
+        Assert.Equal(0f, wheel.BrakeTorque);
+        Assert.Equal(0f, wheel.SteerAngle);
+        Assert.False(wheel.IsGrounded);
+    }
+
+    [Fact]
+    public void The_friction_curve_rises_to_its_extremum_and_settles_on_its_asymptote()
+    {
+        var curve = WheelFrictionCurve.DefaultForward;
+        Assert.Equal(0f, curve.Evaluate(0f));
+        Assert.Equal(1f, curve.Evaluate(0.4f), 5);
+        Assert.Equal(1f, curve.Evaluate(-0.4f), 5);
+        Assert.Equal(0.5f, curve.Evaluate(0.8f), 5);
+        Assert.Equal(0.5f, curve.Evaluate(5f), 5);
+        Assert.InRange(curve.Evaluate(0.2f), 0.5f, 1f);
+        Assert.InRange(curve.Evaluate(0.6f), 0.5f, 1f);
+        curve.Stiffness = 4f;
+        Assert.Equal(4f, curve.Evaluate(0.4f), 5);
+        var copy = curve with { Stiffness = 0.75f };
+        Assert.Equal(0.75f, copy.Evaluate(0.4f), 5);
+    }
+
+    [Fact]
+    public void A_dropped_car_comes_to_rest_within_two_seconds_and_then_stays_within_a_centimetre_for_ten()
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        var car = s.Car(new Vector3(0f, 0.6f, 0f));
+        s.Seconds(2f);
+        Assert.True(car.Speed < 0.01f, $"speed {car.Speed}");
+        Assert.True(car.Body.AngularVelocity.Length() < 0.01f);
+        Assert.All(car.Wheels, w => Assert.True(w.IsGrounded));
+        var start = car.Position;
+        var rotation = car.Body.Rotation;
+        var maxSpeed = 0f;
+        for (var i = 0; i < 500; i++)
+        {
+            s.Step();
+            maxSpeed = MathF.Max(maxSpeed, car.Speed);
+        }
+
+        Assert.True(Vector3.Distance(start, car.Position) < 0.01f, $"moved {Vector3.Distance(start, car.Position)} m");
+        Assert.True(Rotations.Angle(rotation, car.Body.Rotation) < 0.1f);
+        Assert.True(maxSpeed < 0.01f, $"jitter {maxSpeed} m/s");
+    }
+
+    [Fact]
+    public void The_wheels_carry_the_car_at_the_spring_s_rest_point()
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        var car = s.Car(new Vector3(0f, 0.6f, 0f));
+        s.Seconds(3f);
+        var load = car.Wheels.Sum(w => w.SprungMass);
+        Assert.InRange(load, 1195f, 1205f);
+
+        // 1,200 kg on four 35,000 N/m springs sits 8.4 cm past the target position of 0.15 m.
+        Assert.All(car.Wheels, w =>
+        {
+            Assert.True(w.GetGroundHit(out var hit));
+            Assert.InRange(hit.Force, 0.9f * 1200f * 9.81f / 4f, 1.1f * 1200f * 9.81f / 4f);
+            w.GetWorldPose(out var position, out _);
+            Assert.Equal(0.5f, position.Y, 1);
+            Assert.Equal(0f, hit.ForwardSlip, 2);
+            Assert.Equal(0f, hit.SidewaysSlip, 2);
+            Assert.Same(s.Scene.Find("Ground")!.GetComponent<BoxCollider>(), hit.Collider);
+        });
+        Assert.Equal(0.266f, car.Position.Y, 2);
+    }
+
+    [Fact]
+    public void Held_by_its_brakes_on_a_ten_degree_slope_the_car_stays()
+    {
+        var s = new PhysicsScene();
+        s.Ground(slopeDegrees: 10f);
+        var car = s.Car(new Vector3(0f, 0.7f, 0f));
+        car.Root.Pose.Rotation = Rotations.AngleAxis(-10f, Vector3.UnitX);
+        car.Brake(2000f, 2000f);
+        s.Seconds(3f);
+        var start = car.Position;
+        s.Seconds(10f);
+        Assert.True(Vector3.Distance(start, car.Position) < 0.01f, $"slid {Vector3.Distance(start, car.Position)} m");
+        Assert.All(car.Wheels, w => Assert.Equal(0f, w.Rpm, 1));
+    }
+
+    [Fact]
+    public void Parked_across_a_ten_degree_slope_the_car_does_not_slide_sideways()
+    {
+        var s = new PhysicsScene();
+        s.Ground(slopeDegrees: 10f);
+        var car = s.Car(new Vector3(0f, 0.7f, 0f));
+        car.Root.Pose.Rotation = Rotations.AngleAxis(-10f, Vector3.UnitX) * Rotations.AngleAxis(90f, Vector3.UnitY);
+        s.Seconds(3f);
+        var start = car.Position;
+        s.Seconds(10f);
+        Assert.True(Vector3.Distance(start, car.Position) < 0.01f, $"slid {Vector3.Distance(start, car.Position)} m");
+    }
+
+    [Fact]
+    public void Driving_torque_accelerates_and_brake_torque_stops_and_holds()
+    {
+        var s = new PhysicsScene();
+        s.Ground(2000f);
+        var car = s.Car(new Vector3(0f, 0.3f, -900f));
+        s.Seconds(1f);
+        car.Motor(1200f);
+        s.Seconds(5f);
+        var speed = car.ForwardSpeed;
+        Assert.InRange(speed, 8f, 40f);
+        Assert.True(car.Wheels[2].Rpm > 0f);
+        Assert.InRange(car.Wheels[0].Rpm, speed / 0.5f * 60f / (2f * MathF.PI) * 0.95f, speed / 0.5f * 60f / (2f * MathF.PI) * 1.05f);
+
+        car.Motor(0f);
+        car.Brake(2000f, 1000f);
+        Assert.True(s.RunUntil(() => car.Speed < 0.01f, 10f), "stops");
+        var stop = car.Position;
+        s.Seconds(3f);
+        Assert.True(Vector3.Distance(stop, car.Position) < 0.01f);
+        Assert.All(car.Wheels, w => Assert.Equal(0f, w.Rpm, 1));
+    }
+
+    [Fact]
+    public void Negative_torque_drives_backwards()
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        var car = s.Car(new Vector3(0f, 0.3f, 0f));
+        s.Seconds(1f);
+        car.Motor(-800f);
+        s.Seconds(2f);
+        Assert.True(car.ForwardSpeed < -2f);
+        Assert.True(car.Wheels[2].Rpm < 0f);
+    }
+
+    [Fact]
+    public void Held_at_full_throttle_the_car_spins_its_wheels_without_creeping()
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        var car = s.Car(new Vector3(0f, 0.3f, 0f));
+        s.Seconds(1f);
+        var start = car.Position;
+        car.Brake(2000f, 0f);
+        car.Motor(2000f);
+        s.Seconds(5f);
+        Assert.True(Vector3.Distance(start, car.Position) < 0.03f, $"crept {Vector3.Distance(start, car.Position)} m");
+        Assert.True(car.Wheels[2].Rpm > 1000f && car.Wheels[3].Rpm > 1000f, $"rear rpm {car.Wheels[2].Rpm}");
+        Assert.Equal(0f, car.Wheels[0].Rpm, 1);
+        Assert.True(car.Wheels[2].GetGroundHit(out var hit));
+        Assert.True(hit.ForwardSlip > 2f);
+        Assert.True(MathF.Abs(hit.SidewaysSlip) < 0.07f);
+    }
+
+    [Fact]
+    public void A_hard_turn_at_speed_slides_the_outer_wheels_past_the_skid_threshold()
+    {
+        var s = new PhysicsScene();
+        s.Ground(2000f);
+        var car = s.Car(new Vector3(0f, 0.3f, 0f));
+        s.Seconds(1f);
+        car.Launch(22f);
+        s.Step(2);
+
+        // Turning right: the left wheels (0 front, 2 rear) are on the outside.
+        car.Steer(30f);
+        s.Seconds(0.6f);
+        Assert.True(car.Wheels[0].GetGroundHit(out var outerFront));
+        Assert.True(MathF.Abs(outerFront.SidewaysSlip) > 0.4f, $"outer front slip {outerFront.SidewaysSlip}");
+        Assert.True(car.Body.AngularVelocity.Y > 0.2f, "turns right");
+
+        // With the hand brake on the rear (locked, less sideways grip) the outer rear wheel skids too.
+        for (var w = 2; w < 4; w++)
+        {
+            var curve = car.Wheels[w].SidewaysFriction;
+            curve.Stiffness = 0.75f;
+            car.Wheels[w].SidewaysFriction = curve;
+            car.Wheels[w].BrakeTorque = 2000f;
+        }
+
+        s.Seconds(0.8f);
+        Assert.True(car.Wheels[2].GetGroundHit(out var outerRear));
+        Assert.True(MathF.Abs(outerRear.SidewaysSlip) > 0.4f, $"outer rear slip {outerRear.SidewaysSlip}");
+    }
+
+    [Fact]
+    public void Straight_driving_keeps_sideways_slip_below_the_trail_threshold()
+    {
+        var s = new PhysicsScene();
+        s.Ground(2000f);
+        var car = s.Car(new Vector3(0f, 0.3f, -900f));
+        s.Seconds(1f);
+        car.Launch(30f);
+        for (var i = 0; i < 100; i++)
+        {
+            s.Step();
+            foreach (var w in car.Wheels)
+            {
+                Assert.True(w.GetGroundHit(out var hit));
+                Assert.True(MathF.Abs(hit.SidewaysSlip) < 0.07f);
+            }
+        }
+    }
+
+    [Fact]
+    public void At_150_kmh_on_a_bumpy_road_the_car_neither_jitters_nor_bounces_off()
+    {
+        var s = new PhysicsScene();
+        static float Height(float x, float z) => (0.04f * MathF.Sin(z * 1.3f) * MathF.Cos(x * 0.9f)) + (0.03f * MathF.Sin((z * 3.1f) + x));
+        var (vertices, indices) = PhysicsScene.Grid(-10f, 10f, -20f, 520f, 20, 1080, Height);
+        s.Mesh("Road", vertices, indices).Object.Tag = "Road";
+        var car = s.Car(new Vector3(0f, 0.4f, 0f));
+        s.Seconds(1f);
+        car.Launch(150f / 3.6f);
+        var maxVertical = 0f;
+        var maxAngular = 0f;
+        var maxHeight = 0f;
+        var airborne = 0;
+        var stepsOnRoad = 0;
+        while (car.Position.Z < 480f && stepsOnRoad < 1000)
+        {
+            // Hold the lane and the speed, as a driver would.
+            var forward = Rotations.Forward(car.Body.Rotation);
+            var heading = MathF.Atan2(forward.X, forward.Z) * Mathf.Rad2Deg;
+            car.Steer(Math.Clamp((-2f * car.Position.X) - (1.5f * heading), -3f, 3f));
+            car.Motor(car.ForwardSpeed < 150f / 3.6f ? 300f : 0f);
+            s.Step();
+            stepsOnRoad++;
+            var p = car.Position;
+            maxHeight = MathF.Max(maxHeight, p.Y - Height(p.X, p.Z));
+            maxVertical = MathF.Max(maxVertical, MathF.Abs(car.Body.Velocity.Y));
+            maxAngular = MathF.Max(maxAngular, car.Body.AngularVelocity.Length());
+            if (car.Wheels.All(w => !w.IsGrounded))
+            {
+                airborne++;
+            }
+        }
+
+        Assert.True(car.Position.Z >= 480f, "drove the road");
+        Assert.InRange(car.ForwardSpeed * 3.6f, 140f, 165f);
+        Assert.Equal(0, airborne);
+        Assert.True(maxHeight < 0.6f, $"rode up to {maxHeight} m");
+        Assert.True(maxVertical < 1.5f, $"vertical speed {maxVertical}");
+        Assert.True(maxAngular < 1.5f, $"angular speed {maxAngular}");
+    }
+
+    [Fact]
+    public void At_150_kmh_into_a_wall_the_car_does_not_pass_through()
+    {
+        foreach (var thickness in new[] { 0.2f, 1f })
+        {
+            var s = new PhysicsScene();
+            s.Ground(2000f);
+            s.StaticBox("Wall", new Vector3(0f, 1f, 60f), new Vector3(20f, 2f, thickness));
+            var car = s.Car(new Vector3(0f, 0.3f, 0f));
+            var events = car.Chassis.Object.AddComponent<EventRecorder>();
+            s.Seconds(0.5f);
+            car.Launch(150f / 3.6f);
+            s.Seconds(4f);
+            Assert.True(car.Position.Z < 60f - (thickness / 2f) - 1.9f, $"thickness {thickness}: ended at {car.Position.Z}");
+            Assert.True(events.ContactEnters >= 1);
+            Assert.InRange(events.FirstRelativeVelocity.Length(), 0.9f * 150f / 3.6f, 1.1f * 150f / 3.6f);
+        }
+    }
+
+    [Fact]
+    public void At_150_kmh_into_a_one_sided_barrier_mesh_the_car_does_not_pass_through()
+    {
+        var s = new PhysicsScene();
+        s.Ground(2000f);
+
+        // A vertical quad facing -z (towards the car).
+        var vertices = new[] { new Vector3(-10f, 0f, 60f), new Vector3(10f, 0f, 60f), new Vector3(10f, 3f, 60f), new Vector3(-10f, 3f, 60f) };
+        s.Mesh("Barrier", vertices, [0, 3, 2, 0, 2, 1]);
+        var car = s.Car(new Vector3(0f, 0.3f, 0f));
+        s.Seconds(0.5f);
+        car.Launch(150f / 3.6f);
+        s.Seconds(3f);
+        Assert.True(car.Position.Z < 58.5f, $"ended at {car.Position.Z}");
+    }
+
+    [Fact]
+    public void The_world_pose_follows_steer_spin_and_suspension()
+    {
+        var s = new PhysicsScene();
+        s.Ground(2000f);
+        var car = s.Car(new Vector3(0f, 0.3f, 0f));
+        s.Seconds(1f);
+        car.Steer(20f);
+        s.Step();
+        car.Wheels[0].GetWorldPose(out var position, out var rotation);
+        var forward = Rotations.Forward(rotation);
+        Assert.Equal(20f, MathF.Atan2(forward.X, forward.Z) * Mathf.Rad2Deg, 1);
+        Assert.Equal(0.5f, position.Y, 1);
+        AssertNear(new Vector3(-0.8f, 0.5f, 1.3f), position, 0.05f);
+
+        car.Steer(0f);
+        car.Launch(10f);
+        s.Seconds(0.5f);
+        car.Wheels[2].GetWorldPose(out _, out var spun);
+        Assert.True(Rotations.Angle(car.Body.Rotation, spun) > 1f, "the wheel turns as it rolls");
+
+        // Lifted into the air, the suspension hangs at full travel.
+        car.Root.Pose.Position = new Vector3(0f, 20f, 0f);
+        s.Step(2);
+        Assert.False(car.Wheels[1].IsGrounded);
+        Assert.False(car.Wheels[1].GetGroundHit(out var air));
+        Assert.Null(air.Collider);
+        Assert.Equal(0f, air.Force);
+        car.Wheels[1].GetWorldPose(out var hanging, out _);
+        var top = car.Wheels[1].Object.Pose.Position;
+        Assert.Equal(0.3f, Vector3.Distance(top, hanging), 2);
+    }
+
+    [Fact]
+    public void Halving_the_mass_while_driving_changes_nothing_abruptly()
+    {
+        var s = new PhysicsScene();
+        s.Ground(2000f);
+        var car = s.Car(new Vector3(0f, 0.3f, -900f));
+        s.Seconds(1f);
+        car.Launch(25f);
+        car.Motor(500f);
+        s.Seconds(1f);
+        var before = car.Body.Velocity;
+        car.Body.Mass = 600f;
+        s.Step();
+
+        // The springs, loaded for 1,200 kg, lift the lighter car by about g × dt in the first step.
+        Assert.True(Vector3.Distance(before, car.Body.Velocity) < 0.3f);
+        s.Seconds(2f);
+        Assert.All(car.Wheels, w => Assert.True(w.IsGrounded));
+        Assert.True(car.Body.AngularVelocity.Length() < 0.2f);
+        Assert.InRange(car.Wheels.Sum(w => w.SprungMass), 590f, 610f);
+    }
+
+    [Fact]
+    public void A_wheel_ignored_with_a_collider_does_not_stand_on_it()
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        var ramp = s.StaticBox("Blocker", new Vector3(0f, 0.1f, 1.3f), new Vector3(4f, 0.2f, 1f));
+        var car = s.Car(new Vector3(0f, 0.6f, 0f));
+        s.Seconds(1f);
+        Assert.True(car.Wheels[0].GetGroundHit(out var hit));
+        Assert.Same(ramp, hit.Collider);
+        s.Physics.IgnoreCollision(car.Wheels[0], ramp);
+        s.Step();
+        Assert.True(car.Wheels[0].GetGroundHit(out hit));
+        Assert.NotSame(ramp, hit.Collider);
+    }
+
+    [Fact]
+    public void Wheels_stand_on_other_bodies_and_push_them_down()
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        var plate = s.DynamicBox("Plate", new Vector3(0f, 0.1f, 0f), new Vector3(4f, 0.2f, 6f), 100f);
+        var car = s.Car(new Vector3(0f, 0.8f, 0f));
+        s.Seconds(2f);
+        Assert.True(car.Wheels[0].GetGroundHit(out var hit));
+        Assert.Same(plate, hit.Collider!.AttachedRigidBody);
+        Assert.True(plate.Position.Y > 0f && plate.Position.Y < 0.15f);
+        Assert.True(car.Speed < 0.05f);
+    }
+
+    [Fact]
+    public void Stepping_cars_allocates_nothing()
+    {
+        var s = new PhysicsScene();
+        var (vertices, indices) = PhysicsScene.Grid(-50f, 50f, -50f, 50f, 50, 50, (x, z) => 0.02f * MathF.Sin(x + z));
+        s.Mesh("Road", vertices, indices);
+        var cars = Enumerable.Range(0, 3).Select(i => s.Car(new Vector3((i * 4f) - 4f, 0.5f, 0f))).ToList();
+        s.Seconds(1f);
+        foreach (var car in cars)
+        {
+            car.Motor(400f);
+            car.Steer(5f);
+        }
+
+        s.Seconds(1f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        s.Step(100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+}
