@@ -7,6 +7,9 @@ namespace Game.Race;
 public sealed partial class Race_Manager
 {
     public Key startKey = Key.F;
+
+    /// <summary>The gamepad's way to the start: the bottom face button, as the key F.</summary>
+    public GamepadButton startPadButton = GamepadButton.South;
     public Text? playerInfo;
     public Text? lapInfo;
     public Text?[] racerInfo = [];

@@ -32,7 +32,7 @@ public sealed partial class Race_Manager
 
     private bool PlayerUsesMobileControls() => PlayerInput()?.controlType == InputType.Mobile;
 
-    private bool StartKeyPressed() => Runtime.Input.GetKeyDown(startKey);
+    private bool StartKeyPressed() => Runtime.Input.GetKeyDown(startKey) || Runtime.Input.GetButtonDown(startPadButton);
 
     private static void StartSkidSound(Engine.Core.SceneObject car) => car.GetComponent<EasyCarAudio>()?.Play_StartSkid_Sound();
 

@@ -13,7 +13,7 @@ namespace Game.Content.Scenes;
 public static partial class RaceScene
 {
     public const int StartLamps = 5;
-    public const float StartLampHeight = 6.6f;
+    public const float StartLampHeight = 5.2f;
 
     private static void BuildCountdown(Scene scene, Hud hud, TrackLayout layout)
     {
@@ -58,15 +58,15 @@ public static partial class RaceScene
 
         var housing = new Material(ShaderKind.Lit, "Start Light Housing") { Color = new Color(0.05f, 0.05f, 0.06f, 1f) };
         var box = new MeshBuilder();
-        box.AddBox(Vector3.Zero, new Vector3((StartLamps * 1.1f) + 0.4f, 1.3f, 0.5f));
+        box.AddBox(Vector3.Zero, new Vector3((StartLamps * 1.4f) + 0.5f, 1.6f, 0.5f));
         AddMesh(root, "Housing", box.Build("Start Light Housing"), housing, Vector3.Zero);
 
         var lamp = new MeshBuilder();
-        lamp.AddSphere(Vector3.Zero, 0.42f, 12, 8);
+        lamp.AddSphere(Vector3.Zero, 0.55f, 12, 8);
         var lampMesh = lamp.Build("Start Lamp");
         for (var i = 0; i < StartLamps; i++)
         {
-            var x = (i - ((StartLamps - 1) * 0.5f)) * 1.1f;
+            var x = (i - ((StartLamps - 1) * 0.5f)) * 1.4f;
             AddMesh(root, "Lamp " + i, lampMesh, glow, new Vector3(x, 0f, -0.3f));
         }
     }

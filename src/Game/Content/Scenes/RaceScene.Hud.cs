@@ -51,6 +51,9 @@ public static partial class RaceScene
         GaugeHud.Build(scene, racePanel);
         GaugeHud.BuildNitro(scene, racePanel);
 
+        // Hidden until the launch, so the gauges bind to the car and the clock starts when it opens.
+        racePanel.SetActive(false);
+
         var row = MathF.Min(44f, 560f / cars);
         var positionPanel = canvas.CreateWidget("Position Panel").Place(new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(380f, 40f + (row * cars))).Object;
         positionPanel.CreatePanel("Back");
@@ -87,7 +90,9 @@ public static partial class RaceScene
         var ui = root.AddComponent<Start_Finish_UI>();
         ui.raceUI = racePanel;
 
-        var title = Label(root, "Title", "STARTING GRID", new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(820f, 80f), 56f, TextAlignment.MiddleCenter);
+        // The start button and the grid title go together; the finish hides both and opens the result title and menu.
+        var startGroup = root.CreateWidget("Start").Stretch().Object;
+        var title = Label(startGroup, "Title", "STARTING GRID", new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(820f, 80f), 56f, TextAlignment.MiddleCenter);
         title.FontStyle = FontStyle.Bold;
 
         var row = MathF.Min(50f, 560f / cars);
@@ -102,32 +107,39 @@ public static partial class RaceScene
 
         ui.totalScores = Label(root, "Total Scores", "Total Scores : 0", new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(800f, 60f), 40f, TextAlignment.MiddleCenter);
 
-        var start = root.CreateButton("Start Button", "START  (F)");
+        var start = startGroup.CreateButton("Start Button", "START  (F)");
         start.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(420f, 90f));
-        ui.startButton = start.Object;
+        ui.startButton = startGroup;
 
-        ui.goldIcon = AwardPicture(root, "Gold Award", "1st  GOLD", Gold);
-        ui.bronzeIcon = AwardPicture(root, "Bronze Award", "2nd  BRONZE", Bronze);
-        ui.silverIcon = AwardPicture(root, "Silver Award", "3rd  SILVER", Silver);
-        ui.noAward = AwardPicture(root, "No Award", "NO AWARD", Muted);
+        ui.goldIcon = AwardPicture(root, "Gold Award", "1", "1st  GOLD", Gold);
+        ui.bronzeIcon = AwardPicture(root, "Bronze Award", "2", "2nd  BRONZE", Bronze);
+        ui.silverIcon = AwardPicture(root, "Silver Award", "3", "3rd  SILVER", Silver);
+        ui.noAward = AwardPicture(root, "No Award", "-", "NO AWARD", Muted);
 
-        var menu = root.CreateWidget("Finish Menu").Place(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(860f, 90f)).Object;
+        var menu = root.CreateWidget("Finish Menu").Stretch().Object;
+        var result = Label(menu, "Title", "RACE RESULT", new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(820f, 80f), 56f, TextAlignment.MiddleCenter);
+        result.FontStyle = FontStyle.Bold;
         var again = menu.CreateButton("Race Again", "RACE AGAIN");
-        again.Rect.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(400f, 90f));
+        again.Rect.Place(new Vector2(0f, 0f), new Vector2(20f, 30f), new Vector2(400f, 90f));
         again.OnClick.Add(pause.Restart);
         var garage = menu.CreateButton("Garage", "GARAGE");
-        garage.Rect.Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(400f, 90f));
+        garage.Rect.Place(new Vector2(1f, 0f), new Vector2(-20f, 30f), new Vector2(400f, 90f));
         garage.OnClick.Add(pause.Exit);
         ui.finishRaceMenu = menu;
         menu.SetActive(false);
         return (ui, start);
     }
 
-    private static SceneObject AwardPicture(SceneObject parent, string name, string caption, Color color)
+    private static SceneObject AwardPicture(SceneObject parent, string name, string place, string caption, Color color)
     {
         var badge = parent.CreateImage(name, color);
         badge.Shape = ImageShape.Ellipse;
         badge.Rect.Place(new Vector2(1f, 1f), new Vector2(-40f, -120f), new Vector2(200f, 200f));
+        var rim = badge.Object.CreateImage("Rim", new Color(color.R * 0.7f, color.G * 0.7f, color.B * 0.7f, 1f));
+        rim.Shape = ImageShape.Ellipse;
+        rim.Rect.Stretch(18f);
+        var digit = Label(badge.Object, "Place", place, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160f, 160f), 110f, TextAlignment.MiddleCenter);
+        digit.FontStyle = FontStyle.Bold;
         var text = Label(badge.Object, "Caption", caption, new Vector2(0.5f, 0f), new Vector2(0f, -56f), new Vector2(260f, 50f), 32f, TextAlignment.MiddleCenter);
         text.FontStyle = FontStyle.Bold;
         badge.Object.SetActive(false);
