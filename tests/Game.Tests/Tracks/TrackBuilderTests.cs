@@ -29,7 +29,7 @@ public class TrackBuilderTests
         }
 
         var walls = scene.Find("Barriers")!.GetComponentsInChildren<BoxCollider>();
-        Assert.True(walls.Count * 6f > layout.Length * 2f * 0.9f, "barrier boxes must run along both sides");
+        Assert.True(walls.Sum(w => w.Size.Z) > layout.Length * 2f * 0.95f, "barrier boxes must run along both sides");
         Assert.All(walls, w => Assert.False(w.IsTrigger));
 
         var balloons = scene.Find(TrackBuilder.BalloonsName);

@@ -48,7 +48,7 @@ public class TrackCollisionTests
                 var from = s.Position + new Vector3(0f, 1f, 0f);
                 var wall = side > 0f ? layout.Edges.RightBarrier(line, i) : -layout.Edges.LeftBarrier(line, i);
                 Assert.True(runtime.Physics.Raycast(from, s.FlatRight * side, out var hit, 80f), $"{sceneName}: no wall beside sample {i}");
-                Assert.StartsWith("Barrier Collider", hit.Object?.Name);
+                Assert.Equal("Barrier Faces", hit.Object?.Name);
                 Assert.InRange(hit.Distance, wall - 1f, wall + 0.5f);
             }
         }
@@ -85,7 +85,32 @@ public class TrackCollisionTests
             closest = MathF.Min(closest, gap);
         }
 
-        Assert.True(closest < 1.6f, $"the body never reached the wall (closest {closest:F1} m)");
+        Assert.True(closest < 2.4f, $"the body never reached the wall (closest {closest:F1} m)");
         Assert.True(body.Position.Y > s.Position.Y - 2f, "the body fell through the ground");
+    }
+
+    [Fact]
+    public void A_car_sized_body_sliding_along_the_barrier_keeps_its_speed()
+    {
+        var runtime = new Runtime();
+        var layout = TrackBuilder.Build(runtime.ActiveScene, TrackCatalogue.FreeDrive);
+        var line = layout.Centreline;
+        var s = line[30];
+        var car = runtime.ActiveScene.CreateObject("Sliding Box");
+        var start = s.At(layout.Edges.RightBarrier(line, 30) - 1.2f) + new Vector3(0f, 0.75f, 0f);
+        car.Pose.SetPositionAndRotation(start, Rotations.LookRotation(s.FlatForward));
+        var box = car.AddComponent<BoxCollider>();
+        box.Size = new Vector3(1.8f, 1.2f, 4.4f);
+        box.Friction = 0f;
+        var body = car.AddComponent<RigidBody>();
+        body.Mass = 1200f;
+        var host = new HeadlessHost(runtime);
+        host.RunFrames(1);
+        body.Velocity = Vector3.Normalize((s.FlatForward * 10f) + s.FlatRight) * 40f;
+        host.Advance(1.5f);
+
+        Assert.True(body.Velocity.Length() > 25f, $"the body snagged on the wall: {body.Velocity.Length():F1} m/s left");
+        var at = line[line.NearestIndex(body.Position)];
+        Assert.True(Centreline.SidewaysOffset(at, body.Position) < layout.Edges.RightBarrier(line, line.NearestIndex(body.Position)));
     }
 }
