@@ -62,8 +62,8 @@ internal static partial class CarBuilder
         e.StartSpeed = new FloatRange(0.5f, 1.5f);
         e.StartSize = new FloatRange(0.6f, 1.1f);
         e.SizeOverLifetime = Curve.Linear(0.6f, 3f);
-        e.ColorOverLifetime = Gradient.FadeInOut(new Color(0.85f, 0.85f, 0.85f, 0.45f));
-        e.StartColor = new Color(0.8f, 0.8f, 0.82f, 0.5f);
+        e.ColorOverLifetime = Gradient.FadeInOut(new Color(1f, 1f, 1f, 0.8f));
+        e.StartColor = new Color(0.86f, 0.86f, 0.88f, 0.75f);
         e.Drag = 1.5f;
         e.GravityModifier = -0.03f;
         e.ShapeAngle = 35f;
@@ -71,7 +71,7 @@ internal static partial class CarBuilder
         e.MaxParticles = 250;
         e.Emission.Enabled = false;
         e.Emission.RateOverTime = 0f;
-        e.Material = new Material(ShaderKind.Particle, "TyreSmoke") { Color = new Color(0.8f, 0.8f, 0.8f, 0.5f) };
+        e.Material = new Material(ShaderKind.Particle, "TyreSmoke") { Color = Color.White };
         return e;
     }
 
@@ -92,7 +92,7 @@ internal static partial class CarBuilder
         e.MaxParticles = 40;
         e.Emission.RateOverTime = 0f;
         e.Emission.Bursts.Add(new ParticleBurst(0f, 14));
-        e.Material = new Material(ShaderKind.Particle, "ExhaustFlame") { Blend = BlendMode.Additive, Color = new Color(1f, 0.6f, 0.2f, 1f) };
+        e.Material = new Material(ShaderKind.Particle, "ExhaustFlame") { Blend = BlendMode.Additive, Color = Color.White };
         return e;
     }
 
@@ -110,7 +110,7 @@ internal static partial class CarBuilder
         e.MaxParticles = 120;
         e.Emission.RateOverTime = 120f;
         e.Emission.Enabled = false;
-        e.Material = new Material(ShaderKind.Particle, "NitroFlame") { Blend = BlendMode.Additive, Color = new Color(0.4f, 0.6f, 1f, 1f) };
+        e.Material = new Material(ShaderKind.Particle, "NitroFlame") { Blend = BlendMode.Additive, Color = Color.White };
         return e;
     }
 
@@ -127,7 +127,7 @@ internal static partial class CarBuilder
         e.ShapeRadius = 12f;
         e.MaxParticles = 1500;
         e.Emission.RateOverTime = 1200f;
-        e.Material = new Material(ShaderKind.Particle, "Rain") { Color = new Color(0.7f, 0.75f, 0.85f, 0.5f) };
+        e.Material = new Material(ShaderKind.Particle, "Rain") { Color = Color.White };
     }
 
     private static ParticleEmitter Sparks(SceneObject at)
@@ -145,7 +145,7 @@ internal static partial class CarBuilder
         e.MaxParticles = 200;
         e.Emission.RateOverTime = 160f;
         e.Emission.Enabled = false;
-        e.Material = new Material(ShaderKind.Particle, "Sparks") { Blend = BlendMode.Additive, Color = new Color(1f, 0.75f, 0.3f, 1f) };
+        e.Material = new Material(ShaderKind.Particle, "Sparks") { Blend = BlendMode.Additive, Color = Color.White };
         return e;
     }
 }
