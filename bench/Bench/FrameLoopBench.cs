@@ -27,7 +27,7 @@ public static class FrameLoopBench
         }
 
         const float dt = 1f / 60f;
-        for (var i = 0; i < 600; i++)
+        for (var i = 0; i < 3000; i++)
         {
             runtime.Tick(dt);
         }
