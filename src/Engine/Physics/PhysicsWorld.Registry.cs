@@ -78,6 +78,24 @@ public sealed partial class PhysicsWorld
         _dirty = true;
     }
 
+    internal void Refresh(RigidBody body)
+    {
+        foreach (var c in body.Colliders)
+        {
+            _reassign.Add(c);
+        }
+
+        foreach (var c in _colliders)
+        {
+            if (!c.IsDestroyed && IsBelow(c.Object, body.Object) && !_reassign.Contains(c))
+            {
+                _reassign.Add(c);
+            }
+        }
+
+        MarkBodyDirty(body);
+    }
+
     internal void MarkBodyDirty(RigidBody body)
     {
         if (!_dirtyBodies.Contains(body))
@@ -129,7 +147,10 @@ public sealed partial class PhysicsWorld
         _newColliders.Clear();
         foreach (var c in _reassign)
         {
-            Assign(c);
+            if (!c.IsDestroyed && c.World == this)
+            {
+                Assign(c);
+            }
         }
 
         _reassign.Clear();

@@ -142,6 +142,12 @@ public sealed partial class RigidBody : Component
         }
     }
 
+    /// <summary>
+    /// Collects the colliders below the object again and rebuilds the body's shapes at the next
+    /// step: call it after moving a child collider's object relative to the body, or re-parenting one.
+    /// </summary>
+    public void RefreshColliders() => World?.Refresh(this);
+
     /// <summary>Goes back to the centre of mass computed from the colliders.</summary>
     public void ResetCenterOfMass()
     {

@@ -211,6 +211,25 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
+    public void Refreshing_the_colliders_picks_up_a_moved_child_collider()
+    {
+        var s = new PhysicsScene();
+        var obj = s.Scene.CreateObject("Truck");
+        obj.Pose.Position = new Vector3(0f, 5f, 0f);
+        var part = obj.CreateChild("Part", Vector3.Zero);
+        part.AddComponent<BoxCollider>();
+        var rb = obj.AddComponent<RigidBody>();
+        rb.UseGravity = false;
+        s.Step();
+        part.Pose.LocalPosition = new Vector3(3f, 0f, 0f);
+        rb.RefreshColliders();
+        s.Step();
+        Assert.True(s.Physics.Raycast(new Vector3(3f, 10f, 0f), -Vector3.UnitY, out var hit, 10f));
+        Assert.Same(rb, hit.RigidBody);
+        Assert.Equal(4.5f, hit.Distance, 2);
+    }
+
+    [Fact]
     public void Bodies_at_rest_sleep_but_cars_never_do()
     {
         var s = new PhysicsScene();
