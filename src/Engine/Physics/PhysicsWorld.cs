@@ -118,6 +118,11 @@ public sealed partial class PhysicsWorld
 
             Vector3 position = rb.Body.Position;
             Quaternion rotation = rb.Body.Orientation;
+            if (position == rb.PreviousPosition && rotation == rb.PreviousRotation)
+            {
+                continue; // not moving: the step already wrote this pose
+            }
+
             var p = Vector3.Lerp(rb.PreviousPosition, position, InterpolationAlpha);
             var q = Quaternion.Slerp(rb.PreviousRotation, rotation, InterpolationAlpha);
             WritePose(rb, p, q);

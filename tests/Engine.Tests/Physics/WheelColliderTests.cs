@@ -384,6 +384,25 @@ public sealed class WheelColliderTests
     }
 
     [Fact]
+    public void The_same_drive_twice_ends_in_the_same_place()
+    {
+        static Vector3 Drive()
+        {
+            var s = new PhysicsScene();
+            s.Ground(2000f);
+            s.StaticBox("Wall", new Vector3(3f, 1f, 40f), new Vector3(4f, 2f, 1f));
+            var car = s.Car(new Vector3(0f, 0.5f, 0f));
+            s.Seconds(0.5f);
+            car.Motor(1500f);
+            car.Steer(4f);
+            s.Seconds(6f);
+            return car.Position;
+        }
+
+        Assert.Equal(Drive(), Drive());
+    }
+
+    [Fact]
     public void Stepping_cars_allocates_nothing()
     {
         var s = new PhysicsScene();
