@@ -109,6 +109,20 @@ public sealed class VehicleAudioTests
     }
 
     [Fact]
+    public void EveryCarCarriesAllItsSoundsOnSourcesThatLoopWhereTheyShould()
+    {
+        for (var i = 0; i < CarCatalogue.Count; i++)
+        {
+            var audio = new VehicleStage(i, CarRole.Racer).Audio;
+            Assert.All(
+                new[] { audio.engineSound, audio.gearShift, audio.collisionClip, audio.startSkidClip, audio.skidClip, audio.flameClip },
+                clip => Assert.True(clip is { FrameCount: > 0 }));
+            Assert.True(audio.engineSource!.Loop && audio.skidSource!.Loop);
+            Assert.False(audio.collisionSource!.Loop);
+        }
+    }
+
+    [Fact]
     public void InTheGarageTheEngineIsSilent()
     {
         var runtime = new Engine.Core.Runtime();

@@ -59,7 +59,9 @@ internal static partial class CarBuilder
         else
         {
             root.AddComponent<Random_Car_Speed>();
-            root.AddComponent<Racer_Nitro>();
+            var nitro = root.AddComponent<Racer_Nitro>();
+            nitro.nitroSource = NitroSource(root);
+            nitro.nitroParticles.AddRange(NitroFlames(root));
         }
 
         return root;
