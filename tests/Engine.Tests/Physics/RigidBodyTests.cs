@@ -211,6 +211,46 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
+    public void Contacts_use_the_average_friction_of_the_two_colliders()
+    {
+        var s = new PhysicsScene();
+        var ground = s.Ground();
+        ground.Friction = 0f;
+        var ice = s.DynamicBox("Ice", new Vector3(0f, 0.5f, 0f), Vector3.One, 10f);
+        ice.Object.GetComponent<BoxCollider>()!.Friction = 0f;
+        var rubber = s.DynamicBox("Rubber", new Vector3(5f, 0.5f, 0f), Vector3.One, 10f);
+        rubber.Object.GetComponent<BoxCollider>()!.Friction = 1f;
+        s.Seconds(0.5f);
+        ice.Velocity = new Vector3(0f, 0f, 5f);
+        rubber.Velocity = new Vector3(0f, 0f, 5f);
+        s.Seconds(0.5f);
+        Assert.Equal(5f, ice.Velocity.Z, 1);
+
+        // μ = (0 + 1) / 2 = 0.5: 5 m/s less 0.5 × g × 0.5 s.
+        Assert.InRange(rubber.Velocity.Z, 5f - (0.5f * 9.81f * 0.5f) - 0.3f, 5f - (0.5f * 9.81f * 0.5f) + 0.3f);
+    }
+
+    [Fact]
+    public void A_capsule_rests_on_its_side_and_rays_find_it()
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        var obj = s.Scene.CreateObject("Log");
+        obj.Pose.Position = new Vector3(0f, 2f, 0f);
+        var capsule = obj.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.3f;
+        capsule.Height = 3f;
+        capsule.Direction = 0;
+        obj.AddComponent<RigidBody>().Mass = 50f;
+        s.Seconds(3f);
+        Assert.Equal(0.3f, obj.Pose.Position.Y, 1);
+        Assert.True(s.Physics.Raycast(new Vector3(1.3f, 5f, 0f), -Vector3.UnitY, out var hit, 10f));
+        Assert.Same(capsule, hit.Collider);
+        Assert.True(s.Physics.Raycast(new Vector3(1.6f, 5f, 0f), -Vector3.UnitY, out hit, 10f));
+        Assert.NotSame(capsule, hit.Collider);
+    }
+
+    [Fact]
     public void Refreshing_the_colliders_picks_up_a_moved_child_collider()
     {
         var s = new PhysicsScene();
