@@ -67,9 +67,9 @@ internal sealed class MeshRayGrid
         var extentU = MathF.Max(Get(size, _axisU), 1e-3f);
         var extentV = MathF.Max(Get(size, _axisV), 1e-3f);
 
-        // About four triangles' worth of area per cell, and no more than about a million cells.
+        // About four triangles' worth of area per cell, and no more than about 260,000 cells.
         var cell = MathF.Sqrt(MathF.Max(area, 1e-6f) / MathF.Max(count, 1) * 4f);
-        cell = MathF.Max(cell, MathF.Sqrt(extentU * extentV / 1_000_000f));
+        cell = MathF.Max(cell, MathF.Sqrt(extentU * extentV / 262_144f));
         cell = MathF.Max(cell, 0.05f);
         _cell = cell;
         _countU = Math.Max(1, (int)MathF.Ceiling(extentU / cell));
