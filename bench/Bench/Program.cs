@@ -3,7 +3,7 @@ namespace Bench;
 /// <summary>Benchmarks and tools, chosen by the first argument.</summary>
 public static class Program
 {
-    private const string Usage = "usage: Bench <frameloop | store-writer DIR | vehicles> [options]";
+    private const string Usage = "usage: Bench <frameloop | physics [--cars N] | vehicles [--cars N] | store-writer DIR> [options]";
 
     public static int Main(string[] args)
     {
@@ -20,6 +20,8 @@ public static class Program
                 return FrameLoopBench.Run(rest);
             case "store-writer":
                 return StoreWriter.Run(rest);
+            case "physics":
+                return PhysicsBench.Run(rest);
             case "vehicles":
                 return VehicleBench.Run(rest);
             default:
