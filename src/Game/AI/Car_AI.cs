@@ -66,16 +66,51 @@ public sealed partial class Car_AI : Behaviour
             Log.Once($"ai.path.{pathName}", Engine.Diagnostics.LogLevel.Warning, $"Car_AI: no waypoint path named \"{pathName}\" in the scene; the car will not steer.");
         }
 
-        currentLap = 0;
         _tracker = Object.GetComponent<Game.Race.Car_Position>();
-        if (_tracker is not null)
+        if (_tracker is { currentLap: > 0 } or { currentCheckpoint: > 0 })
         {
-            _tracker.currentLap = 0;
-            var checkpoints = Scene.FindFirst<Game.Race.Checkpoint_Manager>();
-            _tracker.nextCheckpoint = checkpoints is { checkpoints.Count: > 0 } ? checkpoints.checkpoints[0] : null;
-            _tracker.currentCheckpoint = 0;
+            // Switched on in the middle of a race (the player's car at the finish): keep the car's progress
+            // and pick up the path where the car is.
+            currentLap = _tracker.currentLap;
+            currentWaypoint = WaypointAhead();
+        }
+        else
+        {
+            currentLap = 0;
+            if (_tracker is not null)
+            {
+                _tracker.currentLap = 0;
+                var checkpoints = Scene.FindFirst<Game.Race.Checkpoint_Manager>();
+                _tracker.nextCheckpoint = checkpoints is { checkpoints.Count: > 0 } ? checkpoints.checkpoints[0] : null;
+                _tracker.currentCheckpoint = 0;
+            }
         }
 
         FindVehicle();
+    }
+
+    /// <summary>The nearest waypoint in front of the car (the one after the nearest, when the nearest lies behind).</summary>
+    private int WaypointAhead()
+    {
+        if (waypoints.Count == 0)
+        {
+            return 0;
+        }
+
+        var position = Pose.Position;
+        var nearest = 0;
+        var best = float.MaxValue;
+        for (var i = 0; i < waypoints.Count; i++)
+        {
+            var d = System.Numerics.Vector3.DistanceSquared(waypoints[i].Pose.Position, position);
+            if (d < best)
+            {
+                best = d;
+                nearest = i;
+            }
+        }
+
+        var local = Pose.InverseTransformPoint(waypoints[nearest].Pose.Position);
+        return local.Z < 0f ? (nearest + 1) % waypoints.Count : nearest;
     }
 }

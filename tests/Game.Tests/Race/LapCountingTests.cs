@@ -65,6 +65,10 @@ public sealed class LapCountingTests
         Assert.Equal(4, race.Player.currentLap);
         Assert.True(race.Manager.RaceIsFinished);
         race.Host.Advance(0.3f);
+
+        // The AI driver that takes over keeps the laps the player drove.
+        Assert.True(race.Manager.Cars[0].GetComponent<Game.AI.Car_AI>()!.Enabled);
+        Assert.Equal(4, race.Player.currentLap);
         Assert.True(race.Panel.finishRaceMenu!.ActiveSelf);
         Assert.False(race.Panel.startButton!.ActiveSelf);
         Assert.Equal("Lap : 4 / 3", race.Manager.lapInfo!.Content);

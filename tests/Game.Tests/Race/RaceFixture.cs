@@ -125,7 +125,8 @@ internal sealed class RaceFixture
         var car = scene.CreateObject(racerName);
         car.Tag = tag;
         car.AddComponent<Car_Position>().RacerName = racerName;
-        car.AddComponent<Car_AI>();
+        // As in the game's templates, the player's AI driver is off until the finish hands it the car.
+        car.AddComponent<Car_AI>().Enabled = tag != Tags.Player;
         return car;
     });
 }
