@@ -13,9 +13,12 @@ run() {
     "$@"
   fi
 }
-run dotnet test RaceGame.sln -c Release --no-build -nologo -v quiet \
-  --logger "trx;LogFilePrefix=tests" --results-directory "$results"
-status=$?
+# One test project at a time: the window and sound tests measure real time.
+status=0
+for project in tests/Engine.Tests tests/Game.Tests; do
+  run dotnet test "$project" -c Release --no-build -nologo -v quiet \
+    --logger "trx;LogFilePrefix=$(basename "$project")" --results-directory "$results" || status=1
+done
 
 passed=0
 failed=0

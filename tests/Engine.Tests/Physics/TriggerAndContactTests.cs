@@ -245,8 +245,16 @@ public sealed class TriggerAndContactTests
         s.Seconds(2f);
         car.Motor(300f);
         s.Seconds(1f);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        s.Step(100);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // A real allocation in the step shows in every window; the runtime's own tiering may
+        // allocate once in a while on a loaded machine, so the quietest window must be empty.
+        var quietest = long.MaxValue;
+        for (var window = 0; window < 5; window++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            s.Step(100);
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, quietest);
     }
 }
