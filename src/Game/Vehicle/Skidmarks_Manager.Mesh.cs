@@ -24,6 +24,20 @@ public sealed partial class Skidmarks_Manager
         var holder = Object.GetComponent<MeshFilter>() ?? Object.AddComponent<MeshFilter>();
         holder.Mesh ??= new Mesh("Skidmarks") { IsDynamic = true };
         MarkMesh = holder.Mesh;
+        if (Object.GetComponent<MeshRenderer>() is null)
+        {
+            // A scene that brings no renderer gets plain dark marks whose darkness is the vertex alpha.
+            var renderer = Object.AddComponent<MeshRenderer>();
+            renderer.CastShadows = false;
+            renderer.SharedMaterial = new Material(ShaderKind.Unlit, "Skidmarks")
+            {
+                Color = new Color(0.05f, 0.05f, 0.05f, 1f),
+                Blend = BlendMode.Transparent,
+                DoubleSided = true,
+                ReceivesShadows = false,
+                RenderQueueOffset = -10,
+            };
+        }
         var capacity = maxMarks * 4;
         _vertices = new Vector3[capacity];
         _normals = new Vector3[capacity];
