@@ -59,7 +59,6 @@ public sealed partial class Race_Manager
     private void ReleaseField()
     {
         RaceIsStarted = true;
-        RaceStartTime = Time.TimeAsDouble;
         foreach (var car in Cars)
         {
             if (car.IsDestroyed)
@@ -126,7 +125,4 @@ public sealed partial class Race_Manager
     }
 
     private EasyCarController? PlayerController() => Scene.FindWithTag(Tags.Player)?.GetComponent<EasyCarController>();
-
-    /// <summary>Scaled game time of the go signal.</summary>
-    public double RaceStartTime { get; private set; }
 }

@@ -1,5 +1,4 @@
 using Engine.UI;
-using Game.Common;
 using Game.Input;
 using Game.Vehicle;
 
@@ -53,7 +52,4 @@ public sealed partial class Race_Manager
             nitro.raceIsStarted = true;
         }
     }
-
-    /// <summary>The car tagged "Player", or null before the field is spawned.</summary>
-    public Engine.Core.SceneObject? PlayerCar => Scene.FindWithTag(Tags.Player);
 }

@@ -63,7 +63,6 @@ public sealed partial class Start_Counter : Behaviour
             yield return Wait.NextFrame;
         }
 
-        GoSignalGiven = true;
         ShowStep(color_4, counter_3);
         Beep(GoPitch);
         yield return Wait.Seconds(1.5f * t);
@@ -80,9 +79,6 @@ public sealed partial class Start_Counter : Behaviour
         MarkCarAudioStarted();
         Object.SetActive(false);
     }
-
-    /// <summary>True from the go display on.</summary>
-    public bool GoSignalGiven { get; private set; }
 
     private void ShowStep(Color lights, SceneObject? shown)
     {
