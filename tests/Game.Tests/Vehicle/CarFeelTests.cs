@@ -98,4 +98,24 @@ public sealed class CarFeelTests
         Assert.True(stage.Audio.skidSource!.IsPlaying);
         Assert.All(stage.Audio.checkWheel, onRoad => Assert.True(onRoad));
     }
+
+    [Fact]
+    public void ACrashIntoAWallSoundsAndSparks()
+    {
+        var stage = new VehicleStage(1);
+        var wall = stage.Scene.CreateObject("Wall");
+        wall.AddComponent<Engine.Physics.BoxCollider>().Size = new System.Numerics.Vector3(20f, 3f, 1f);
+        wall.Pose.Position = new System.Numerics.Vector3(0f, 1.5f, 120f);
+        stage.Host.RunFrames(1);
+        var sounded = stage.Host.RunUntil(
+            () =>
+            {
+                stage.Controller.Move(1f, 0f, false);
+                return stage.Audio.collisionSource!.IsPlaying;
+            },
+            15f);
+        Assert.True(sounded);
+        Assert.True(stage.Audio.collisionSpark!.Emission.Enabled || stage.Audio.collisionSpark.ParticleCount > 0);
+        Assert.True(stage.Car.Pose.Position.Z < 120f);
+    }
 }

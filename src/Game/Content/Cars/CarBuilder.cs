@@ -72,6 +72,15 @@ internal static partial class CarBuilder
         var lower = root.AddComponent<BoxCollider>();
         lower.Center = new Vector3(0f, (s.Bottom + s.HoodHeight) * 0.5f, 0f);
         lower.Size = new Vector3(s.Width, s.HoodHeight - s.Bottom, s.Length);
+        // The bumpers are parts of their own, so their knocks sound and spark through CollisionEffects.
+        foreach (var (name, z) in new[] { ("FrontBumper", (s.Length * 0.5f) + 0.04f), ("RearBumper", (-s.Length * 0.5f) - 0.04f) })
+        {
+            var bumper = root.CreateChild(name, new Vector3(0f, s.Bottom + 0.12f, z));
+            bumper.Layer = Layers.Vehicle;
+            bumper.AddComponent<BoxCollider>().Size = new Vector3(s.Width - 0.06f, 0.22f, 0.1f);
+            bumper.AddComponent<CollisionEffects>();
+        }
+
         var cabinFront = s.ScreenBase;
         var cabinRear = s.RearScreenBase;
         var cabin = root.AddComponent<BoxCollider>();
