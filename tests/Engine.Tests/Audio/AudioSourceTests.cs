@@ -183,6 +183,29 @@ public sealed class AudioSourceTests
         Assert.InRange(AudioFixture.Rms(f.Pull(0.2f), 0), 0.34f, 0.36f);
     }
 
+    [Fact]
+    public void SoundIsHeardFromTheListenerEnabledLast()
+    {
+        var f = new AudioFixture();
+        var chase = f.Runtime.ActiveScene.CreateObject("chase camera").AddComponent<AudioListener>();
+        chase.Pose.Position = new Vector3(0f, 0f, 100f);
+        Assert.Same(chase, f.Mixer.Listener);
+        Assert.True(f.Runtime.Log.Contains("2 audio listeners are enabled"));
+
+        var car = f.Source(AudioFixture.Tone(1f), loop: true, name: "car");
+        car.SpatialBlend = 1f;
+        car.Pose.Position = new Vector3(0f, 0f, 100f);
+        car.Play();
+        f.Pull(0.05f);
+        Assert.InRange(AudioFixture.Rms(f.Pull(0.1f), 0), 0.34f, 0.36f);
+
+        // Switching cameras: the chase camera's ears go off, the first listener hears again.
+        chase.Enabled = false;
+        Assert.Same(f.Listener, f.Mixer.Listener);
+        f.Pull(0.05f);
+        Assert.InRange(AudioFixture.Rms(f.Pull(0.1f), 0), 0.003f, 0.004f);
+    }
+
     [Theory]
     [InlineData(AudioRolloff.Logarithmic, 0.5f, 1f)]
     [InlineData(AudioRolloff.Logarithmic, 4f, 0.5f)]
