@@ -52,7 +52,18 @@ public sealed class SceneWindowTests
         runtime = new Runtime(new RuntimeOptions { Backend = backend });
         runtime.Scenes.Add("Test", build);
         runtime.LoadScene("Test");
-        new RaylibHost(runtime, backend) { FrameLimit = frames, ScreenshotAtEnd = shot }.Run();
+        // Frames are stepped here rather than by the host: a window reopened in the same process
+        // can report a close request left over from the last one.
+        for (var i = 0; i < frames; i++)
+        {
+            if (i == frames - 1)
+            {
+                backend.RequestScreenshot(shot);
+            }
+
+            runtime.Tick(1f / 60f);
+        }
+
         Assert.True(File.Exists(shot), "no screenshot written");
         var image = RL.LoadImage(shot);
         var colors = points.Select(p => RL.GetImageColor(image, p.X, p.Y)).ToArray();
