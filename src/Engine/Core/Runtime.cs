@@ -142,6 +142,11 @@ public sealed partial class Runtime
     {
         var fixedDt = Time.FixedDeltaTime;
         var steps = 0;
+        if (Time.Accumulator >= fixedDt)
+        {
+            Physics.BeginSteps();
+        }
+
         while (Time.Accumulator >= fixedDt && steps < Time.MaxPhysicsStepsPerFrame)
         {
             Time.InPhysicsStep = true;

@@ -98,6 +98,30 @@ public sealed partial class PhysicsWorld
         ProcessPairs();
     }
 
+    /// <summary>
+    /// Before the physics steps of a frame: puts interpolated bodies' objects back at the bodies'
+    /// own poses, so that physics-step work (ground probes, sensor rays) starts from where the
+    /// colliders really are rather than from the blended pose drawn last frame.
+    /// </summary>
+    internal void BeginSteps()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (rb.Body is null || !rb.Interpolate || rb.Body.MotionType == MotionType.Static)
+            {
+                continue;
+            }
+
+            if (rb.Object.Pose.Version != rb.WrittenPoseVersion)
+            {
+                continue; // moved by game code: the next step teleports it
+            }
+
+            WritePose(rb, rb.Body.Position, rb.Body.Orientation);
+        }
+    }
+
     /// <summary>Blends drawn poses between the last two steps.</summary>
     internal void Interpolate(float alpha)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Mathematics;
+using Engine.Core;
 using Engine.Physics;
 
 namespace Engine.Tests.Physics;
@@ -155,6 +156,38 @@ public sealed class RigidBodyTests
         var plainSteps = plainX.Zip(plainX.Skip(1), (a, b) => b - a).ToList();
         Assert.Contains(plainSteps, d => MathF.Abs(d) < 1e-5f);
         Assert.Contains(plainSteps, d => MathF.Abs(d - 0.02f) < 1e-4f);
+    }
+
+    [Fact]
+    public void Physics_step_work_sees_the_body_where_it_is_not_where_it_was_drawn()
+    {
+        var s = new PhysicsScene();
+        var rb = s.DynamicSphere("Fast", new Vector3(0f, 10f, 0f), 0.5f);
+        rb.UseGravity = false;
+        rb.Interpolate = true;
+        rb.Velocity = new Vector3(30f, 0f, 0f);
+        var probe = rb.Object.AddComponent<StepPoseProbe>();
+        s.Step(3);
+
+        // Frames of a third of a step: the drawn pose lags the body by up to a step (0.6 m here).
+        for (var i = 0; i < 12; i++)
+        {
+            s.Runtime.Tick(PhysicsScene.Dt / 3f);
+        }
+
+        Assert.NotEmpty(probe.Gaps);
+        Assert.All(probe.Gaps, gap => Assert.True(gap < 1e-3f, $"the step saw a pose {gap} m off the body"));
+    }
+
+    private sealed class StepPoseProbe : Behaviour
+    {
+        public List<float> Gaps { get; } = [];
+
+        protected override void OnPhysicsStep()
+        {
+            var rb = Object.GetComponent<RigidBody>()!;
+            Gaps.Add(Vector3.Distance(rb.Position, Pose.Position));
+        }
     }
 
     [Fact]
