@@ -47,7 +47,9 @@ public sealed partial class EasyCarController
 
         if (Runtime.Physics.Raycast(rayPosition.Position, -rayPosition.Up, out var hit, GroundProbeLength, Layers.DefaultRaycastMask))
         {
-            inRoad = hit.Collider is { } c && c.Object.CompareTag(Tags.Ground);
+            // Our tracks tag the asphalt "Road" and the grass beside it "Ground": the car is on
+            // the road (no off-road shake, tyre smoke allowed) only over the asphalt and kerbs.
+            inRoad = hit.Collider is { } c && c.Object.CompareTag(Tags.Road);
         }
     }
 

@@ -143,4 +143,20 @@ public sealed class DrivingModelTests
         stage.Drive(0f, 0.6f, true, 1f);
         Assert.All(stage.Controller.smoke, s => Assert.False(s.Emission.Enabled));
     }
+
+    [Theory]
+    [InlineData(Game.Common.Tags.Road, true)]
+    [InlineData(Game.Common.Tags.Ground, false)]
+    public void TheGroundProbeCountsTheAsphaltAsRoadAndTheGrassAsOffRoad(string surface, bool onRoad)
+    {
+        var stage = new VehicleStage(skidmarks: true, surfaceTag: surface);
+        var shake = stage.Scene.CreateObject("Main Camera").AddComponent<Game.Camera.Shake_Utility>();
+        stage.Audio.shakeUtility = shake;
+        stage.AccelerateTo(30f);
+        stage.Drive(0.4f, 0.7f, true, 1f);
+
+        Assert.Equal(onRoad, stage.Controller.inRoad);
+        Assert.Equal(!onRoad, shake.offRoadShaking);
+        Assert.Equal(onRoad, stage.Controller.smoke.Any(s => s.Emission.Enabled));
+    }
 }

@@ -11,12 +11,12 @@ namespace Game.Tests.Vehicle;
 /// <summary>A runtime with a long flat road and one car on it, driven frame by frame.</summary>
 internal sealed class VehicleStage
 {
-    public VehicleStage(int carIndex = 0, CarRole role = CarRole.Player, float frameTime = 1f / 60f, int wheelSmoke = 1, bool skidmarks = false)
+    public VehicleStage(int carIndex = 0, CarRole role = CarRole.Player, float frameTime = 1f / 60f, int wheelSmoke = 1, bool skidmarks = false, string surfaceTag = Tags.Road)
     {
         Runtime = new Runtime();
         Runtime.Store.SetInt("Wheel Smoke", wheelSmoke);
         var road = Scene.CreateObject("Road");
-        road.Tag = Tags.Road;
+        road.Tag = surfaceTag;
         var box = road.AddComponent<BoxCollider>();
         box.Size = new Vector3(600f, 2f, 8000f);
         road.Pose.Position = new Vector3(0f, -1f, 3900f);
