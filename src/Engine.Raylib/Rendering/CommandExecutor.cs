@@ -104,6 +104,11 @@ internal sealed partial class CommandExecutor : IDisposable
             BuiltinRenderTarget.CameraDepth => targets.DepthCopy,
             BuiltinRenderTarget.StackA => targets.StackA,
             BuiltinRenderTarget.StackB => targets.StackB,
+            BuiltinRenderTarget.GBuffer0 => targets.GBuffer0 ?? _black,
+            BuiltinRenderTarget.GBuffer1 => targets.GBuffer1 ?? _black,
+            BuiltinRenderTarget.GBuffer2 => targets.GBuffer2 ?? _black,
+            BuiltinRenderTarget.GBuffer3 => targets.Scene,
+            BuiltinRenderTarget.MotionVectors => targets.Motion ?? _black,
             BuiltinRenderTarget.None => null,
             _ => _black,
         };

@@ -6,6 +6,7 @@ internal readonly struct LitLocations
     public LitLocations(GlProgram p)
     {
         ViewProj = p.Location("uViewProj");
+        PrevViewProj = p.Location("uPrevViewProj");
         MainST = p.Location("uMainST");
         Wind = p.Location("uWind");
         Color = p.Location("uColor");
@@ -35,6 +36,8 @@ internal readonly struct LitLocations
     }
 
     public int ViewProj { get; }
+
+    public int PrevViewProj { get; }
 
     public int MainST { get; }
 

@@ -11,6 +11,7 @@ namespace Engine.Raylib.Rendering;
 public sealed partial class SceneRenderer
 {
     private readonly int[] _projectorMaskByLayer = new int[32];
+    private readonly Dictionary<Camera, Matrix4x4> _previousViewProj = [];
     private int[] _batchFirst = new int[256];
     private int[] _batchCount = new int[256];
     private Vector4 _fogColor;
@@ -20,7 +21,8 @@ public sealed partial class SceneRenderer
     {
         var camera = view.Camera;
         var (w, h) = world.RenderSize(camera);
-        var targets = TargetsFor(camera, w, h);
+        var deferred = camera.ActualRenderingPath == RenderingPath.Deferred;
+        var targets = TargetsFor(camera, w, h, deferred);
         var settings = world.Settings;
         var viewProj = camera.WorldToCameraMatrix * Camera.Perspective(camera.FieldOfView, w / (float)h, camera.NearClip, camera.FarClip);
         var cameraPosition = camera.Pose.Position;
@@ -34,9 +36,14 @@ public sealed partial class SceneRenderer
             CameraClear.DepthOnly => Engine.Rendering.Color.Clear,
             _ => settings.SkyHorizonColor,
         };
-        _gl.ClearColor(clear.R, clear.G, clear.B, clear.A);
+        targets.WriteGBuffer(deferred);
+        _gl.ClearColor(0f, 0f, 0f, 0f);
         _gl.DepthMask(true);
         _gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit);
+        targets.WriteGBuffer(false);
+        _gl.ClearColor(clear.R, clear.G, clear.B, clear.A);
+        _gl.Clear(ClearBufferMask.ColorBufferBit);
+        targets.WriteGBuffer(deferred);
         _gl.Enable(EnableCap.DepthTest);
         _gl.DepthFunc(DepthFunction.Lequal);
         _gl.Disable(EnableCap.Blend);
@@ -47,6 +54,8 @@ public sealed partial class SceneRenderer
 
         _lit.Use();
         SetFrameUniforms(world, settings, camera, cameraPosition, viewProj);
+        _lit.Set(_litAt.PrevViewProj, _previousViewProj.TryGetValue(camera, out var previous) ? previous : viewProj);
+        _previousViewProj[camera] = viewProj;
         var cpu = CpuStart();
         var opaque = CollectItems(world, view, cameraPosition);
         var transparentCount = _itemCount - opaque;
@@ -54,6 +63,7 @@ public sealed partial class SceneRenderer
         _items.AsSpan(opaque, transparentCount).Sort(DrawOrder.BackToFront);
         CpuEnd(cpu);
         DrawItems(0, opaque, transparent: false);
+        targets.WriteGBuffer(false);
 
         if (camera.Clear == CameraClear.Sky)
         {

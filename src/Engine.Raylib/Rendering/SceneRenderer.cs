@@ -69,8 +69,8 @@ public sealed partial class SceneRenderer : IRaylibModule
                 return;
             }
 
-            world.Capabilities.Deferred = false;
-            world.Capabilities.MotionVectors = false;
+            world.Capabilities.Deferred = true;
+            world.Capabilities.MotionVectors = true;
             world.Capabilities.ComputeShaders = glVersion >= 43;
             world.Capabilities.CopyTexture = glVersion >= 43;
             _ready = BuildPrograms(runtime.Log);
@@ -254,16 +254,16 @@ public sealed partial class SceneRenderer : IRaylibModule
         }
     }
 
-    private CameraTargets TargetsFor(Camera camera, int width, int height)
+    private CameraTargets TargetsFor(Camera camera, int width, int height, bool gBuffer)
     {
-        if (_targets.TryGetValue(camera, out var t) && t.Width == width && t.Height == height)
+        if (_targets.TryGetValue(camera, out var t) && t.Width == width && t.Height == height && t.HasGBuffer == gBuffer)
         {
             t.LastUsedFrame = _frame;
             return t;
         }
 
         t?.Dispose();
-        t = new CameraTargets(_gl, width, height) { LastUsedFrame = _frame };
+        t = new CameraTargets(_gl, width, height, gBuffer) { LastUsedFrame = _frame };
         if (!t.Scene.Complete)
         {
             _runtime.Log.Once("targets-incomplete", LogLevel.Error, $"The camera's render target ({width} x {height}) is incomplete on this device.");
@@ -287,6 +287,7 @@ public sealed partial class SceneRenderer : IRaylibModule
         {
             _targets[camera].Dispose();
             _targets.Remove(camera);
+            _previousViewProj.Remove(camera);
         }
 
         _staleTargets.Clear();

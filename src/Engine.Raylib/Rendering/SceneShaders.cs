@@ -17,10 +17,13 @@ internal static class SceneShaders
         uniform mat4 uViewProj;
         uniform vec4 uMainST;
         uniform vec4 uWind;
+        uniform mat4 uPrevViewProj;
         out vec3 vWorld;
         out vec3 vNormal;
         out vec4 vColor;
         out vec2 vUV;
+        out vec4 vClip;
+        out vec4 vPrevClip;
         void main()
         {
             vec4 world = aModel * vec4(aPos, 1.0);
@@ -34,6 +37,8 @@ internal static class SceneShaders
             vColor = aColor;
             vUV = aUV * uMainST.xy + uMainST.zw;
             gl_Position = uViewProj * world;
+            vClip = gl_Position;
+            vPrevClip = uPrevViewProj * world;
         }
         """;
 
@@ -43,6 +48,8 @@ internal static class SceneShaders
         in vec3 vNormal;
         in vec4 vColor;
         in vec2 vUV;
+        in vec4 vClip;
+        in vec4 vPrevClip;
         uniform vec4 uColor;
         uniform vec4 uEmission;
         uniform vec2 uSpecGloss;
@@ -73,7 +80,11 @@ internal static class SceneShaders
         uniform sampler2D uProjTex1;
         uniform sampler2D uProjTex2;
         uniform sampler2D uProjTex3;
-        out vec4 fragColor;
+        layout(location = 0) out vec4 fragColor;
+        layout(location = 1) out vec4 gAlbedo;
+        layout(location = 2) out vec4 gSpecular;
+        layout(location = 3) out vec4 gNormal;
+        layout(location = 4) out vec4 gMotion;
 
         float shadowAt(vec3 n)
         {
@@ -176,6 +187,11 @@ internal static class SceneShaders
                 color = mix(color, uFogColor.rgb, f);
             }
             fragColor = vec4(color, albedo.a);
+            // G-buffer for effects that need it (written only while the camera's deferred targets are bound).
+            gAlbedo = vec4(albedo.rgb, 1.0);
+            gSpecular = vec4(vec3(uSpecGloss.x), uSpecGloss.y);
+            gNormal = vec4(n * 0.5 + 0.5, 1.0);
+            gMotion = vec4((vClip.xy / vClip.w - vPrevClip.xy / vPrevClip.w) * 0.5, 0.0, 1.0);
         }
         """;
 

@@ -42,6 +42,17 @@ public sealed class ComputeFillRenderer : PostEffectRenderer<ComputeFill>
     }
 }
 
+/// <summary>Shows the G-buffer's normals in place of the picture.</summary>
+[PostEffect(typeof(ShowNormalsRenderer), PostEffectEvent.AfterStack, "Tests/Show normals")]
+public sealed class ShowNormals : PostEffectSettings
+{
+}
+
+public sealed class ShowNormalsRenderer : PostEffectRenderer<ShowNormals>
+{
+    public override void Render(PostRenderContext context) => context.Command.Blit(BuiltinRenderTarget.GBuffer2, context.Destination);
+}
+
 [Collection(SceneWindowCollection.Name)]
 public sealed class SceneWindowTests
 {
@@ -101,6 +112,25 @@ public sealed class SceneWindowTests
         Assert.True(c[0].R > 200 && c[0].G < 40 && c[0].B > 200, $"centre should be magenta, is {c[0].R},{c[0].G},{c[0].B}");
         Assert.True(c[1].R > 200 && c[1].B > 200, $"corner should be magenta, is {c[1].R},{c[1].G},{c[1].B}");
         Assert.False(runtime.Log.Contains("failed"));
+    }
+
+    [NeedsDisplayFact]
+    public void ADeferredCameraFillsTheGBufferThatEffectsRead()
+    {
+        var c = Render(scene =>
+        {
+            RenderCheckScene.Build(scene);
+            var camera = scene.FindFirst<Camera>()!;
+            camera.RenderingPath = RenderingPath.Deferred;
+            camera.Object.AddComponent<PostProcessLayer>();
+            var volume = scene.CreateObject("Volume").AddComponent<PostProcessVolume>();
+            volume.Profile = new PostProcessProfile();
+            volume.Profile.AddSettings<ShowNormals>().Enabled.Value = true;
+        }, 3, out var runtime, (640, 650), (875, 420));
+        // The screen rolls values above 0.8 off, so a full 1 shows a little under 255.
+        Assert.Equal(RenderingPath.Deferred, runtime.Rendering.MainCamera!.ActualRenderingPath);
+        Assert.True(c[0].G > 215 && Math.Abs(c[0].R - 128) < 20 && Math.Abs(c[0].B - 128) < 20, $"the floor's normal should read up, is {c[0].R},{c[0].G},{c[0].B}");
+        Assert.True(c[1].B < 40, $"the red cube's front faces the camera (-z), is {c[1].R},{c[1].G},{c[1].B}");
     }
 
     [NeedsDisplayFact]
