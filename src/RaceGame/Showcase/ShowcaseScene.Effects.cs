@@ -85,8 +85,8 @@ public static partial class ShowcaseScene
         fountain.MaxParticles = 1000;
         fountain.Prewarm = true;
 
-        // The rest of the particle budget: chimneys of drifting smoke over the scenery.
-        var used = 300;
+        // The particle budget itself: chimneys of drifting smoke over the scenery (the effects above come on top).
+        var used = 0;
         var chimneys = Math.Max(0, (budget - used + 499) / 500);
         for (var i = 0; i < chimneys; i++)
         {
