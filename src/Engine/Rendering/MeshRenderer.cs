@@ -23,13 +23,14 @@ public sealed class MeshRenderer : Behaviour
     internal Mesh? CachedMesh;
     internal System.Numerics.Matrix4x4 CachedWorld;
 
-    /// <summary>Materials by sub-mesh; a sub-mesh beyond the list uses the last entry.</summary>
+    /// <summary>Materials by sub-mesh; a sub-mesh beyond the list uses the last entry. Setting copies the array.</summary>
     public Material?[] SharedMaterials
     {
         get => _sharedMaterials;
         set
         {
-            _sharedMaterials = value is { Length: > 0 } ? value : [null];
+            // A copy, so that renderers handed the same array do not change each other's slots.
+            _sharedMaterials = value is { Length: > 0 } ? (Material?[])value.Clone() : [null];
             _ownCopy = false;
         }
     }

@@ -40,6 +40,21 @@ public sealed class MaterialTests
     }
 
     [Fact]
+    public void RenderersHandedOneMaterialArrayKeepTheirOwnSlots()
+    {
+        var f = new RenderFixture();
+        var paint = new Material();
+        Material?[] slots = [paint, new Material()];
+        var a = f.AddBox("A", default);
+        var b = f.AddBox("B", default);
+        a.SharedMaterials = slots;
+        b.SharedMaterials = slots;
+        a.SharedMaterial = new Material { Color = Color.Red };
+        Assert.Same(paint, b.SharedMaterial);
+        Assert.Same(slots[1], b.MaterialFor(5));
+    }
+
+    [Fact]
     public void ChangesRaiseTheVersionOnlyWhenTheValueDiffers()
     {
         var m = new Material();
