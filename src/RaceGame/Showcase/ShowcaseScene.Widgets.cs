@@ -37,6 +37,8 @@ public static partial class ShowcaseScene
         gauge.Rect.Place(new Vector2(0f, 0f), new Vector2(170f, 170f), new Vector2(260f, 260f));
         var bar = root.CreateFilledImage("Nitro bar", new Color(0.2f, 0.8f, 1f, 0.9f), FillMethod.Horizontal, FillOrigin.Left, 0.45f);
         bar.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(600f, 36f));
+        var fuel = root.CreateFilledImage("Fuel", new Color(0.3f, 0.9f, 0.35f, 0.9f), FillMethod.Vertical, FillOrigin.Bottom, 0.65f);
+        fuel.Rect.Place(new Vector2(0f, 0f), new Vector2(380f, 170f), new Vector2(28f, 220f));
         var speed = root.CreateText("Speed", "128 km", 48f, TextAlignment.MiddleCenter);
         speed.Rect.Place(new Vector2(0f, 0f), new Vector2(170f, 170f), new Vector2(260f, 80f));
         speed.WithEffect(TextEffect.Shadow, new Color(0f, 0f, 0f, 0.7f), new Vector2(3f, -3f));
