@@ -64,6 +64,11 @@ public sealed partial class Car_AI
         {
             StartSequence(RecoveryCheck());
         }
+        else if (canRespawn && canReverseCheck && !respawnCheking && IsLost())
+        {
+            // Off the track and out of sight of its line a car would wander: the same checks put it back.
+            StartSequence(RecoveryCheck(lost: true));
+        }
     }
 
     private bool Sense(Vector3 origin, Vector3 direction, float length, Sensor sensor, out float value)

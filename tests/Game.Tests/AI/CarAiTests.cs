@@ -161,6 +161,30 @@ public sealed class CarAiTests
         Assert.Equal(0, ai.Respawns);
     }
 
+    [Fact]
+    public void ACarFarFromAMissedWaypointHeadsForTheNextWhenThatIsNearer()
+    {
+        var (runtime, host, ai) = Stage(configure: ai => ai.raceStarted = true);
+        ai.Object.AddComponent<Game.Vehicle.EasyCarController>();
+        ai.vController = ai.Object.GetComponent<Game.Vehicle.EasyCarController>();
+        foreach (var z in new[] { -100f, 50f, 62f })
+        {
+            var w = runtime.ActiveScene.CreateObject("Way");
+            w.Pose.Position = new System.Numerics.Vector3(0f, 0f, z);
+            ai.waypoints.Add(w);
+        }
+
+        host.RunFrames(1);
+        Assert.Equal(1, ai.currentWaypoint);
+
+        // Near its line the car keeps to the waypoint it is given, even when the next is nearer.
+        ai.currentWaypoint = 0;
+        ai.waypoints[0].Pose.Position = new System.Numerics.Vector3(0f, 0f, -40f);
+        ai.waypoints[1].Pose.Position = new System.Numerics.Vector3(0f, 0f, 30f);
+        host.RunFrames(1);
+        Assert.Equal(0, ai.currentWaypoint);
+    }
+
     [Theory]
     [InlineData(0f, 0.5f, 0.2f, false, 0.1f)]
     [InlineData(0f, 2f, 1.5f, false, 1f)]
