@@ -68,7 +68,7 @@ public sealed partial class SceneRenderer
         _lit.SetArray(at.PointDir, _pointDir.AsSpan(0, Math.Max(count, 1)));
     }
 
-    private void SetProjectors(RenderWorld world, Camera camera, Vector3 cameraPosition, LitLocations at)
+    private void SetProjectors(RenderWorld world, Vector3 cameraPosition, LitLocations at)
     {
         var count = 0;
         var projectors = world.Projectors;
@@ -149,6 +149,5 @@ public sealed partial class SceneRenderer
         }
 
         Array.Clear(_projChosen);
-        _ = camera;
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Rendering;
-using Engine.Rendering.PostProcessing;
 using Silk.NET.OpenGL;
 using FogMode = Engine.Rendering.FogMode;
 using Rlgl = Raylib_cs.Rlgl;
@@ -53,7 +52,7 @@ public sealed partial class SceneRenderer
         _gl.FrontFace(FrontFaceDirection.CW);
 
         _lit.Use();
-        SetFrameUniforms(world, settings, camera, cameraPosition, viewProj);
+        SetFrameUniforms(world, settings, cameraPosition, viewProj);
         _lit.Set(_litAt.PrevViewProj, _previousViewProj.TryGetValue(camera, out var previous) ? previous : viewProj);
         _previousViewProj[camera] = viewProj;
         var cpu = CpuStart();
@@ -67,7 +66,7 @@ public sealed partial class SceneRenderer
 
         if (camera.Clear == CameraClear.Sky)
         {
-            DrawSky(world, settings, camera, cameraPosition, viewProj);
+            DrawSky(world, settings, cameraPosition, viewProj);
         }
 
         _gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, targets.Scene.Fbo);
@@ -114,7 +113,7 @@ public sealed partial class SceneRenderer
         _fogColor = settings.FogColor.ToVector4();
     }
 
-    private void SetFrameUniforms(RenderWorld world, RenderSettings settings, Camera camera, Vector3 cameraPosition, in Matrix4x4 viewProj)
+    private void SetFrameUniforms(RenderWorld world, RenderSettings settings, Vector3 cameraPosition, in Matrix4x4 viewProj)
     {
         var at = _litAt;
         _lit.Set(at.ViewProj, viewProj);
@@ -131,7 +130,7 @@ public sealed partial class SceneRenderer
         _lit.Set(at.FogColor, _fogColor);
         SetShadowUniforms(at);
         SetPointLights(world, cameraPosition, at);
-        SetProjectors(world, camera, cameraPosition, at);
+        SetProjectors(world, cameraPosition, at);
     }
 
     private int CollectItems(RenderWorld world, CameraView view, Vector3 cameraPosition)
@@ -343,7 +342,7 @@ public sealed partial class SceneRenderer
         _lit.Set(at.FogColor, fog);
     }
 
-    private void DrawSky(RenderWorld world, RenderSettings settings, Camera camera, Vector3 cameraPosition, in Matrix4x4 viewProj)
+    private void DrawSky(RenderWorld world, RenderSettings settings, Vector3 cameraPosition, in Matrix4x4 viewProj)
     {
         Matrix4x4.Invert(viewProj, out var inverse);
         _sky.Use();
@@ -365,7 +364,6 @@ public sealed partial class SceneRenderer
         _gl.DrawArrays(PrimitiveType.Triangles, 0, 3);
         _drawCalls++;
         _gl.DepthMask(true);
-        _ = camera;
     }
 
     private void Present(Camera camera, GlTarget? source)
@@ -402,9 +400,5 @@ public sealed partial class SceneRenderer
 
     private static Vector3 Rgb(Engine.Rendering.Color c) => new(c.R, c.G, c.B);
 
-    private static Vector4 Rgba(Engine.Rendering.Color c) => c.ToVector4();
-
     private static bool IsLayerIgnored(Projector p, int layer) => (p.IgnoreLayers & (1 << layer)) != 0;
-
-    private static RenderTargetIdentifier CameraColor => BuiltinRenderTarget.CameraColor;
 }
