@@ -23,7 +23,7 @@ public sealed partial class SceneRenderer
         var deferred = camera.ActualRenderingPath == RenderingPath.Deferred;
         var targets = TargetsFor(camera, w, h, deferred);
         var settings = world.Settings;
-        var viewProj = camera.WorldToCameraMatrix * Camera.Perspective(camera.FieldOfView, w / (float)h, camera.NearClip, camera.FarClip);
+        var viewProj = camera.ViewProjectionMatrix;
         var cameraPosition = camera.Pose.Position;
         SetFog(camera, settings);
 

@@ -5,15 +5,13 @@ namespace Engine.Rendering;
 /// <summary>Matrices and screen projections (row-vector convention; view space looks down -z).</summary>
 public sealed partial class Camera
 {
-    /// <summary>Width over height of the part of the screen the camera draws into.</summary>
+    /// <summary>Width over height of the picture the camera renders (the quality resolution's when one is set).</summary>
     public float Aspect
     {
         get
         {
-            var backend = Runtime.Backend;
-            var w = MathF.Max(1f, backend.ScreenWidth * Viewport.Z);
-            var h = MathF.Max(1f, backend.ScreenHeight * Viewport.W);
-            return w / h;
+            var (w, h) = Runtime.Rendering.RenderSize(this);
+            return w / (float)h;
         }
     }
 
