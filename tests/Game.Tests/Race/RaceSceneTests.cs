@@ -3,6 +3,7 @@ using Engine.Hosting;
 using Game.AI;
 using Game.Common;
 using Game.Content.Scenes;
+using Game.Content.Tracks;
 using Game.Input;
 using Game.Race;
 
@@ -10,6 +11,34 @@ namespace Game.Tests.Race;
 
 public sealed class RaceSceneTests
 {
+    [Fact]
+    public void EveryLevelHasARaceSceneWithItsFieldCourseAndScreens()
+    {
+        foreach (var level in LevelList.Levels)
+        {
+            var runtime = new Runtime(new RuntimeOptions { Scenes = SceneRegistry.CreateCatalogue() });
+            runtime.LoadScene(level.SceneName);
+            new HeadlessHost(runtime, 0.02f).RunFrames(2);
+            var scene = runtime.ActiveScene;
+            var manager = scene.FindFirst<Race_Manager>()!;
+
+            Assert.Equal(level.Index, manager.levelID);
+            Assert.Equal(6, manager.Cars.Length);
+            Assert.Single(scene.FindAllWithTag(Tags.Player));
+            Assert.Equal(5, scene.FindAllWithTag(Tags.Racer).Count);
+            Assert.Equal(6, manager.racerNames.Distinct().Count());
+            Assert.True(scene.FindFirst<Checkpoint_Manager>()!.checkpoints.Count >= 8);
+            Assert.True(scene.Find("Path_1")!.GetComponent<Waypoint_System>()!.waypoints.Count > 50);
+            Assert.NotEmpty(scene.FindFirst<WrongWay_Manager>()!.blockers);
+            Assert.NotEmpty(scene.FindAll<Speed_Limiter>());
+            Assert.True(scene.FindFirst<Game.Camera.CameraSwitch>()!.cameras.Count >= 3);
+            Assert.NotNull(manager.Object.GetComponentInChildren<InputSystem>());
+            Assert.NotNull(scene.FindFirst<Game.Menus.Pause_Menu>());
+            Assert.NotNull(scene.FindFirst<Start_Counter>());
+            Assert.Matches(@"^Pos : [1-6] / 6$", manager.playerInfo!.Content);
+        }
+    }
+
     [Fact]
     public void TwoCarsRaceOneLapFromTheStartPanelToTheFinishPanel()
     {
