@@ -20,6 +20,7 @@ public sealed class CountdownTests
         var firstShown = new float?[4];
         var lastShown = new float?[4];
         float? releasedAt = null;
+        var pitches = new float?[4];
         var racer = race.Manager.Cars[1].GetComponent<Car_AI>()!;
         var real = 0f;
         for (var frame = 0; frame < 60 * 10; frame++)
@@ -31,6 +32,7 @@ public sealed class CountdownTests
                 if (displays[i].ActiveInHierarchy)
                 {
                     firstShown[i] ??= real;
+                    pitches[i] ??= counter.counterAudio!.Pitch;
                     lastShown[i] = real;
                 }
             }
@@ -50,6 +52,9 @@ public sealed class CountdownTests
 
         Assert.Equal(1.5f, lastShown[3]!.Value - firstShown[3]!.Value + Frame, 0.02f);
         Assert.Equal(firstShown[3], releasedAt);
+
+        // The go beep is the same sound, higher.
+        Assert.Equal([0.9f, 0.9f, 0.9f, Start_Counter.GoPitch], pitches);
 
         // The countdown hides itself when it is done, and the cars' markers follow the saved option.
         Assert.False(counter.Object.ActiveSelf);

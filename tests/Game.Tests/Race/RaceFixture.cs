@@ -75,6 +75,9 @@ internal sealed class RaceFixture
 
         var counterObject = scene.CreateObject("Start Counter");
         Counter = counterObject.AddComponent<Start_Counter>();
+        var beep = counterObject.AddComponent<Engine.Audio.AudioSource>();
+        beep.Clip = Engine.Audio.AudioClip.Silent("Beep");
+        beep.Pitch = 0.9f;
         Counter.counter_0 = scene.CreateObject("3", counterObject);
         Counter.counter_1 = scene.CreateObject("2", counterObject);
         Counter.counter_2 = scene.CreateObject("1", counterObject);
