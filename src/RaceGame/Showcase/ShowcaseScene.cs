@@ -81,6 +81,12 @@ public static partial class ShowcaseScene
         obj.AddComponent<GlobalFog>();
         obj.AddComponent<SunShafts>().Intensity = 0.5f;
         obj.AddComponent<PostProcessLayer>().Antialiasing = AntialiasingMode.FastApproximate;
+        var volume = scene.CreateObject("Post-processing").AddComponent<PostProcessVolume>();
+        volume.Profile = new PostProcessProfile();
+        var bloom = volume.Profile.AddSettings<Bloom>();
+        bloom.Enabled.Value = true;
+        bloom.Intensity.Value = 0.8f;
+        bloom.Threshold.Value = 1.1f;
         var orbit = obj.AddComponent<OrbitCamera>();
         orbit.Target = new Vector3(-1.5f, 0f, 1.5f);
         orbit.Radius = 12f;

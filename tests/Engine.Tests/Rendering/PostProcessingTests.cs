@@ -142,6 +142,29 @@ public sealed class PostProcessingTests
     }
 
     [Fact]
+    public void BloomHalvesThroughTheComputeKernelAndNeedsComputeShaders()
+    {
+        var f = new RenderFixture();
+        var camera = f.AddCamera(Vector3.Zero, Vector3.UnitZ);
+        camera.Object.AddComponent<PostProcessLayer>();
+        var volume = f.Scene.CreateObject("Volume").AddComponent<PostProcessVolume>();
+        volume.Profile = new PostProcessProfile();
+        var bloom = volume.Profile.AddSettings<Bloom>();
+        bloom.Enabled.Value = true;
+        bloom.Iterations.Value = 4;
+        f.Frames(1);
+        var commands = f.World.Views[0].AfterScene.Commands.ToArray();
+        Assert.Equal(3, commands.Count(c => c.Kind == RenderCommandKind.DispatchCompute));
+        Assert.Same(f.World.StackResources.GaussianDownsample, commands.First(c => c.Kind == RenderCommandKind.DispatchCompute).Target);
+        Assert.Equal(commands.Count(c => c.Kind == RenderCommandKind.GetTemporary), commands.Count(c => c.Kind == RenderCommandKind.ReleaseTemporary));
+        Assert.Equal((RenderTargetIdentifier)BuiltinRenderTarget.StackA, f.World.Views[0].FinalTarget);
+
+        f.World.Capabilities.ComputeShaders = false;
+        f.Frames(1);
+        Assert.Equal(0, f.World.Views[0].AfterScene.Count);
+    }
+
+    [Fact]
     public void ProfilesHoldOneSettingsObjectPerType()
     {
         var profile = new PostProcessProfile();
