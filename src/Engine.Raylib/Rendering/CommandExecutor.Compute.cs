@@ -115,6 +115,7 @@ internal sealed partial class CommandExecutor
         }
 
         _gl.DispatchCompute((uint)c.X, (uint)c.Y, (uint)c.Z);
+        DrawCalls++;
         _gl.MemoryBarrier(MemoryBarrierMask.AllBarrierBits);
         _gl.ActiveTexture(TextureUnit.Texture0);
     }

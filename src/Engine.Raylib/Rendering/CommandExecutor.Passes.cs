@@ -83,6 +83,7 @@ internal sealed partial class CommandExecutor
 
         _gl.BindVertexArray(_emptyVao);
         _gl.DrawArrays(PrimitiveType.Triangles, 0, 3);
+        DrawCalls++;
         _gl.BindVertexArray(0);
         _gl.ActiveTexture(TextureUnit.Texture0);
     }

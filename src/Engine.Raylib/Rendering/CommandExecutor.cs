@@ -33,6 +33,11 @@ internal sealed partial class CommandExecutor : IDisposable
     private readonly PassProgram _copy;
     private CameraTargets _targets = null!;
 
+    /// <summary>Blits and dispatches run since the last <see cref="ResetCounts"/>.</summary>
+    public int DrawCalls { get; private set; }
+
+    public void ResetCounts() => DrawCalls = 0;
+
     public CommandExecutor(GL gl, Log log, uint emptyVao)
     {
         _gl = gl;

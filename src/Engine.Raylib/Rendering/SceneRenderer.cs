@@ -48,7 +48,7 @@ public sealed partial class SceneRenderer : IRaylibModule
 
     public int Order => 0;
 
-    /// <summary>Draw calls of the last frame (all passes).</summary>
+    /// <summary>Draw calls of the last frame (all passes, full-screen blits and compute dispatches included).</summary>
     public int DrawCalls => _drawCalls;
 
     public void Initialise(RaylibBackend backend, Runtime runtime)
@@ -127,6 +127,7 @@ public sealed partial class SceneRenderer : IRaylibModule
         _frame++;
         _drawCalls = 0;
         _triangles = 0;
+        _executor.ResetCounts();
         var world = runtime.Rendering;
         try
         {
@@ -156,6 +157,7 @@ public sealed partial class SceneRenderer : IRaylibModule
             RestoreRaylibState();
         }
 
+        _drawCalls += _executor.DrawCalls;
         world.Stats.DrawCalls = _drawCalls;
         world.Stats.Triangles = _triangles;
         world.Stats.RenderMilliseconds = (RL.GetTime() - start) * 1000.0;
