@@ -48,6 +48,21 @@ public sealed class ProbeRenderer : PostEffectRenderer<ProbeEffect>
     public override void Release() => Releases++;
 }
 
+[PostEffect(typeof(FaultyRenderer), PostEffectEvent.BeforeStack, "Tests/Faulty")]
+public sealed class FaultyEffect : PostEffectSettings
+{
+}
+
+public sealed class FaultyRenderer : PostEffectRenderer<FaultyEffect>
+{
+    public override void Render(PostRenderContext context) => throw new InvalidOperationException("kernel missing");
+}
+
+/// <summary>Settings without a renderer registration.</summary>
+public sealed class UnregisteredEffect : PostEffectSettings
+{
+}
+
 public sealed class PostProcessingTests
 {
     private static (RenderFixture F, Camera Camera, PostProcessLayer Layer, ProbeEffect Effect, PostProcessVolume Volume) Stage()
@@ -162,6 +177,20 @@ public sealed class PostProcessingTests
         f.World.Capabilities.ComputeShaders = false;
         f.Frames(1);
         Assert.Equal(0, f.World.Views[0].AfterScene.Count);
+    }
+
+    [Fact]
+    public void AFailingOrUnregisteredEffectIsReportedOnceAndTheChainGoesOn()
+    {
+        var (f, _, _, probe, volume) = Stage();
+        probe.Enabled.Value = true;
+        probe.Intensity.Value = 1f;
+        volume.Profile!.AddSettings<FaultyEffect>().Enabled.Value = true;
+        volume.Profile.AddSettings<UnregisteredEffect>().Enabled.Value = true;
+        f.Frames(3);
+        Assert.True(f.Runtime.Log.Contains("FaultyRenderer failed and is skipped: kernel missing"));
+        Assert.True(f.Runtime.Log.Contains("UnregisteredEffect name no renderer"));
+        Assert.Equal((RenderTargetIdentifier)BuiltinRenderTarget.StackA, f.World.Views[0].FinalTarget);
     }
 
     [Fact]
