@@ -42,13 +42,14 @@ internal sealed class GpuMesh : IDisposable
 
     public int TriangleCount { get; private set; }
 
+    /// <summary>Binds the instance stream: this frame's model matrix at 5 to 8, last frame's at 9 to 12.</summary>
     public static unsafe void BindInstanceMatrices(GL gl, uint buffer, uint location)
     {
         gl.BindBuffer(BufferTargetARB.ArrayBuffer, buffer);
-        for (uint i = 0; i < 4; i++)
+        for (uint i = 0; i < 8; i++)
         {
             gl.EnableVertexAttribArray(location + i);
-            gl.VertexAttribPointer(location + i, 4, VertexAttribPointerType.Float, false, 64, (void*)(i * 16));
+            gl.VertexAttribPointer(location + i, 4, VertexAttribPointerType.Float, false, InstanceData.Stride, (void*)(i * 16));
             gl.VertexAttribDivisor(location + i, 1);
         }
     }

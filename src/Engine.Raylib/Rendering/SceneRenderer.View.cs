@@ -259,7 +259,7 @@ public sealed partial class SceneRenderer
             }
 
             _batchCount[batches - 1]++;
-            _instances[i] = item.Renderer.CachedWorld;
+            _instances[i] = InstanceOf(item.Renderer);
         }
 
         CpuEnd(cpu);

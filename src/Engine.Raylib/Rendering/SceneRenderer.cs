@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Raylib.Hosting;
@@ -35,7 +34,7 @@ public sealed partial class SceneRenderer : IRaylibModule
     private LitLocations _litAt;
     private uint _instanceBuffer;
     private int _instanceCapacity;
-    private Matrix4x4[] _instances = new Matrix4x4[1024];
+    private InstanceData[] _instances = new InstanceData[1024];
     private DrawItem[] _items = new DrawItem[1024];
     private int _itemCount;
     private uint _emptyVao;
@@ -237,11 +236,25 @@ public sealed partial class SceneRenderer : IRaylibModule
 
         _instanceCapacity = Math.Max(count, _instanceCapacity * 2);
         _gl.BindBuffer(BufferTargetARB.ArrayBuffer, _instanceBuffer);
-        _gl.BufferData(BufferTargetARB.ArrayBuffer, (nuint)(_instanceCapacity * 64), null, BufferUsageARB.StreamDraw);
+        _gl.BufferData(BufferTargetARB.ArrayBuffer, (nuint)(_instanceCapacity * InstanceData.Stride), null, BufferUsageARB.StreamDraw);
         if (_instances.Length < _instanceCapacity)
         {
-            _instances = new Matrix4x4[_instanceCapacity];
+            _instances = new InstanceData[_instanceCapacity];
         }
+    }
+
+    /// <summary>This frame's and last frame's world matrix of a renderer (the same when it was not drawn last frame).</summary>
+    private InstanceData InstanceOf(MeshRenderer r)
+    {
+        if (r.DrawnFrame != _frame)
+        {
+            r.PreviousWorld = r.DrawnWorld;
+            r.PreviousFrame = r.DrawnFrame;
+            r.DrawnWorld = r.CachedWorld;
+            r.DrawnFrame = _frame;
+        }
+
+        return new InstanceData { World = r.CachedWorld, Previous = r.PreviousFrame == _frame - 1 ? r.PreviousWorld : r.CachedWorld };
     }
 
     private unsafe void UploadInstances(int count)
@@ -249,10 +262,10 @@ public sealed partial class SceneRenderer : IRaylibModule
         EnsureInstanceCapacity(count);
         _gl.BindBuffer(BufferTargetARB.ArrayBuffer, _instanceBuffer);
         // Orphan the old store so the driver need not wait for last pass's draws.
-        _gl.BufferData(BufferTargetARB.ArrayBuffer, (nuint)(_instanceCapacity * 64), null, BufferUsageARB.StreamDraw);
-        fixed (Matrix4x4* p = _instances)
+        _gl.BufferData(BufferTargetARB.ArrayBuffer, (nuint)(_instanceCapacity * InstanceData.Stride), null, BufferUsageARB.StreamDraw);
+        fixed (InstanceData* p = _instances)
         {
-            _gl.BufferSubData(BufferTargetARB.ArrayBuffer, 0, (nuint)(count * 64), p);
+            _gl.BufferSubData(BufferTargetARB.ArrayBuffer, 0, (nuint)(count * InstanceData.Stride), p);
         }
     }
 

@@ -14,6 +14,7 @@ internal static class SceneShaders
         layout(location = 3) in vec4 aColor;
         layout(location = 4) in vec2 aUV;
         layout(location = 5) in mat4 aModel;
+        layout(location = 9) in mat4 aPrevModel;
         uniform mat4 uViewProj;
         uniform vec4 uMainST;
         uniform vec4 uWind;
@@ -38,7 +39,7 @@ internal static class SceneShaders
             vUV = aUV * uMainST.xy + uMainST.zw;
             gl_Position = uViewProj * world;
             vClip = gl_Position;
-            vPrevClip = uPrevViewProj * world;
+            vPrevClip = uPrevViewProj * (aPrevModel * vec4(aPos, 1.0));
         }
         """;
 

@@ -23,6 +23,12 @@ public sealed class MeshRenderer : Behaviour
     internal Mesh? CachedMesh;
     internal System.Numerics.Matrix4x4 CachedWorld;
 
+    /// <summary>World matrix as last drawn, and the one before it (the backend's motion vectors).</summary>
+    internal System.Numerics.Matrix4x4 DrawnWorld;
+    internal long DrawnFrame = -10;
+    internal System.Numerics.Matrix4x4 PreviousWorld;
+    internal long PreviousFrame = -10;
+
     /// <summary>Materials by sub-mesh; a sub-mesh beyond the list uses the last entry. Setting copies the array.</summary>
     public Material?[] SharedMaterials
     {

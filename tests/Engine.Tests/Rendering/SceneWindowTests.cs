@@ -53,6 +53,32 @@ public sealed class ShowNormalsRenderer : PostEffectRenderer<ShowNormals>
     public override void Render(PostRenderContext context) => context.Command.Blit(BuiltinRenderTarget.GBuffer2, context.Destination);
 }
 
+/// <summary>Shows the motion vectors, magnified, in place of the picture.</summary>
+[PostEffect(typeof(ShowMotionRenderer), PostEffectEvent.AfterStack, "Tests/Show motion")]
+public sealed class ShowMotion : PostEffectSettings
+{
+}
+
+public sealed class ShowMotionRenderer : PostEffectRenderer<ShowMotion>
+{
+    private static readonly Shader Magnify = new Shader("Tests/Magnify motion").AddPass("MAGNIFY", """
+        #version 330
+        in vec2 uv;
+        uniform sampler2D _MainTex;
+        out vec4 fragColor;
+        void main() { fragColor = vec4(abs(texture(_MainTex, uv).rg) * 20.0, 0.0, 1.0); }
+        """);
+
+    public override void Render(PostRenderContext context) =>
+        context.Command.BlitFullscreenTriangle(BuiltinRenderTarget.MotionVectors, context.Destination, context.PropertySheets.Get(Magnify), 0);
+}
+
+/// <summary>Slides its object along +x every frame.</summary>
+public sealed class Slider : Behaviour
+{
+    protected override void OnFrame() => Pose.Position += new System.Numerics.Vector3(0.5f, 0f, 0f);
+}
+
 [Collection(SceneWindowCollection.Name)]
 public sealed class SceneWindowTests
 {
@@ -131,6 +157,24 @@ public sealed class SceneWindowTests
         Assert.Equal(RenderingPath.Deferred, runtime.Rendering.MainCamera!.ActualRenderingPath);
         Assert.True(c[0].G > 215 && Math.Abs(c[0].R - 128) < 20 && Math.Abs(c[0].B - 128) < 20, $"the floor's normal should read up, is {c[0].R},{c[0].G},{c[0].B}");
         Assert.True(c[1].B < 40, $"the red cube's front faces the camera (-z), is {c[1].R},{c[1].G},{c[1].B}");
+    }
+
+    [NeedsDisplayFact]
+    public void MotionVectorsShowWhatMovedAndNotWhatStoodStill()
+    {
+        var c = Render(scene =>
+        {
+            RenderCheckScene.Build(scene);
+            var camera = scene.FindFirst<Camera>()!;
+            camera.RenderingPath = RenderingPath.Deferred;
+            camera.Object.AddComponent<PostProcessLayer>();
+            scene.Find("Up")!.AddComponent<Slider>();
+            var volume = scene.CreateObject("Volume").AddComponent<PostProcessVolume>();
+            volume.Profile = new PostProcessProfile();
+            volume.Profile.AddSettings<ShowMotion>().Enabled.Value = true;
+        }, 4, out _, (760, 165), (640, 650), (390, 420));
+        Assert.True(c[0].R > 60, $"the sliding ball should show motion, is {c[0].R},{c[0].G},{c[0].B}");
+        Assert.True(c[1].R < 10 && c[2].R < 10, $"still things should show none, are {c[1].R} and {c[2].R}");
     }
 
     [NeedsDisplayFact]
