@@ -32,6 +32,9 @@ for f in "$results"/*.trx; do
   passed=$((passed + ${p:-0}))
   failed=$((failed + ${fl:-0}))
   skipped=$((skipped + ${nx:-0}))
+  # Name and message of each failure, so a CI log says what broke.
+  grep -o 'testName="[^"]*"[^>]*outcome="Failed"' "$f" | sed 's/testName="\([^"]*\)".*/FAILED: \1/'
+  grep -o '<Message>[^<]*' "$f" | sed 's/<Message>/  /' | head -40
 done
 rm -rf "$results"
 
