@@ -42,7 +42,14 @@ public sealed partial class AudioMixer
         {
             var voice = _voices[i];
             UpdateTargets(voice, listener);
-            RenderVoice(voice, output, frames, dry);
+            if (dry)
+            {
+                AdvanceVoice(voice, frames);
+            }
+            else
+            {
+                RenderVoice(voice, output, frames, dry: false);
+            }
         }
 
         if (dry)
@@ -185,6 +192,77 @@ public sealed partial class AudioMixer
         voice.GainLeft = left;
         voice.GainRight = right;
         voice.Fade = fade;
+    }
+
+    /// <summary>
+    /// What <see cref="RenderVoice"/> does to a voice without making samples: sample by sample
+    /// while it fades, then the rest of the frame at once (the glides are geometric, so their
+    /// end values and the distance the playhead covers have closed forms).
+    /// </summary>
+    private void AdvanceVoice(Voice voice, int frames)
+    {
+        var clip = voice.Clip;
+        var step = (double)clip.SampleRate / SampleRate;
+        var loopStart = clip.LoopStart;
+        var loopLength = clip.LoopEnd - loopStart;
+        var looping = voice.Looping && loopLength > 0;
+        var i = 0;
+        while (i < frames && voice.Fade != voice.FadeTarget)
+        {
+            // Fades last a few hundred samples at most: the exact per-sample path.
+            var n = Math.Min(frames - i, 64);
+            RenderVoice(voice, Span<float>.Empty, n, dry: true);
+            i += n;
+            if (voice.Finished)
+            {
+                return;
+            }
+        }
+
+        var rest = frames - i;
+        if (rest <= 0)
+        {
+            return;
+        }
+
+        if (voice.Fade == 0f)
+        {
+            // Faded to silence: a stopped voice is done, a paused one holds its place.
+            voice.Finished = voice.Stopping;
+            return;
+        }
+
+        var pitchKeep = Math.Pow(1.0 - _pitchGlide, rest);
+        var gainKeep = Math.Pow(1.0 - _gainGlide, rest);
+        var pitch = (double)voice.Pitch;
+        var target = (double)voice.TargetPitch;
+
+        // Sum of the pitches of the next samples: each is target + (pitch - target)·keepⁿ.
+        var sum = (rest * target) + ((pitch - target) * (1.0 - _pitchGlide) * (1.0 - pitchKeep) / _pitchGlide);
+        var position = voice.Position + (sum * step);
+        voice.Pitch = (float)(target + ((pitch - target) * pitchKeep));
+        voice.GainLeft = (float)(voice.TargetLeft + ((voice.GainLeft - voice.TargetLeft) * gainKeep));
+        voice.GainRight = (float)(voice.TargetRight + ((voice.GainRight - voice.TargetRight) * gainKeep));
+        if (looping)
+        {
+            var loopEnd = clip.LoopEnd;
+            if (position >= loopEnd)
+            {
+                position -= Math.Floor((position - loopEnd) / loopLength + 1.0) * loopLength;
+                while (position >= loopEnd)
+                {
+                    position -= loopLength;
+                }
+
+                voice.Wrapped = true;
+            }
+        }
+        else if (position >= clip.FrameCount)
+        {
+            voice.Finished = true;
+        }
+
+        voice.Position = position;
     }
 
     private void ApplyMaster(Span<float> output, int frames)
