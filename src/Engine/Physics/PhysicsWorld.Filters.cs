@@ -259,12 +259,33 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
+        if ((ca.IsTrigger || cb.IsTrigger) && proxyA is RigidBodyShape shapeA && proxyB is RigidBodyShape shapeB && TriggerOverlaps(shapeA, shapeB))
+        {
+            // A trigger needs no depth or normal: a plain overlap test spares the penetration
+            // search of the narrow phase, which costs the most with a car deep inside a zone.
+            Touch(ca, cb, trigger: true);
+            return false;
+        }
+
         if (proxyA is ColliderTriangleShape ta && proxyB is ColliderConvexShape sb)
         {
             return TriangleWorthTesting(ta, sb);
         }
 
         return proxyB is not ColliderTriangleShape tb || proxyA is not ColliderConvexShape sa || TriangleWorthTesting(tb, sa);
+    }
+
+    /// <summary>Whether two shapes overlap now, for the pairs the narrow phase would test (one body awake, one dynamic).</summary>
+    private static bool TriggerOverlaps(RigidBodyShape a, RigidBodyShape b)
+    {
+        ref var da = ref a.RigidBody.Data;
+        ref var db = ref b.RigidBody.Data;
+        if ((!da.IsActive && !db.IsActive) || (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic))
+        {
+            return false;
+        }
+
+        return NarrowPhase.Overlap(a, b, da.Orientation, db.Orientation, da.Position, db.Position);
     }
 
     /// <summary>
