@@ -137,7 +137,14 @@ internal sealed class QueryProxy(ColliderConvexShape shape) : IDynamicTreeProxy,
 
     int Jitter2.DataStructures.IPartitionedSetIndex.SetIndex { get; set; } = -1;
 
-    public JVector Velocity => JVector.Zero; // boxes are refitted every step; no velocity margin
+    /// <summary>
+    /// The tree keeps a margin of this times 0.1 to 0.2 s (plus 0.1 m) round a moving shape's box and
+    /// re-inserts the shape only once it leaves it: about two steps of motion at 50 Hz. Rays still test
+    /// the shape itself, so the margin costs a few box tests and changes no hit.
+    /// </summary>
+    public JVector Velocity => Shape.RigidBody is { } body ? body.Data.Velocity * MarginSeconds : JVector.Zero;
+
+    private const float MarginSeconds = 0.3f;
 
     public JBoundingBox WorldBoundingBox => Shape.WorldBoundingBox;
 

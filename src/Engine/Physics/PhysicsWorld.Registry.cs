@@ -315,7 +315,8 @@ public sealed partial class PhysicsWorld
             {
                 convex.UpdateWorldBoundingBox();
                 convex.Query = new QueryProxy(convex);
-                _queryTree.AddProxy(convex.Query, active: false);
+                // Shapes of moving bodies are followed by the tree's own update after each step.
+                _queryTree.AddProxy(convex.Query, active: convex.RigidBody is { } body && body.MotionType != MotionType.Static);
             }
         }
 

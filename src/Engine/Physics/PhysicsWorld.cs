@@ -255,7 +255,6 @@ public sealed partial class PhysicsWorld
 
     private void FinishBodies(float dt)
     {
-        _ = dt;
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
@@ -270,11 +269,6 @@ public sealed partial class PhysicsWorld
                 rb.EndKinematicMove();
             }
 
-            if (body.IsActive)
-            {
-                RefitQueryProxies(rb.Colliders);
-            }
-
             Vector3 position = body.Position;
             Quaternion rotation = body.Orientation;
             if (!body.IsActive && position == rb.PreviousPosition && rotation == rb.PreviousRotation
@@ -285,6 +279,9 @@ public sealed partial class PhysicsWorld
 
             WritePose(rb, position, rotation);
         }
+
+        // Moving shapes that left their margin in the query tree move there too.
+        _queryTree.Update(multiThread: false, dt);
     }
 
     private static void WritePose(RigidBody rb, Vector3 comPosition, Quaternion rotation)
