@@ -5,6 +5,7 @@ using Engine.Core;
 using Game.AI;
 using Game.Content.Cars;
 using Game.Content.Tracks;
+using Game.Content.Tracks.Layout;
 using Game.Vehicle;
 
 namespace Bench;
@@ -13,7 +14,10 @@ namespace Bench;
 /// The cost of the cars: a field of AI-template cars (every model in turn) driven round the free-drive
 /// test circuit by a scripted driver that aims at the racing line, headless, with the whole frame
 /// timed (vehicle code, wheels, physics, particles and sound bookkeeping).
-/// Options: --cars N (20), --frames N (1200), --warmup N (240).
+/// Options: --cars N (20), --frames N (1200), --warmup N (240), --jit-frames N (1440; 0 for none).
+/// The code first runs a throwaway field for the JIT frames, so that the measured frames see
+/// optimised code rather than the runtime's first compiling tiers; the measured field is then built
+/// fresh and run exactly as without it.
 /// </summary>
 public static class VehicleBench
 {
@@ -24,7 +28,31 @@ public static class VehicleBench
         var cars = Option(args, "--cars", 20);
         var frames = Option(args, "--frames", 1200);
         var warmup = Option(args, "--warmup", 240);
+        var jitFrames = args.Contains("--jit-frames") ? Option(args, "--jit-frames", 0) : 1440;
+        if (jitFrames > 0)
+        {
+            var (throwaway, throwawayDrivers, _) = BuildField(cars);
+            for (var i = 0; i < jitFrames; i++)
+            {
+                Step(throwaway, throwawayDrivers);
+            }
 
+            throwaway.Shutdown();
+        }
+
+        var (runtime, drivers, layout) = BuildField(cars);
+        for (var i = 0; i < warmup; i++)
+        {
+            Step(runtime, drivers);
+        }
+
+        Measure(runtime, drivers, layout, cars, frames);
+        return 0;
+    }
+
+    /// <summary>The test circuit with a field of AI-template cars on the grid and queued behind it, each with a scripted driver.</summary>
+    private static (Runtime Runtime, List<ScriptedDriver> Drivers, TrackLayout Layout) BuildField(int cars)
+    {
         var runtime = new Runtime();
         runtime.Store.SetInt("Wheel Smoke", 1);
         var scene = runtime.ActiveScene;
@@ -47,11 +75,11 @@ public static class VehicleBench
             drivers.Add(new ScriptedDriver(car.GetComponent<EasyCarController>()!, layout.Waypoints));
         }
 
-        for (var i = 0; i < warmup; i++)
-        {
-            Step(runtime, drivers);
-        }
+        return (runtime, drivers, layout);
+    }
 
+    private static void Measure(Runtime runtime, List<ScriptedDriver> drivers, TrackLayout layout, int cars, int frames)
+    {
         var times = new double[frames];
         var steps = runtime.Physics.StepCount;
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -78,7 +106,6 @@ public static class VehicleBench
             $"{cars} cars on '{layout.Definition.DisplayName}' ({layout.Length:0} m), {frames} frames of 1/60 s, {steps} physics steps; mean speed {speedSum / (frames * cars):0.0} mph, {laps:0.00} laps each"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{{\"benchmark\":\"vehicles\",\"cars\":{cars},\"frames\":{frames},\"physics_steps\":{steps},\"frame_ms_median\":{median:F4},\"frame_ms_p99\":{p99:F4},\"ms_per_car_frame\":{median / cars:F5},\"bytes_per_frame\":{(double)bytes / frames:F1},\"mean_speed_mph\":{speedSum / (frames * cars):F1}}}"));
-        return 0;
     }
 
     private static void Step(Runtime runtime, List<ScriptedDriver> drivers)
