@@ -69,10 +69,20 @@ public static partial class RaceScene
         return obj;
     }
 
-    /// <summary>Trackside points beside the road every <see cref="TrackCameraSpacing"/> metres, alternating sides.</summary>
+    /// <summary>
+    /// Trackside points: the layout's spots outside the tightest corners, and between them one beside the road
+    /// every <see cref="TrackCameraSpacing"/> metres, alternating sides.
+    /// </summary>
     private static void BuildTrackCameraPoints(Scene scene, TrackLayout layout)
     {
         var manager = scene.CreateObject("Track Cameras").AddComponent<Track_Camera_Manager>();
+        foreach (var spot in layout.CameraSpots)
+        {
+            var point = scene.CreateObject("Corner Camera " + manager.cameraList.Count, manager.Object);
+            point.Pose.SetPositionAndRotation(spot.Position, spot.Rotation);
+            manager.cameraList.Add(point);
+        }
+
         var samples = layout.Samples;
         var next = 20f;
         var side = 1f;

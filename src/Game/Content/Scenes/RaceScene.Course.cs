@@ -104,42 +104,28 @@ public static partial class RaceScene
     }
 
     /// <summary>
-    /// The grid on the painted slots, every other row first: the car ahead in the same column then leaves a gap
-    /// longer than a car, so the sensors see clear road at the start. Big fields fill the rows between.
+    /// The grid on the painted slots, pole first. Sides alternate, so the car ahead in the same column
+    /// leaves a gap longer than a car and the sensors see clear road at the start.
     /// </summary>
     private static SceneObject[] BuildGrid(Scene scene, TrackLayout layout, int cars)
     {
         var root = scene.CreateObject("Grid");
-        var order = GridOrder(layout.GridSlots.Count);
-        var count = Math.Min(cars, order.Count);
+        var count = Math.Min(cars, layout.GridSlots.Count);
+        if (count < cars)
+        {
+            scene.Runtime.Log.Warning($"Race: the track has {layout.GridSlots.Count} grid slots; racing {count} cars, not {cars}.");
+        }
+
         var slots = new SceneObject[count];
         for (var i = 0; i < count; i++)
         {
-            var pose = layout.GridSlots[order[i]];
+            var pose = layout.GridSlots[i];
             var slot = scene.CreateObject("Slot " + i, root);
             slot.Pose.SetPositionAndRotation(pose.Position + new Vector3(0f, DropHeight, 0f), pose.Rotation);
             slots[i] = slot;
         }
 
         return slots;
-    }
-
-    /// <summary>Slot indices (two per row) of the even rows, then of the odd rows.</summary>
-    internal static List<int> GridOrder(int slots)
-    {
-        var order = new List<int>(slots);
-        for (var pass = 0; pass < 2; pass++)
-        {
-            for (var slot = 0; slot < slots; slot++)
-            {
-                if ((slot / 2) % 2 == pass)
-                {
-                    order.Add(slot);
-                }
-            }
-        }
-
-        return order;
     }
 
     /// <summary>A box volume with the layout's pose and size; triggers sit on the layer rays ignore.</summary>
