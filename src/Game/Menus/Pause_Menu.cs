@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.UI;
+using Game.Content.Scenes;
 using Game.Race;
 
 namespace Game.Menus;
@@ -67,8 +68,14 @@ public sealed class Pause_Menu : Behaviour
     {
         if (!Runtime.Scenes.Contains(sceneName))
         {
-            Log.Error($"Pause menu: there is no scene \"{sceneName}\" to load; staying in the race.");
-            return;
+            if (!Runtime.Scenes.Contains(SceneRegistry.FirstScene))
+            {
+                Log.Error($"Pause menu: there is no scene \"{sceneName}\" to load; staying in the race.");
+                return;
+            }
+
+            Log.Warning($"Pause menu: there is no scene \"{sceneName}\"; going to \"{SceneRegistry.FirstScene}\" instead.");
+            sceneName = SceneRegistry.FirstScene;
         }
 
         Runtime.Audio.ListenerVolume = 0f;
