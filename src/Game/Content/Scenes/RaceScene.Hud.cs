@@ -122,7 +122,7 @@ public static partial class RaceScene
         var again = menu.CreateButton("Race Again", "RACE AGAIN");
         again.Rect.Place(new Vector2(0f, 0f), new Vector2(20f, 30f), new Vector2(400f, 90f));
         again.OnClick.Add(pause.Restart);
-        var garage = menu.CreateButton("Garage", "GARAGE");
+        var garage = menu.CreateButton("Garage", ExitLabel(root, "GARAGE", "MENU"));
         garage.Rect.Place(new Vector2(1f, 0f), new Vector2(-20f, 30f), new Vector2(400f, 90f));
         garage.OnClick.Add(pause.Exit);
         ui.finishRaceMenu = menu;
@@ -156,13 +156,17 @@ public static partial class RaceScene
         title.FontStyle = FontStyle.Bold;
         AddMenuButton(panel.Object, "Resume", new Vector2(0f, 30f), menu.Resume);
         AddMenuButton(panel.Object, "Restart", new Vector2(0f, -80f), menu.Restart);
-        AddMenuButton(panel.Object, "Garage", new Vector2(0f, -190f), menu.Exit);
+        AddMenuButton(panel.Object, ExitLabel(root, "Garage", "Menu"), new Vector2(0f, -190f), menu.Exit);
         menu.Loading = Label(panel.Object, "Loading", string.Empty, new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(400f, 40f), 28f, TextAlignment.MiddleCenter);
         menu.pauseMenu = panel.Object;
         panel.Object.SetActive(false);
         _ = scene;
         return menu;
     }
+
+    /// <summary>Exit leads to the garage, or to the menu while the game has no garage scene.</summary>
+    private static string ExitLabel(SceneObject anyObject, string garage, string menu) =>
+        anyObject.Runtime.Scenes.Contains("Garage") ? garage : menu;
 
     private static void AddMenuButton(SceneObject parent, string label, Vector2 position, Action onClick)
     {
