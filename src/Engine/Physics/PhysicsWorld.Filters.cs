@@ -245,6 +245,25 @@ public sealed partial class PhysicsWorld
         return v + Vector3.Cross(w, point - (Vector3)body.Position);
     }
 
+    /// <summary>
+    /// The pairs Jitter's tree keeps at all: not two shapes of one body (as Jitter's own filter) and
+    /// not two static colliders, which never meet but would otherwise be walked every step (a
+    /// track's meshes and boxes overlap each other by the hundred). A static collider's body is
+    /// tagged with its collider before its shapes go in, and keeps the tag, so the answer never
+    /// changes between a pair's insertion and its removal, as the tree requires.
+    /// </summary>
+    private static bool MayPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb)
+        {
+            return true;
+        }
+
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        return ba != bb && !(ba?.Tag is Collider && bb?.Tag is Collider);
+    }
+
     private bool AllowBroadPhase(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         var ca = ShapeOwner.Of(proxyA);
@@ -275,6 +294,35 @@ public sealed partial class PhysicsWorld
         return proxyB is not ColliderTriangleShape tb || proxyA is not ColliderConvexShape sa || TriangleWorthTesting(tb, sa);
     }
 
+    /// <summary>
+    /// Whether a box lies wholly on one side of a triangle's plane, clear of it: then the narrow phase
+    /// would find no contact, and its search (a microsecond a pair) is spared. Most pairs of a car's
+    /// boxes with the road under it are of this kind.
+    /// </summary>
+    private static bool BoxClearOfTrianglePlane(ColliderTriangleShape triangle, ColliderConvexShape shape, Jitter2.Dynamics.RigidBody body)
+    {
+        if (shape.OriginalShape is not BoxShape box)
+        {
+            return false;
+        }
+
+        const float margin = 0.01f;
+        var mesh = triangle.Mesh;
+        ref readonly var t = ref mesh.Indices[triangle.Index];
+        Quaternion meshRotation = triangle.RigidBody.Orientation;
+        Vector3 meshPosition = triangle.RigidBody.Position;
+        var normal = Vector3.Transform((Vector3)t.Normal, meshRotation);
+        var corner = meshPosition + Vector3.Transform((Vector3)mesh.Vertices[t.IndexA], meshRotation);
+
+        Quaternion bodyRotation = body.Orientation;
+        var rotation = bodyRotation * shape.LocalRotation;
+        var centre = (Vector3)body.Position + Vector3.Transform((Vector3)shape.Translation, bodyRotation);
+        var half = (Vector3)box.Size * 0.5f;
+        var local = Vector3.Transform(normal, Quaternion.Conjugate(rotation));
+        var reach = Vector3.Dot(Vector3.Abs(local), half);
+        return MathF.Abs(Vector3.Dot(normal, centre - corner)) > reach + margin;
+    }
+
     /// <summary>Whether two shapes overlap now, for the pairs the narrow phase would test (one body awake, one dynamic).</summary>
     private static bool TriggerOverlaps(RigidBodyShape a, RigidBodyShape b)
     {
@@ -297,9 +345,15 @@ public sealed partial class PhysicsWorld
     private bool TriangleWorthTesting(ColliderTriangleShape triangle, ColliderConvexShape shape)
     {
         var body = shape.RigidBody;
-        if (body is null || !body.EnableCcd)
+        if (body is null)
         {
             return true;
+        }
+
+        if (!body.EnableCcd)
+        {
+            // Only this step's poses count (no sweep): a box clear of the plane cannot touch.
+            return !BoxClearOfTrianglePlane(triangle, shape, body);
         }
 
         if (shape.TightBoxStep != StepCount)

@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld
             Gravity = Jitter2.LinearMath.JVector.Zero,
             AllowDeactivation = true,
         };
+        World.DynamicTree.Filter = static (a, b) => MayPair(a, b);
         World.NarrowPhaseFilter = new NarrowFilter(this);
         World.BroadPhaseFilter = new BroadFilter(this);
         _rayPre = RayPreFilter;
