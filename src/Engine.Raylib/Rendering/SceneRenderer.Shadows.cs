@@ -126,26 +126,7 @@ public sealed partial class SceneRenderer
         _depth.Set(_depth.Location("uViewProj"), lightViewProj);
         EnsureInstanceCapacity(count);
         cpu = CpuStart();
-        var batches = 0;
-        for (var i = 0; i < count; i++)
-        {
-            ref var item = ref _items[i];
-            if (i == 0 || !item.SameBatch(_items[i - 1]))
-            {
-                if (batches == _batchFirst.Length)
-                {
-                    Array.Resize(ref _batchFirst, batches * 2);
-                    Array.Resize(ref _batchCount, batches * 2);
-                }
-
-                _batchFirst[batches] = i;
-                _batchCount[batches] = 0;
-                batches++;
-            }
-
-            _batchCount[batches - 1]++;
-            _instances[i] = InstanceOf(item.Renderer);
-        }
+        var batches = GroupBatches(0, count);
 
         CpuEnd(cpu);
         UploadInstances(count);

@@ -241,26 +241,7 @@ public sealed partial class SceneRenderer
 
         EnsureInstanceCapacity(count);
         var cpu = CpuStart();
-        var batches = 0;
-        for (var i = 0; i < count; i++)
-        {
-            ref var item = ref _items[first + i];
-            if (i == 0 || !item.SameBatch(_items[first + i - 1]))
-            {
-                if (batches == _batchFirst.Length)
-                {
-                    Array.Resize(ref _batchFirst, batches * 2);
-                    Array.Resize(ref _batchCount, batches * 2);
-                }
-
-                _batchFirst[batches] = i;
-                _batchCount[batches] = 0;
-                batches++;
-            }
-
-            _batchCount[batches - 1]++;
-            _instances[i] = InstanceOf(item.Renderer);
-        }
+        var batches = GroupBatches(first, count);
 
         CpuEnd(cpu);
         UploadInstances(count);
@@ -401,4 +382,34 @@ public sealed partial class SceneRenderer
     private static Vector3 Rgb(Engine.Rendering.Color c) => new(c.R, c.G, c.B);
 
     private static bool IsLayerIgnored(Projector p, int layer) => (p.IgnoreLayers & (1 << layer)) != 0;
+
+    /// <summary>
+    /// Splits the sorted items first .. first + count into runs that draw as one instanced batch
+    /// and fills the instance data; returns the number of batches.
+    /// </summary>
+    private int GroupBatches(int first, int count)
+    {
+        var batches = 0;
+        for (var i = 0; i < count; i++)
+        {
+            ref var item = ref _items[first + i];
+            if (i == 0 || !item.SameBatch(_items[first + i - 1]))
+            {
+                if (batches == _batchFirst.Length)
+                {
+                    Array.Resize(ref _batchFirst, batches * 2);
+                    Array.Resize(ref _batchCount, batches * 2);
+                }
+
+                _batchFirst[batches] = i;
+                _batchCount[batches] = 0;
+                batches++;
+            }
+
+            _batchCount[batches - 1]++;
+            _instances[i] = InstanceOf(item.Renderer);
+        }
+
+        return batches;
+    }
 }
