@@ -12,8 +12,7 @@ namespace Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly DynamicTree.RayCastFilterPre _rayPre;
-    private readonly DynamicTree.RayCastFilterPost _rayPost;
+    private int[] _rayStack = new int[64];
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
     private int _queryMask;
@@ -104,7 +103,7 @@ public sealed partial class PhysicsWorld
 
         // Everything but mesh triangles: the query tree.
         SetQuery(layerMask, includeTriggers, ignoreBody, ignoreFor);
-        if (_queryTree.RayCast(origin, unit, best, _rayPre, _rayPost, out var proxy, out var normal, out var lambda)
+        if (QueryTreeRay(origin, unit, best, out var proxy, out var normal, out var lambda)
             && ShapeOwner.Of(proxy) is { } shapeCollider)
         {
             best = lambda;
@@ -152,6 +151,118 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>
+    /// The nearest accepted hit in the query tree. The walk is Jitter's own (the same box test, the
+    /// same order of children, the same pruning against the nearest hit so far), without its
+    /// delegates and stack object, which cost more than the boxes on the short rays of wheels.
+    /// </summary>
+    private bool QueryTreeRay(Vector3 origin, Vector3 direction, float maxDistance, out QueryProxy? proxy, out Vector3 normal, out float lambda)
+    {
+        proxy = null;
+        normal = Vector3.Zero;
+        lambda = maxDistance;
+        var root = _queryTree.Root;
+        if (root < 0)
+        {
+            return false;
+        }
+
+        var nodes = _queryTree.Nodes;
+        JVector o = origin;
+        JVector d = direction;
+        var stack = _rayStack;
+        var top = 0;
+        stack[top++] = root;
+        var found = false;
+        while (top > 0)
+        {
+            ref readonly var node = ref nodes[stack[--top]];
+            if (node.Proxy is not null)
+            {
+                // A ray that starts inside a shape reports it at distance 0 with no normal: not a hit.
+                if (node.Proxy is QueryProxy q && QueryAccepts(q) && q.Shape.QueryRay(o, d, out var n, out var l)
+                    && l < lambda && n.LengthSquared() > 1e-12f)
+                {
+                    found = true;
+                    proxy = q;
+                    normal = n;
+                    lambda = l;
+                }
+
+                continue;
+            }
+
+            var left = node.Left;
+            var right = node.Right;
+            var hitLeft = Enter(nodes[left].ExpandedBox, o, d, out var enterLeft) && !(enterLeft > lambda);
+            var hitRight = Enter(nodes[right].ExpandedBox, o, d, out var enterRight) && !(enterRight > lambda);
+            if (top + 2 > stack.Length)
+            {
+                Array.Resize(ref _rayStack, stack.Length * 2);
+                stack = _rayStack;
+            }
+
+            if (hitLeft && hitRight)
+            {
+                // The nearer child is walked first.
+                stack[top++] = enterLeft < enterRight ? right : left;
+                stack[top++] = enterLeft < enterRight ? left : right;
+            }
+            else if (hitLeft)
+            {
+                stack[top++] = left;
+            }
+            else if (hitRight)
+            {
+                stack[top++] = right;
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>Where an infinite ray from <paramref name="o"/> enters a box (0 inside), as Jitter's tree computes it.</summary>
+    private static bool Enter(in TreeBox box, in JVector o, in JVector d, out float enter)
+    {
+        enter = 0f;
+        var exit = float.MaxValue;
+        return Slab(o.X, d.X, box.Min.X, box.Max.X, ref enter, ref exit)
+            && Slab(o.Y, d.Y, box.Min.Y, box.Max.Y, ref enter, ref exit)
+            && Slab(o.Z, d.Z, box.Min.Z, box.Max.Z, ref enter, ref exit);
+    }
+
+    private static bool Slab(float start, float dir, float min, float max, ref float enter, ref float exit)
+    {
+        if (dir * dir < 1e-24f)
+        {
+            return start >= min && start <= max;
+        }
+
+        var t0 = (min - start) / dir;
+        var t1 = (max - start) / dir;
+        if (t0 > t1)
+        {
+            (t0, t1) = (t1, t0);
+        }
+
+        if (t0 > exit || t1 < enter)
+        {
+            return false;
+        }
+
+        if (t0 > enter)
+        {
+            enter = t0;
+        }
+
+        if (t1 < exit)
+        {
+            exit = t1;
+        }
+
+        return true;
+    }
+
     private void SetQuery(int mask, bool triggers, RigidBody? ignoreBody, Collider? ignoreFor)
     {
         _queryMask = mask;
@@ -186,11 +297,6 @@ public sealed partial class PhysicsWorld
 
         return ignoreFor is null || _ignoredPairs.Count == 0 || !_ignoredPairs.Contains(PairKey(ignoreFor, c));
     }
-
-    private bool RayPreFilter(IDynamicTreeProxy proxy) => QueryAccepts(proxy);
-
-    // A ray that starts inside a shape reports it at distance 0 with no normal: not a hit.
-    private static bool RayPostFilter(DynamicTree.RayCastResult result) => result.Normal.LengthSquared() > 1e-12f;
 
     private bool SweepPreFilter(IDynamicTreeProxy proxy) => QueryAccepts(proxy);
 

@@ -36,8 +36,6 @@ public sealed partial class PhysicsWorld
         World.DynamicTree.Filter = static (a, b) => MayPair(a, b);
         World.NarrowPhaseFilter = new NarrowFilter(this);
         World.BroadPhaseFilter = new BroadFilter(this);
-        _rayPre = RayPreFilter;
-        _rayPost = RayPostFilter;
         _sweepPre = SweepPreFilter;
         _sweepPost = SweepPostFilter;
         _onBeginCollide = OnBeginCollide;
