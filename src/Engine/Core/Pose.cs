@@ -123,8 +123,11 @@ public sealed class Pose
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        // Both at once, so the subtree is touched once (physics writes every car's pose a few times a frame).
+        var parent = Object.Parent;
+        _localPosition = parent is null ? position : parent.Pose.InverseTransformPoint(position);
+        _localRotation = Quaternion.Normalize(parent is null ? rotation : Quaternion.Inverse(parent.Pose.Rotation) * rotation);
+        Touch();
     }
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
