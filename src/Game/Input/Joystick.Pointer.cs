@@ -5,9 +5,6 @@ namespace Game.Input;
 /// <summary>The pad's pointer events: a press or drag moves the knob, lifting the finger recentres it.</summary>
 public sealed partial class Joystick : IPointerDownHandler, IPointerDragHandler, IPointerUpHandler
 {
-    public Image? background;
-    public Image? handle;
-
     public void OnPointerDown(PointerEvent pointer) => OnDrag(pointer);
 
     public void OnPointerDrag(PointerEvent pointer) => OnDrag(pointer);

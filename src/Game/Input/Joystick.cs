@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.UI;
 
 namespace Game.Input;
 
@@ -12,6 +13,8 @@ public sealed partial class Joystick : Behaviour
     /// <summary>The knob travels a quarter of the pad's size per unit of deflection.</summary>
     public const float KnobTravel = 0.25f;
 
+    public Image? background;
+    public Image? handle;
     public Vector2 position;
 
     /// <summary>Horizontal deflection, or 0 inside the dead zone (both bounds exclusive).</summary>

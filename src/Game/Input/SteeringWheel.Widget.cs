@@ -8,9 +8,6 @@ public sealed partial class SteeringWheel
 {
     public const string SteeringWheelSensKey = "SteeringWheelSens";
 
-    public Graphic? UI_Element;
-    public WidgetRect? rectT;
-
     /// <summary>Hooks press, drag and release of the wheel image to the wheel, after any entries it already has.</summary>
     public void InitEventsSystem()
     {

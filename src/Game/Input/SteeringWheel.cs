@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
+using Engine.UI;
 
 namespace Game.Input;
 
@@ -14,6 +15,8 @@ public sealed partial class SteeringWheel : Behaviour
     /// <summary>Drags closer than this to the centre have no clear direction and leave the wheel alone.</summary>
     public const float DeadRadius = 20f;
 
+    public Graphic? UI_Element;
+    public WidgetRect? rectT;
     public Vector2 centerPoint;
     public float maximumSteeringAngle = 200f;
     public float wheelReleasedSpeed = 200f;
