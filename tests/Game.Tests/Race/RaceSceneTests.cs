@@ -86,4 +86,45 @@ public sealed class RaceSceneTests
         Assert.False(panel.noAward!.ActiveSelf);
         Assert.Equal(manager.sortedPositions.Select(p => p.Name), panel.driversName.Select(t => t!.Content));
     }
+
+    [Fact]
+    public void RacersAreHeldAtEachCornersSpeedFromWellBeforeItAndThePlayerIsNot()
+    {
+        foreach (var level in LevelList.Levels)
+        {
+            var runtime = new Runtime(new RuntimeOptions { Scenes = SceneRegistry.CreateCatalogue() });
+            runtime.LoadScene(level.SceneName);
+            new HeadlessHost(runtime, 0.02f).RunFrames(2);
+            var scene = runtime.ActiveScene;
+            var layout = Game.Content.Tracks.Layout.TrackLayoutBuilder.Compute(level.Track);
+            var approaches = scene.FindAll<Speed_Limiter>().Where(z => z.PlayerTag.Length == 0).ToList();
+            var boxes = approaches.Select(z => new Game.Content.Tracks.Layout.TrackVolume(
+                z.Pose.Position, z.Pose.Rotation, z.Object.GetComponent<Engine.Physics.BoxCollider>()!.Size)).ToList();
+
+            // A car with its throttle open sheds speed slowly: the racers' limit must already hold well
+            // before the corner's own zone, at 10 m and at 40 m (or just after the corner before) from the apex.
+            var zones = layout.SpeedZones;
+            for (var i = 0; i < zones.Count; i++)
+            {
+                var apex = zones[i].ApexDistance;
+                var before = zones[i > 0 ? i - 1 : zones.Count - 1].ApexDistance;
+                var gap = Engine.Mathematics.Mathf.Repeat(apex - before, layout.Length);
+                foreach (var back in new[] { 10f, zones.Count > 1 ? MathF.Min(40f, gap - 6f) : 40f })
+                {
+                    var point = layout.Centreline.At(apex - back).Position + new System.Numerics.Vector3(0f, 0.5f, 0f);
+                    var k = boxes.FindIndex(b => b.Contains(point));
+                    Assert.True(k >= 0, $"{level.SceneName}: no racers' zone {back} m before corner {i}");
+                    Assert.Equal(zones[i].SpeedLimit, approaches[k].racerSpeed);
+                }
+            }
+
+            var player = scene.FindWithTag(Tags.Player)!;
+            var racer = scene.FindWithTag(Tags.Racer)!;
+            var playerTop = player.GetComponent<Game.Vehicle.EasyCarController>()!.maxSpeed;
+            approaches[0].CarInside(player);
+            approaches[0].CarInside(racer);
+            Assert.Equal(playerTop, player.GetComponent<Game.Vehicle.EasyCarController>()!.maxSpeed);
+            Assert.Equal(approaches[0].racerSpeed, racer.GetComponent<Game.Vehicle.EasyCarController>()!.maxSpeed);
+        }
+    }
 }

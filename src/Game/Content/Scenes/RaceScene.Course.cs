@@ -68,6 +68,52 @@ public static partial class RaceScene
             limiter.racerSpeed = zone.SpeedLimit;
             limiter.playerSpeed = zone.SpeedLimit;
         }
+
+        BuildRacerApproaches(root, layout);
+    }
+
+    /// <summary>How fast an AI car sheds speed with its throttle held open and only the extra drag above its top speed.</summary>
+    public const float RacerDeceleration = 4f;
+
+    /// <summary>Length of one box of a racers' approach zone; short boxes follow the road's bends.</summary>
+    public const float ApproachStep = 15f;
+
+    /// <summary>
+    /// AI cars keep their throttle open and slow only by drag, so they need a longer run-in than a braking
+    /// player: before each corner a racers-only zone (no player tag) holds the corner's speed from far
+    /// enough out that a car arriving at 45 m/s is down to it by the apex.
+    /// </summary>
+    private static void BuildRacerApproaches(SceneObject root, TrackLayout layout)
+    {
+        var line = layout.Centreline;
+        var zones = layout.SpeedZones;
+        for (var i = 0; i < zones.Count; i++)
+        {
+            var zone = zones[i];
+            var limit = zone.SpeedLimit / 2.2369363f;
+            var approach = Math.Clamp(((45f * 45f) - (limit * limit)) / (2f * RacerDeceleration), 30f, 220f);
+            var from = zone.ApexDistance - approach;
+            var before = i > 0 ? zones[i - 1].ApexDistance : zones[^1].ApexDistance;
+            var gap = Engine.Mathematics.Mathf.Repeat(zone.ApexDistance - before, line.Length);
+            if (zones.Count > 1 && gap - 5f < approach)
+            {
+                from = zone.ApexDistance - MathF.Max(10f, gap - 5f);
+            }
+
+            for (var d = from; d < zone.ApexDistance; d += ApproachStep)
+            {
+                var length = MathF.Min(ApproachStep, zone.ApexDistance - d);
+                var s = line.At(d + (length * 0.5f));
+                var forward = s.FlatForward;
+                var volume = new TrackVolume(
+                    s.Position + new Vector3(0f, 2f, 0f),
+                    Engine.Mathematics.Rotations.LookRotation(forward),
+                    new Vector3(s.Width + 8f, 9f, length + 2f));
+                var limiter = Volume(root, "Racer Approach " + i, volume, trigger: true).AddComponent<Speed_Limiter>();
+                limiter.PlayerTag = string.Empty;
+                limiter.racerSpeed = zone.SpeedLimit;
+            }
+        }
     }
 
     private static WrongWay_Manager BuildBlockers(Scene scene, TrackLayout layout)
