@@ -14,7 +14,7 @@ namespace Bench;
 /// The cost of the cars: a field of AI-template cars (every model in turn) driven round the free-drive
 /// test circuit by a scripted driver that aims at the racing line, headless, with the whole frame
 /// timed (vehicle code, wheels, physics, particles and sound bookkeeping).
-/// Options: --cars N (20), --frames N (1200), --warmup N (240), --jit-frames N (1440; 0 for none).
+/// Options: --cars N (20), --frames N (1200), --warmup N (240), --jit-frames N (3000; 0 for none).
 /// The code first runs a throwaway field for the JIT frames, so that the measured frames see
 /// optimised code rather than the runtime's first compiling tiers; the measured field is then built
 /// fresh and run exactly as without it.
@@ -28,7 +28,7 @@ public static class VehicleBench
         var cars = Option(args, "--cars", 20);
         var frames = Option(args, "--frames", 1200);
         var warmup = Option(args, "--warmup", 240);
-        var jitFrames = args.Contains("--jit-frames") ? Option(args, "--jit-frames", 0) : 1440;
+        var jitFrames = args.Contains("--jit-frames") ? Option(args, "--jit-frames", 0) : 3000;
         if (jitFrames > 0)
         {
             var (throwaway, throwawayDrivers, _) = BuildField(cars);
