@@ -38,6 +38,7 @@ public sealed partial class Race_Manager
     {
         if (playerInfo is null)
         {
+            // Once per race: the same line every frame would flood the log file.
             Log.Once("race.hud.position", LogLevel.Warning, "Please add -Position Info- text object in the -Race Manager- component");
             return;
         }
