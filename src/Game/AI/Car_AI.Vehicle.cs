@@ -8,8 +8,6 @@ namespace Game.AI;
 
 public sealed partial class Car_AI
 {
-    public EasyCarController? vController;
-
     private RigidBody? _body;
 
     private void FindVehicle()

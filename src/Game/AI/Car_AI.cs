@@ -42,6 +42,7 @@ public sealed partial class Car_AI : Behaviour
     public float steerInput_centerRight;
     public float steerInput_cornerLeft;
     public List<SceneObject> waypoints = [];
+    public Game.Vehicle.EasyCarController? vController;
     public bool checkReversing;
     public bool isReversing;
     public float carSpeed;

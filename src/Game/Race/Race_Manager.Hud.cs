@@ -1,19 +1,9 @@
 using Engine.Diagnostics;
-using Engine.Input;
-using Engine.UI;
 
 namespace Game.Race;
 
 public sealed partial class Race_Manager
 {
-    public Key startKey = Key.F;
-
-    /// <summary>The gamepad's way to the start: the bottom face button, as the key F.</summary>
-    public GamepadButton startPadButton = GamepadButton.South;
-    public Text? playerInfo;
-    public Text? lapInfo;
-    public Text?[] racerInfo = [];
-
     // The texts change a few times a race; remembering what was written keeps a frame free of garbage.
     private int _shownPlace = -1;
     private int _shownCars = -1;

@@ -2,9 +2,6 @@ namespace Game.Race;
 
 public sealed partial class Race_Manager
 {
-    public List<Racer_Position> positions = [];
-    public List<Racer_Position> sortedPositions = [];
-
     // The ranking is rebuilt in full on every report; two lists take turns so a report allocates nothing.
     private List<Racer_Position> _spareSorted = [];
 

@@ -1,4 +1,6 @@
 using Engine.Core;
+using Engine.Input;
+using Engine.UI;
 
 namespace Game.Race;
 
@@ -23,6 +25,15 @@ public sealed partial class Race_Manager : Behaviour
     public SceneObject? raceFinishUI;
     public SceneObject? positionUI;
     public SceneObject? mobileControls;
+    public Key startKey = Key.F;
+
+    /// <summary>The gamepad's way to the start: the bottom face button, as the key F.</summary>
+    public GamepadButton startPadButton = GamepadButton.South;
+    public Text? playerInfo;
+    public Text? lapInfo;
+    public Text?[] racerInfo = [];
+    public List<Racer_Position> positions = [];
+    public List<Racer_Position> sortedPositions = [];
     public string[] racerNames = [];
     public Template[] playerPrefabs = [];
     public Template[] racerPrefabs = [];

@@ -14,6 +14,7 @@ public sealed partial class Start_Finish_UI : Behaviour
     public SceneObject? finishRaceMenu;
     public SceneObject? raceUI;
     public SceneObject? startButton;
+    public Engine.UI.Text? totalScores;
     public SceneObject? goldIcon;
     public SceneObject? bronzeIcon;
     public SceneObject? silverIcon;
@@ -21,6 +22,8 @@ public sealed partial class Start_Finish_UI : Behaviour
     public int goldAward = 3000;
     public int bronzeAward = 2000;
     public int silverAward = 1000;
+    public Engine.UI.Text?[] positions = [];
+    public Engine.UI.Text?[] driversName = [];
 
     /// <summary>Records the best place on the level and grants the award of <paramref name="position"/> (0..2; 3 = none).</summary>
     public void Update_Award(int position, int levelID)
