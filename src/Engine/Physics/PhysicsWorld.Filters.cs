@@ -278,12 +278,18 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
-        if ((ca.IsTrigger || cb.IsTrigger) && proxyA is RigidBodyShape shapeA && proxyB is RigidBodyShape shapeB && TriggerOverlaps(shapeA, shapeB))
+        if ((ca.IsTrigger || cb.IsTrigger) && proxyA is RigidBodyShape shapeA && proxyB is RigidBodyShape shapeB)
         {
             // A trigger needs no depth or normal: a plain overlap test spares the penetration
             // search of the narrow phase, which costs the most with a car deep inside a zone.
-            Touch(ca, cb, trigger: true);
-            return false;
+            if (TriggerOverlaps(shapeA, shapeB))
+            {
+                Touch(ca, cb, trigger: true);
+                return false;
+            }
+
+            // Apart now: only a continuous-collision sweep could still find the pair touching.
+            return shapeA.RigidBody.EnableCcd || shapeB.RigidBody.EnableCcd;
         }
 
         if (proxyA is ColliderTriangleShape ta && proxyB is ColliderConvexShape sb)
