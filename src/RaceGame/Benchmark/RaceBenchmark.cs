@@ -24,6 +24,7 @@ public static class RaceBenchmark
         args.Set("benchmark", "1");
         args.Set("cars", cars.ToString(CultureInfo.InvariantCulture));
         args.Set("laps", laps.ToString(CultureInfo.InvariantCulture));
+        WarmUp(runtime, sceneName);
         runtime.LoadScene(sceneName);
         runtime.Tick(FrameTime);
 
@@ -71,6 +72,27 @@ public static class RaceBenchmark
         return 0;
     }
 
+    /// <summary>Racing frames of a throwaway race run first, so that the measured race runs on fully compiled code.</summary>
+    public const int WarmUpFrames = 3000;
+
+    /// <summary>
+    /// Races the same scene for <see cref="WarmUpFrames"/> frames past the start and throws it
+    /// away: without it the figures mostly measure the JIT's first tiers.
+    /// </summary>
+    private static void WarmUp(Runtime runtime, string sceneName)
+    {
+        runtime.LoadScene(sceneName);
+        var racing = 0;
+        for (var i = 0; i < WarmUpFrames * 4 && racing < WarmUpFrames && !runtime.QuitRequested; i++)
+        {
+            runtime.Tick(FrameTime);
+            if (runtime.ActiveScene.FindFirst<Race_Manager>() is { RaceIsStarted: true })
+            {
+                racing++;
+            }
+        }
+    }
+
     private static bool AllDone(Race_Manager manager) =>
         manager.Results.Count > 0 && manager.FinishedCount >= manager.Results.Count;
 
@@ -85,7 +107,7 @@ public static class RaceBenchmark
         var json = new StringBuilder();
         json.Append(c, $"{{\"scene\":\"{Escape(scene)}\",\"cars\":{manager.Results.Count},\"laps\":{manager.totalLaps}");
         json.Append(c, $",\"sim_seconds\":{simSeconds:0.###},\"wall_seconds\":{wallSeconds:0.###},\"realtime_ratio\":{(wallSeconds > 0 ? simSeconds / wallSeconds : 0):0.##}");
-        json.Append(c, $",\"frame_ms_p50\":{p50:0.####},\"frame_ms_p99\":{p99:0.####},\"bytes_per_frame\":{bytesPerFrame}");
+        json.Append(c, $",\"frame_ms_p50\":{p50:0.####},\"frame_ms_p99\":{p99:0.####},\"bytes_per_frame\":{bytesPerFrame},\"warmup_frames\":{WarmUpFrames}");
         json.Append(",\"racers\":[");
         for (var i = 0; i < manager.Results.Count; i++)
         {
