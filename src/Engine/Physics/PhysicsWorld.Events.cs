@@ -195,7 +195,12 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static void SendTrigger(SceneObject target, Collider other, PairEvent what)
+    private static void SendTrigger(SceneObject target, Collider other, PairEvent what) => Send(target, other, null, what);
+
+    private static void SendContact(SceneObject target, Contact contact, PairEvent what) => Send(target, null, contact, what);
+
+    /// <summary>Hands a trigger event (no contact) or a contact event to every started, enabled behaviour of the object.</summary>
+    private static void Send(SceneObject target, Collider? other, Contact? contact, PairEvent what)
     {
         var components = target.ComponentList;
         for (var i = 0; i < components.Count; i++)
@@ -207,55 +212,46 @@ public sealed partial class PhysicsWorld
 
             try
             {
-                switch (what)
-                {
-                    case PairEvent.Enter:
-                        b.InvokeTriggerEnter(other);
-                        break;
-                    case PairEvent.Stay:
-                        b.InvokeTriggerStay(other);
-                        break;
-                    default:
-                        b.InvokeTriggerExit(other);
-                        break;
-                }
+                Dispatch(b, other, contact, what);
             }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {
-                b.Runtime.ReportFailure(b, "OnTrigger" + what, ex);
+                b.Runtime.ReportFailure(b, (contact is null ? "OnTrigger" : "OnContact") + what, ex);
             }
         }
     }
 
-    private static void SendContact(SceneObject target, Contact contact, PairEvent what)
+    private static void Dispatch(Behaviour b, Collider? other, Contact? contact, PairEvent what)
     {
-        var components = target.ComponentList;
-        for (var i = 0; i < components.Count; i++)
+        if (contact is null)
         {
-            if (components[i] is not Behaviour { Started: true } b || !b.IsActiveAndEnabled)
+            switch (what)
             {
-                continue;
+                case PairEvent.Enter:
+                    b.InvokeTriggerEnter(other!);
+                    break;
+                case PairEvent.Stay:
+                    b.InvokeTriggerStay(other!);
+                    break;
+                default:
+                    b.InvokeTriggerExit(other!);
+                    break;
             }
 
-            try
-            {
-                switch (what)
-                {
-                    case PairEvent.Enter:
-                        b.InvokeContactEnter(contact);
-                        break;
-                    case PairEvent.Stay:
-                        b.InvokeContactStay(contact);
-                        break;
-                    default:
-                        b.InvokeContactExit(contact);
-                        break;
-                }
-            }
-            catch (Exception ex) when (ex is not OutOfMemoryException)
-            {
-                b.Runtime.ReportFailure(b, "OnContact" + what, ex);
-            }
+            return;
+        }
+
+        switch (what)
+        {
+            case PairEvent.Enter:
+                b.InvokeContactEnter(contact);
+                break;
+            case PairEvent.Stay:
+                b.InvokeContactStay(contact);
+                break;
+            default:
+                b.InvokeContactExit(contact);
+                break;
         }
     }
 
