@@ -86,8 +86,7 @@ public sealed class RaylibBackend : IBackend
 
         if (RL.IsKeyPressed(KeyboardKey.F12) && _options.DataFolder is not null)
         {
-            var name = $"screenshot-{runtime.Time.FrameCount:D6}.png";
-            _screenshotRequest = Path.Combine(_options.DataFolder, name);
+            _screenshotRequest = FreeScreenshotPath(_options.DataFolder, runtime.Time.FrameCount);
         }
 
         foreach (var m in _modules)
@@ -145,6 +144,18 @@ public sealed class RaylibBackend : IBackend
         {
             m.Initialise(this, runtime);
         }
+    }
+
+    /// <summary>A screenshot name that does not overwrite one from an earlier run.</summary>
+    private static string FreeScreenshotPath(string folder, long frame)
+    {
+        var path = Path.Combine(folder, $"screenshot-{frame:D6}.png");
+        for (var n = 2; File.Exists(path); n++)
+        {
+            path = Path.Combine(folder, $"screenshot-{frame:D6}-{n}.png");
+        }
+
+        return path;
     }
 
     private static void ToggleFullscreen()
