@@ -82,11 +82,13 @@ public static class RaceBenchmark
     private static void WarmUp(Runtime runtime, string sceneName)
     {
         runtime.LoadScene(sceneName);
+        runtime.Tick(FrameTime);
+        var manager = runtime.ActiveScene.FindFirst<Race_Manager>();
         var racing = 0;
-        for (var i = 0; i < WarmUpFrames * 4 && racing < WarmUpFrames && !runtime.QuitRequested; i++)
+        for (var i = 0; manager is not null && i < WarmUpFrames * 4 && racing < WarmUpFrames && !runtime.QuitRequested; i++)
         {
             runtime.Tick(FrameTime);
-            if (runtime.ActiveScene.FindFirst<Race_Manager>() is { RaceIsStarted: true })
+            if (manager.RaceIsStarted)
             {
                 racing++;
             }
