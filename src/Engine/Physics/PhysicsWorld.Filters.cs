@@ -339,7 +339,22 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
+        if (a is ColliderConvexShape { OriginalShape: BoxShape boxA } ca && b is ColliderConvexShape { OriginalShape: BoxShape boxB } cb)
+        {
+            var (centreA, rotationA) = WorldFrame(ca, ref da);
+            var (centreB, rotationB) = WorldFrame(cb, ref db);
+            return BoxOverlap.Test(centreA, rotationA, (Vector3)boxA.Size * 0.5f, centreB, rotationB, (Vector3)boxB.Size * 0.5f);
+        }
+
         return NarrowPhase.Overlap(a, b, da.Orientation, db.Orientation, da.Position, db.Position);
+    }
+
+    /// <summary>The centre and rotation of a collider's inner shape in the world.</summary>
+    private static (Vector3 Centre, Quaternion Rotation) WorldFrame(ColliderConvexShape shape, ref RigidBodyData body)
+    {
+        Quaternion bodyRotation = body.Orientation;
+        var centre = (Vector3)body.Position + Vector3.Transform((Vector3)shape.Translation, bodyRotation);
+        return (centre, bodyRotation * shape.LocalRotation);
     }
 
     /// <summary>

@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld
 
     private readonly List<RigidBody> _bodies = [];
     private readonly List<Collider> _colliders = [];
+    private readonly JitterPairTable _pairTable;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
 
     public PhysicsWorld()
@@ -36,6 +37,7 @@ public sealed partial class PhysicsWorld
         World.DynamicTree.Filter = static (a, b) => MayPair(a, b);
         World.NarrowPhaseFilter = new NarrowFilter(this);
         World.BroadPhaseFilter = new BroadFilter(this);
+        _pairTable = new JitterPairTable(World.DynamicTree);
         _sweepPre = SweepPreFilter;
         _sweepPost = SweepPostFilter;
         _onBeginCollide = OnBeginCollide;
@@ -92,6 +94,7 @@ public sealed partial class PhysicsWorld
         PrepareBodies(dt);
         SolveWheels(dt);
         NoteNarrowPhaseActivity();
+        _pairTable.Trim();
         World.Step(dt, multiThread: false);
         FinishBodies(dt);
         ProcessPairs();

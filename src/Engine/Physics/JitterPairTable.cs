@@ -1,0 +1,53 @@
+using System.Reflection;
+using Jitter2.Collision;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Keeps Jitter's table of candidate pairs small. The tree keeps them in an open-addressing table
+/// that is walked slot by slot every step and never shrinks below 16,384 slots; for a race of a
+/// few cars (a few hundred pairs) that walk costs more than all the collision tests together.
+/// Jitter still grows the table whenever it fills past half; this trims it back once the pairs
+/// fall to an eighth of it, never below <see cref="MinimumSlots"/>.
+/// </summary>
+internal sealed class JitterPairTable
+{
+    /// <summary>The smallest table kept: room for 1,024 pairs before Jitter grows it.</summary>
+    public const int MinimumSlots = 2048;
+
+    private readonly DynamicTree _tree;
+    private readonly Action<int>? _resize;
+
+    public JitterPairTable(DynamicTree tree)
+    {
+        _tree = tree;
+        var set = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(tree);
+        var resize = set?.GetType().GetMethod("Resize", BindingFlags.Instance | BindingFlags.NonPublic, [typeof(int)]);
+        _resize = set is null || resize is null ? null : resize.CreateDelegate<Action<int>>(set);
+        Trim();
+    }
+
+    /// <summary>False when this Jitter keeps its pairs differently: the table then stays as Jitter sizes it.</summary>
+    public bool CanTrim => _resize is not null;
+
+    /// <summary>Slots walked each step now.</summary>
+    public int Slots => _tree.HashSetInfo.TotalSize;
+
+    /// <summary>Shrinks the table when it is mostly empty. Only between steps: it rehashes every pair.</summary>
+    public void Trim()
+    {
+        var (size, count) = _tree.HashSetInfo;
+        if (_resize is null || size <= MinimumSlots || count * 8 >= size)
+        {
+            return;
+        }
+
+        var target = MinimumSlots;
+        while (target < count * 4)
+        {
+            target *= 2;
+        }
+
+        _resize(target);
+    }
+}
