@@ -3,80 +3,128 @@ using System.Numerics;
 namespace Engine.Physics;
 
 /// <summary>
-/// Whether two oriented boxes overlap, by the separating-axis test over their 15 candidate axes.
-/// Triggers and car bodies are boxes, and a trigger needs no depth or normal: this answers in a
-/// few dozen multiplications where a general convex search takes the better part of a microsecond.
-/// Touching faces count as overlapping.
+/// Whether an oriented box overlaps another box or a triangle, by separating-axis tests (15 axes
+/// for two boxes, 13 for a box and a triangle). Triggers and car bodies are boxes, and most pairs
+/// the tree hands over are apart: this answers in a few dozen multiplications where the general
+/// convex search takes the better part of a microsecond. Touching counts as overlapping.
 /// </summary>
 internal static class BoxOverlap
 {
-    public static bool Test(Vector3 centreA, Quaternion rotationA, Vector3 halfA, Vector3 centreB, Quaternion rotationB, Vector3 halfB)
+    /// <summary>Keeps the edge axes of nearly parallel edges (whose cross product is almost zero) from rejecting wrongly.</summary>
+    private const float Parallel = 1e-6f;
+
+    public static bool Boxes(Vector3 centreA, Quaternion rotationA, Vector3 halfA, Vector3 centreB, Quaternion rotationB, Vector3 halfB)
     {
         var a = Matrix4x4.CreateFromQuaternion(rotationA);
         var b = Matrix4x4.CreateFromQuaternion(rotationB);
-        Span<Vector3> axesA = [new(a.M11, a.M12, a.M13), new(a.M21, a.M22, a.M23), new(a.M31, a.M32, a.M33)];
-        Span<Vector3> axesB = [new(b.M11, b.M12, b.M13), new(b.M21, b.M22, b.M23), new(b.M31, b.M32, b.M33)];
+        var a0 = new Vector3(a.M11, a.M12, a.M13);
+        var a1 = new Vector3(a.M21, a.M22, a.M23);
+        var a2 = new Vector3(a.M31, a.M32, a.M33);
+        var b0 = new Vector3(b.M11, b.M12, b.M13);
+        var b1 = new Vector3(b.M21, b.M22, b.M23);
+        var b2 = new Vector3(b.M31, b.M32, b.M33);
 
-        // B's axes in A's frame, and the centre offset in A's frame.
-        Span<float> r = stackalloc float[9];
-        Span<float> absR = stackalloc float[9];
-        const float parallel = 1e-6f;
-        for (var i = 0; i < 3; i++)
-        {
-            for (var j = 0; j < 3; j++)
-            {
-                var v = Vector3.Dot(axesA[i], axesB[j]);
-                r[(i * 3) + j] = v;
-                absR[(i * 3) + j] = MathF.Abs(v) + parallel;
-            }
-        }
-
-        var d = centreB - centreA;
-        var t = new Vector3(Vector3.Dot(d, axesA[0]), Vector3.Dot(d, axesA[1]), Vector3.Dot(d, axesA[2]));
-        ReadOnlySpan<float> ha = [halfA.X, halfA.Y, halfA.Z];
-        ReadOnlySpan<float> hb = [halfB.X, halfB.Y, halfB.Z];
-        ReadOnlySpan<float> ta = [t.X, t.Y, t.Z];
+        // Rows of r: A's axes against B's axes; d: the centre offset in A's frame.
+        var r0 = new Vector3(Vector3.Dot(a0, b0), Vector3.Dot(a0, b1), Vector3.Dot(a0, b2));
+        var r1 = new Vector3(Vector3.Dot(a1, b0), Vector3.Dot(a1, b1), Vector3.Dot(a1, b2));
+        var r2 = new Vector3(Vector3.Dot(a2, b0), Vector3.Dot(a2, b1), Vector3.Dot(a2, b2));
+        var e0 = Vector3.Abs(r0) + new Vector3(Parallel);
+        var e1 = Vector3.Abs(r1) + new Vector3(Parallel);
+        var e2 = Vector3.Abs(r2) + new Vector3(Parallel);
+        var offset = centreB - centreA;
+        var d = new Vector3(Vector3.Dot(offset, a0), Vector3.Dot(offset, a1), Vector3.Dot(offset, a2));
 
         // A's face axes.
-        for (var i = 0; i < 3; i++)
+        if (MathF.Abs(d.X) > halfA.X + Vector3.Dot(halfB, e0)
+            || MathF.Abs(d.Y) > halfA.Y + Vector3.Dot(halfB, e1)
+            || MathF.Abs(d.Z) > halfA.Z + Vector3.Dot(halfB, e2))
         {
-            var rb = (hb[0] * absR[i * 3]) + (hb[1] * absR[(i * 3) + 1]) + (hb[2] * absR[(i * 3) + 2]);
-            if (MathF.Abs(ta[i]) > ha[i] + rb)
-            {
-                return false;
-            }
+            return false;
         }
 
-        // B's face axes.
-        for (var j = 0; j < 3; j++)
+        // B's face axes: the columns of r.
+        var c0 = new Vector3(e0.X, e1.X, e2.X);
+        var c1 = new Vector3(e0.Y, e1.Y, e2.Y);
+        var c2 = new Vector3(e0.Z, e1.Z, e2.Z);
+        if (MathF.Abs((d.X * r0.X) + (d.Y * r1.X) + (d.Z * r2.X)) > Vector3.Dot(halfA, c0) + halfB.X
+            || MathF.Abs((d.X * r0.Y) + (d.Y * r1.Y) + (d.Z * r2.Y)) > Vector3.Dot(halfA, c1) + halfB.Y
+            || MathF.Abs((d.X * r0.Z) + (d.Y * r1.Z) + (d.Z * r2.Z)) > Vector3.Dot(halfA, c2) + halfB.Z)
         {
-            var ra = (ha[0] * absR[j]) + (ha[1] * absR[3 + j]) + (ha[2] * absR[6 + j]);
-            var tb = (ta[0] * r[j]) + (ta[1] * r[3 + j]) + (ta[2] * r[6 + j]);
-            if (MathF.Abs(tb) > ra + hb[j])
-            {
-                return false;
-            }
+            return false;
         }
 
-        // Edge-edge axes: A's axis i crossed with B's axis j.
-        for (var i = 0; i < 3; i++)
+        // Edge pairs: A's axis i crossed with B's axis j.
+        return Edges(d.Y, d.Z, r1, r2, e1, e2, halfA.Y, halfA.Z, e0, halfB)
+            && Edges(d.Z, d.X, r2, r0, e2, e0, halfA.Z, halfA.X, e1, halfB)
+            && Edges(d.X, d.Y, r0, r1, e0, e1, halfA.X, halfA.Y, e2, halfB);
+    }
+
+    /// <summary>Whether the box overlaps the triangle (a, b, c), both sides of it.</summary>
+    public static bool Triangle(Vector3 centre, Quaternion rotation, Vector3 half, Vector3 a, Vector3 b, Vector3 c)
+    {
+        // Into the box's frame, where the box is [-half, half].
+        var toLocal = Quaternion.Conjugate(rotation);
+        var v0 = Vector3.Transform(a - centre, toLocal);
+        var v1 = Vector3.Transform(b - centre, toLocal);
+        var v2 = Vector3.Transform(c - centre, toLocal);
+
+        // The box's face axes: the triangle's bounds against the box.
+        var min = Vector3.Min(v0, Vector3.Min(v1, v2));
+        var max = Vector3.Max(v0, Vector3.Max(v1, v2));
+        if (min.X > half.X || max.X < -half.X || min.Y > half.Y || max.Y < -half.Y || min.Z > half.Z || max.Z < -half.Z)
         {
-            var i1 = (i + 1) % 3;
-            var i2 = (i + 2) % 3;
-            for (var j = 0; j < 3; j++)
-            {
-                var j1 = (j + 1) % 3;
-                var j2 = (j + 2) % 3;
-                var ra = (ha[i1] * absR[(i2 * 3) + j]) + (ha[i2] * absR[(i1 * 3) + j]);
-                var rb = (hb[j1] * absR[(i * 3) + j2]) + (hb[j2] * absR[(i * 3) + j1]);
-                var dist = (ta[i2] * r[(i1 * 3) + j]) - (ta[i1] * r[(i2 * 3) + j]);
-                if (MathF.Abs(dist) > ra + rb)
-                {
-                    return false;
-                }
-            }
+            return false;
         }
 
-        return true;
+        // The triangle's plane.
+        var f0 = v1 - v0;
+        var f1 = v2 - v1;
+        var f2 = v0 - v2;
+        var normal = Vector3.Cross(f0, f1);
+        if (MathF.Abs(Vector3.Dot(normal, v0)) > Vector3.Dot(half, Vector3.Abs(normal)))
+        {
+            return false;
+        }
+
+        // The box's axes crossed with the triangle's edges.
+        return EdgeAxes(f0, v0, v1, v2, half) && EdgeAxes(f1, v0, v1, v2, half) && EdgeAxes(f2, v0, v1, v2, half);
+    }
+
+    /// <summary>The axes x × f, y × f and z × f for one triangle edge f.</summary>
+    private static bool EdgeAxes(Vector3 f, Vector3 v0, Vector3 v1, Vector3 v2, Vector3 half) =>
+        OverlapAlong(new Vector3(0f, -f.Z, f.Y), v0, v1, v2, half)
+        && OverlapAlong(new Vector3(f.Z, 0f, -f.X), v0, v1, v2, half)
+        && OverlapAlong(new Vector3(-f.Y, f.X, 0f), v0, v1, v2, half);
+
+    /// <summary>True when the axis does not separate the triangle from the box.</summary>
+    private static bool OverlapAlong(Vector3 axis, Vector3 v0, Vector3 v1, Vector3 v2, Vector3 half)
+    {
+        var p0 = Vector3.Dot(axis, v0);
+        var p1 = Vector3.Dot(axis, v1);
+        var p2 = Vector3.Dot(axis, v2);
+        var r = Vector3.Dot(half, Vector3.Abs(axis));
+        return MathF.Min(p0, MathF.Min(p1, p2)) <= r && MathF.Max(p0, MathF.Max(p1, p2)) >= -r;
+    }
+
+    /// <summary>
+    /// The three axes of A's axis i crossed with each of B's axes, where (i1, i2) are the other two of
+    /// A's axes in cyclic order and <paramref name="ei"/> is row i of |r|.
+    /// </summary>
+    private static bool Edges(float d1, float d2, Vector3 r1, Vector3 r2, Vector3 e1, Vector3 e2, float h1, float h2, Vector3 ei, Vector3 halfB)
+    {
+        // Axis i × B0
+        if (MathF.Abs((d2 * r1.X) - (d1 * r2.X)) > (h1 * e2.X) + (h2 * e1.X) + (halfB.Y * ei.Z) + (halfB.Z * ei.Y))
+        {
+            return false;
+        }
+
+        // Axis i × B1
+        if (MathF.Abs((d2 * r1.Y) - (d1 * r2.Y)) > (h1 * e2.Y) + (h2 * e1.Y) + (halfB.Z * ei.X) + (halfB.X * ei.Z))
+        {
+            return false;
+        }
+
+        // Axis i × B2
+        return MathF.Abs((d2 * r1.Z) - (d1 * r2.Z)) <= (h1 * e2.Z) + (h2 * e1.Z) + (halfB.X * ei.Y) + (halfB.Y * ei.X);
     }
 }

@@ -297,36 +297,52 @@ public sealed partial class PhysicsWorld
             return TriangleWorthTesting(ta, sb);
         }
 
-        return proxyB is not ColliderTriangleShape tb || proxyA is not ColliderConvexShape sa || TriangleWorthTesting(tb, sa);
+        if (proxyB is ColliderTriangleShape tb && proxyA is ColliderConvexShape sa)
+        {
+            return TriangleWorthTesting(tb, sa);
+        }
+
+        return proxyA is not ColliderConvexShape ba || proxyB is not ColliderConvexShape bb || BoxesWorthTesting(ba, bb);
     }
 
+    /// <summary>Grown onto boxes before the quick tests, so that float noise never drops a pair that just touches.</summary>
+    private const float QuickTestMargin = 0.01f;
+
     /// <summary>
-    /// Whether a box lies wholly on one side of a triangle's plane, clear of it: then the narrow phase
-    /// would find no contact, and its search (a microsecond a pair) is spared. Most pairs of a car's
-    /// boxes with the road under it are of this kind.
+    /// Whether a box stays clear of a triangle: then the narrow phase would find no contact, and its
+    /// search (a microsecond a pair) is spared. Most pairs of a car's boxes with the road under it
+    /// are of this kind.
     /// </summary>
-    private static bool BoxClearOfTrianglePlane(ColliderTriangleShape triangle, ColliderConvexShape shape, Jitter2.Dynamics.RigidBody body)
+    private static bool BoxClearOfTriangle(ColliderTriangleShape triangle, ColliderConvexShape shape, Jitter2.Dynamics.RigidBody body)
     {
         if (shape.OriginalShape is not BoxShape box)
         {
             return false;
         }
 
-        const float margin = 0.01f;
         var mesh = triangle.Mesh;
         ref readonly var t = ref mesh.Indices[triangle.Index];
         Quaternion meshRotation = triangle.RigidBody.Orientation;
         Vector3 meshPosition = triangle.RigidBody.Position;
-        var normal = Vector3.Transform((Vector3)t.Normal, meshRotation);
-        var corner = meshPosition + Vector3.Transform((Vector3)mesh.Vertices[t.IndexA], meshRotation);
+        var a = meshPosition + Vector3.Transform((Vector3)mesh.Vertices[t.IndexA], meshRotation);
+        var b = meshPosition + Vector3.Transform((Vector3)mesh.Vertices[t.IndexB], meshRotation);
+        var c = meshPosition + Vector3.Transform((Vector3)mesh.Vertices[t.IndexC], meshRotation);
+        var (centre, rotation) = WorldFrame(shape, ref body.Data);
+        return !BoxOverlap.Triangle(centre, rotation, ((Vector3)box.Size * 0.5f) + new Vector3(QuickTestMargin), a, b, c);
+    }
 
-        Quaternion bodyRotation = body.Orientation;
-        var rotation = bodyRotation * shape.LocalRotation;
-        var centre = (Vector3)body.Position + Vector3.Transform((Vector3)shape.Translation, bodyRotation);
-        var half = (Vector3)box.Size * 0.5f;
-        var local = Vector3.Transform(normal, Quaternion.Conjugate(rotation));
-        var reach = Vector3.Dot(Vector3.Abs(local), half);
-        return MathF.Abs(Vector3.Dot(normal, centre - corner)) > reach + margin;
+    /// <summary>Two solid boxes go to the narrow phase only when they (a little grown) overlap.</summary>
+    private static bool BoxesWorthTesting(ColliderConvexShape a, ColliderConvexShape b)
+    {
+        if (a.OriginalShape is not BoxShape boxA || b.OriginalShape is not BoxShape boxB || a.RigidBody.EnableCcd || b.RigidBody.EnableCcd)
+        {
+            return true;
+        }
+
+        var (centreA, rotationA) = WorldFrame(a, ref a.RigidBody.Data);
+        var (centreB, rotationB) = WorldFrame(b, ref b.RigidBody.Data);
+        var grow = new Vector3(QuickTestMargin);
+        return BoxOverlap.Boxes(centreA, rotationA, ((Vector3)boxA.Size * 0.5f) + grow, centreB, rotationB, ((Vector3)boxB.Size * 0.5f) + grow);
     }
 
     /// <summary>Whether two shapes overlap now, for the pairs the narrow phase would test (one body awake, one dynamic).</summary>
@@ -343,7 +359,7 @@ public sealed partial class PhysicsWorld
         {
             var (centreA, rotationA) = WorldFrame(ca, ref da);
             var (centreB, rotationB) = WorldFrame(cb, ref db);
-            return BoxOverlap.Test(centreA, rotationA, (Vector3)boxA.Size * 0.5f, centreB, rotationB, (Vector3)boxB.Size * 0.5f);
+            return BoxOverlap.Boxes(centreA, rotationA, (Vector3)boxA.Size * 0.5f, centreB, rotationB, (Vector3)boxB.Size * 0.5f);
         }
 
         return NarrowPhase.Overlap(a, b, da.Orientation, db.Orientation, da.Position, db.Position);
@@ -373,8 +389,8 @@ public sealed partial class PhysicsWorld
 
         if (!body.EnableCcd)
         {
-            // Only this step's poses count (no sweep): a box clear of the plane cannot touch.
-            return !BoxClearOfTrianglePlane(triangle, shape, body);
+            // Only this step's poses count (no sweep): a box clear of the triangle cannot touch.
+            return !BoxClearOfTriangle(triangle, shape, body);
         }
 
         if (shape.TightBoxStep != StepCount)

@@ -37,10 +37,48 @@ public sealed class NarrowPhaseShortcutTests
             }
 
             checkedPairs++;
-            Assert.True(general == BoxOverlap.Test(ca, qa, ha, cb, qb, hb), $"pair {n}: general {general}");
+            Assert.True(general == BoxOverlap.Boxes(ca, qa, ha, cb, qb, hb), $"pair {n}: general {general}");
         }
 
         Assert.True(checkedPairs > 3500);
+    }
+
+    [Fact]
+    public void The_box_and_triangle_test_agrees_with_the_general_convex_search()
+    {
+        var random = new Random(11);
+        var checkedPairs = 0;
+        var overlapping = 0;
+        for (var n = 0; n < 4000; n++)
+        {
+            var half = RandomHalf(random);
+            var rotation = RandomRotation(random);
+            var centre = RandomPoint(random, 1.5f);
+            var a = RandomPoint(random, 2.5f);
+            var b = RandomPoint(random, 2.5f);
+            var c = RandomPoint(random, 2.5f);
+            if (Vector3.Cross(b - a, c - a).Length() < 0.05f)
+            {
+                continue;
+            }
+
+            var triangle = new TriangleShape(new TriangleMesh([a, b, c], [0, 1, 2]), 0);
+            bool General(Vector3 grow) => NarrowPhase.Overlap(
+                new BoxShape((half * 2f) + grow), triangle, (JQuaternion)rotation, JQuaternion.Identity, (JVector)centre, JVector.Zero);
+
+            // Pairs that all but touch may fall either way within float noise.
+            if (General(new Vector3(-0.004f)) != General(new Vector3(0.004f)))
+            {
+                continue;
+            }
+
+            checkedPairs++;
+            var general = General(Vector3.Zero);
+            overlapping += general ? 1 : 0;
+            Assert.True(general == BoxOverlap.Triangle(centre, rotation, half, a, b, c), $"pair {n}: general {general}");
+        }
+
+        Assert.True(checkedPairs > 3000 && overlapping > 300, $"{checkedPairs} pairs, {overlapping} overlapping");
     }
 
     [Theory]
