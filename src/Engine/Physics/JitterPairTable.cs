@@ -40,9 +40,9 @@ internal sealed class JitterPairTable
     /// <summary>
     /// Extra passes of Jitter's pruning of stale pairs per step. Jitter itself looks at 1/128 of the
     /// table a step, so a car at speed leaves a trail of pairs with the road behind it that are
-    /// walked for seconds; 32 passes visit every slot every four steps, for a few hundred cheap checks.
+    /// walked for seconds; 16 passes visit every slot every eight steps, for a few hundred cheap checks.
     /// </summary>
-    private const int PrunePasses = 32;
+    private const int PrunePasses = 16;
 
     /// <summary>Drops stale pairs and shrinks the table when it is mostly empty. Only between steps: it rehashes every pair.</summary>
     public void Trim()
