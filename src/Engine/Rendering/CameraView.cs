@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Rendering.PostProcessing;
 
 namespace Engine.Rendering;
@@ -12,7 +13,11 @@ public sealed class CameraView
     /// <summary>Renderers inside the camera's frustum, mask and cull distances.</summary>
     public List<MeshRenderer> Visible { get; } = [];
 
-    public Frustum Frustum { get; internal set; }
+    public Frustum Frustum
+    {
+        get => FrustumPlanes;
+        internal set => FrustumPlanes = value;
+    }
 
     /// <summary>Effects that run after opaque geometry, before transparent objects.</summary>
     public CommandList BeforeTransparent { get; } = new("Before transparent");
@@ -22,4 +27,25 @@ public sealed class CameraView
 
     /// <summary>The target that holds the finished picture after <see cref="AfterScene"/>.</summary>
     public RenderTargetIdentifier FinalTarget { get; internal set; } = BuiltinRenderTarget.CameraColor;
+
+    // The camera's culling figures, read once a frame rather than once a renderer.
+    internal Frustum FrustumPlanes;
+    internal Vector3 CameraPosition;
+    internal Vector3 CameraForward;
+    internal int CullingMask;
+    internal bool Spherical;
+    internal float[] CullDistances { get; } = new float[Camera.LayerCount];
+
+    internal void PrepareCulling()
+    {
+        var camera = Camera;
+        CameraPosition = camera.Pose.Position;
+        CameraForward = camera.Pose.Forward;
+        CullingMask = camera.CullingMask;
+        Spherical = camera.LayerCullSpherical;
+        for (var layer = 0; layer < CullDistances.Length; layer++)
+        {
+            CullDistances[layer] = camera.CullDistanceOf(layer);
+        }
+    }
 }

@@ -18,6 +18,7 @@ public sealed class MeshRenderer : Behaviour
 
     /// <summary>World bounds cache for culling.</summary>
     internal Bounds CachedBounds;
+    internal float CachedRadius;
     internal int CachedPoseVersion = -1;
     internal int CachedMeshVersion = -1;
     internal Mesh? CachedMesh;

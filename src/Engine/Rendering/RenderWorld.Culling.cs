@@ -26,6 +26,7 @@ public sealed partial class RenderWorld
 
         r.CachedWorld = r.Pose.LocalToWorld;
         r.CachedBounds = mesh is null ? new Bounds(r.Pose.Position, Vector3.Zero) : mesh.Bounds.Transform(r.CachedWorld);
+        r.CachedRadius = r.CachedBounds.Extents.Length();
         r.CachedPoseVersion = poseVersion;
         r.CachedMeshVersion = meshVersion;
         r.CachedMesh = mesh;
@@ -61,6 +62,7 @@ public sealed partial class RenderWorld
             }
 
             view.Frustum = Frustum.FromViewProjection(camera.ViewProjectionMatrix);
+            view.PrepareCulling();
             _views.Add(view);
         }
 
@@ -107,23 +109,19 @@ public sealed partial class RenderWorld
 
     private static bool Sees(CameraView view, MeshRenderer r)
     {
-        var camera = view.Camera;
         var layer = r.Object.Layer;
-        if ((camera.CullingMask & (1 << layer)) == 0)
+        if ((view.CullingMask & (1 << layer)) == 0)
         {
             return false;
         }
 
-        var box = r.CachedBounds;
-        var limit = camera.CullDistanceOf(layer);
-        var radius = box.Extents.Length();
-        var toBox = box.Center - camera.Pose.Position;
-        var distance = camera.LayerCullSpherical ? toBox.Length() : Vector3.Dot(toBox, camera.Pose.Forward);
-        if (distance - radius > limit)
+        var toBox = r.CachedBounds.Center - view.CameraPosition;
+        var distance = view.Spherical ? toBox.Length() : Vector3.Dot(toBox, view.CameraForward);
+        if (distance - r.CachedRadius > view.CullDistances[layer])
         {
             return false;
         }
 
-        return view.Frustum.Intersects(box);
+        return view.FrustumPlanes.Intersects(r.CachedBounds);
     }
 }

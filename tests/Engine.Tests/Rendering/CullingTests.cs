@@ -45,6 +45,16 @@ public sealed class CullingTests
         camera.FarClip = 120f;
         f.Frames(1);
         Assert.False(farRoad.IsVisible);
+
+        // Spherical distances also count how far to the side a box is, not only how far ahead.
+        camera.FarClip = 1000f;
+        var wide = f.AddBox("Wide scenery", new Vector3(70f, 0f, 80f), layer: 9);
+        f.Frames(1);
+        Assert.True(wide.IsVisible);
+        camera.LayerCullSpherical = true;
+        f.Frames(1);
+        Assert.False(wide.IsVisible);
+        Assert.True(nearScenery.IsVisible);
     }
 
     [Fact]
