@@ -53,14 +53,16 @@ public sealed partial class Skidmarks_Manager : Behaviour
             return -1;
         }
 
-        var curr = skidmarks[numMarks % maxMarks];
+        var slot = numMarks % maxMarks;
+        var curr = skidmarks[slot];
         curr.pos = pos + (normal * groundOffset);
         curr.normal = normal;
         curr.intensity = intensity;
         curr.lastIndex = lastIndex;
+        var last = curr;
         if (lastIndex != -1)
         {
-            var last = skidmarks[lastIndex % maxMarks];
+            last = skidmarks[lastIndex % maxMarks];
             var dir = curr.pos - last.pos;
             var across = Vectors.NormalizedOrZero(Vector3.Cross(dir, normal));
             var half = across * markWidth * 0.5f;
@@ -76,6 +78,7 @@ public sealed partial class Skidmarks_Manager : Behaviour
             }
         }
 
+        StoreQuad(slot, last, curr);
         numMarks++;
         updated = true;
         return numMarks - 1;
