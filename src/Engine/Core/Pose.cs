@@ -80,8 +80,7 @@ public sealed partial class Pose
                 return _localPosition;
             }
 
-            Refresh();
-            return _world.Translation;
+            return WorldPosition(Version);
         }
 
         set
@@ -99,7 +98,7 @@ public sealed partial class Pose
                 return _localRotation;
             }
 
-            Refresh();
+            RefreshFrame(Version);
             return _worldRotation;
         }
 
@@ -126,7 +125,7 @@ public sealed partial class Pose
                 return _localScale;
             }
 
-            Refresh();
+            RefreshFrame(Version);
             return _lossyScale;
         }
     }
@@ -142,7 +141,7 @@ public sealed partial class Pose
     {
         get
         {
-            Refresh();
+            RefreshMatrix(Version);
             return _world;
         }
     }
@@ -169,7 +168,7 @@ public sealed partial class Pose
             return Vector3.Transform(local * _localScale, _localRotation) + _localPosition;
         }
 
-        Refresh();
+        RefreshMatrix(Version);
         return Vector3.Transform(local, _world);
     }
 
@@ -180,11 +179,12 @@ public sealed partial class Pose
             return SafeDivide(Vector3.Transform(world - _localPosition, Quaternion.Inverse(_localRotation)), _localScale);
         }
 
-        Refresh();
+        var version = Version;
+        RefreshFrame(version);
         if (_unscaled)
         {
             // No scale anywhere up the chain: undo the cached world rotation and position at once.
-            return Vector3.Transform(world - _world.Translation, Quaternion.Conjugate(_worldRotation));
+            return Vector3.Transform(world - WorldPosition(version), Quaternion.Conjugate(_worldRotation));
         }
 
         var p = _parent.InverseTransformPoint(world);
