@@ -6,12 +6,27 @@ namespace Engine.Rendering;
 /// <summary>What one enabled camera sees this frame, worked out before the backend draws.</summary>
 public sealed class CameraView
 {
-    internal CameraView(Camera camera) => Camera = camera;
+    private readonly RenderWorld _world;
+
+    internal CameraView(Camera camera, RenderWorld world)
+    {
+        Camera = camera;
+        _world = world;
+    }
 
     public Camera Camera { get; internal set; }
 
     /// <summary>Renderers inside the camera's frustum, mask and cull distances.</summary>
-    public List<MeshRenderer> Visible { get; } = [];
+    public List<MeshRenderer> Visible
+    {
+        get
+        {
+            _world.EnsureCulled();
+            return VisibleList;
+        }
+    }
+
+    internal List<MeshRenderer> VisibleList { get; } = [];
 
     public Frustum Frustum
     {

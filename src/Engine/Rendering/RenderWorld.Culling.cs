@@ -2,12 +2,30 @@ using System.Numerics;
 
 namespace Engine.Rendering;
 
-/// <summary>Frustum and distance culling per enabled camera; sets each renderer's visibility.</summary>
+/// <summary>
+/// Frustum and distance culling per enabled camera; sets each renderer's visibility. The views are
+/// set up every frame; the renderers are culled at once when the frame is drawn or someone listens
+/// for visibility changes, else (headless) when visibility is first asked for.
+/// </summary>
 public sealed partial class RenderWorld
 {
     private readonly List<CameraView> _views = [];
     private readonly List<CameraView> _spareViews = [];
     private int _cullFrame;
+    private bool _cullPending;
+
+    /// <summary>Subscriptions to renderers' visibility events: while there are any, culling is never put off.</summary>
+    internal int VisibilityListeners { get; set; }
+
+    /// <summary>Culls the renderers now if the frame's culling was put off.</summary>
+    internal void EnsureCulled()
+    {
+        if (_cullPending)
+        {
+            _cullPending = false;
+            CullRenderers();
+        }
+    }
 
     /// <summary>Enabled cameras of this frame in drawing order, each with what it sees.</summary>
     public IReadOnlyList<CameraView> Views => _views;
@@ -32,12 +50,22 @@ public sealed partial class RenderWorld
         r.CachedMesh = mesh;
     }
 
-    private void Cull()
+    private void Cull(bool defer)
+    {
+        PrepareViews();
+        _cullPending = defer;
+        if (!defer)
+        {
+            CullRenderers();
+        }
+    }
+
+    private void PrepareViews()
     {
         _cullFrame++;
         foreach (var view in _views)
         {
-            view.Visible.Clear();
+            view.VisibleList.Clear();
             _spareViews.Add(view);
         }
 
@@ -58,7 +86,7 @@ public sealed partial class RenderWorld
             }
             else
             {
-                view = new CameraView(camera);
+                view = new CameraView(camera, this);
             }
 
             view.Frustum = Frustum.FromViewProjection(camera.ViewProjectionMatrix);
@@ -79,6 +107,14 @@ public sealed partial class RenderWorld
 
             _views[j + 1] = v;
         }
+    }
+
+    private void CullRenderers()
+    {
+        foreach (var view in _views)
+        {
+            view.VisibleList.Clear();
+        }
 
         var visibleCount = 0;
         foreach (var r in _renderers)
@@ -93,7 +129,7 @@ public sealed partial class RenderWorld
                     {
                         if (Sees(view, r))
                         {
-                            view.Visible.Add(r);
+                            view.VisibleList.Add(r);
                             seen = true;
                         }
                     }
@@ -104,7 +140,7 @@ public sealed partial class RenderWorld
             r.SetVisible(seen);
         }
 
-        Stats.VisibleRenderers = visibleCount;
+        Stats.VisibleCount = visibleCount;
     }
 
     private static bool Sees(CameraView view, MeshRenderer r)

@@ -97,6 +97,28 @@ public sealed class CullingTests
     }
 
     [Fact]
+    public void AListenerThatJoinsLateStartsFromTheLastFramesVisibility()
+    {
+        // Headless and unwatched, the renderers are culled only when asked; a new listener must
+        // still see the change from the frame before it subscribed.
+        var f = new RenderFixture();
+        var camera = f.AddCamera(Vector3.Zero, new Vector3(0f, 0f, 10f));
+        var cloud = f.AddBox("Cloud", new Vector3(0f, 0f, 10f));
+        f.Frames(1);
+        Assert.True(cloud.IsVisible);
+
+        camera.Pose.LookAt(new Vector3(0f, 0f, -10f));
+        f.Frames(1);
+        var became = 0;
+        cloud.BecameVisible += _ => became++;
+        camera.Pose.LookAt(new Vector3(0f, 0f, 10f));
+        f.Frames(1);
+        Assert.Equal(1, became);
+        Assert.Equal(1, f.World.Stats.VisibleRenderers);
+        Assert.Same(cloud, Assert.Single(f.World.Views[0].Visible));
+    }
+
+    [Fact]
     public void ScreenPointsPutTheRightOfTheCameraOnTheRightOfTheScreen()
     {
         var f = new RenderFixture();
