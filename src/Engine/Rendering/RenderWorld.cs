@@ -7,7 +7,8 @@ namespace Engine.Rendering;
 /// The rendering side of a runtime: every camera, light, renderer, particle emitter and projector,
 /// the scene look (<see cref="RenderSettings"/>), quality, global shader values and capabilities.
 /// Once a frame, before the backend draws, it simulates particles and works out what each enabled
-/// camera sees, so visibility and particle state are the same headless as in the window.
+/// camera sees, so visibility and particle state are the same headless as in the window (headless,
+/// the renderer pass of culling runs when visibility is first asked for).
 /// </summary>
 public sealed partial class RenderWorld : IRuntimeSystem
 {
