@@ -27,8 +27,17 @@ public sealed partial class Skidmarks_Manager
     /// <summary>The mesh the marks are drawn with (world coordinates).</summary>
     public Mesh? MarkMesh { get; private set; }
 
+    private int _drawnSegments;
+
     /// <summary>Segments drawn by the last rebuild.</summary>
-    public int DrawnSegments { get; private set; }
+    public int DrawnSegments
+    {
+        get
+        {
+            MarkMesh?.BuildNow();
+            return _drawnSegments;
+        }
+    }
 
     private void CreateMesh()
     {
@@ -135,7 +144,7 @@ public sealed partial class Skidmarks_Manager
             k += slot - start;
         }
 
-        DrawnSegments = k;
+        _drawnSegments = k;
         var vertexCount = 4 * k;
         mesh.SetVertices(_vertices.AsSpan(0, vertexCount));
         mesh.SetNormals(_normals.AsSpan(0, vertexCount));

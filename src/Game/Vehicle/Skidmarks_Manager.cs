@@ -6,7 +6,7 @@ namespace Game.Vehicle;
 
 /// <summary>
 /// The scene's one skid-mark mesh: a ring buffer of mark sections that every wheel adds to while it
-/// slides, rebuilt into world-space quads after the frame's updates. The oldest marks vanish once
+/// slides, rebuilt into world-space quads after the frame's updates (when the mesh is next read). The oldest marks vanish once
 /// <see cref="maxMarks"/> newer sections exist.
 /// </summary>
 public sealed partial class Skidmarks_Manager : Behaviour
@@ -17,6 +17,7 @@ public sealed partial class Skidmarks_Manager : Behaviour
     internal int numMarks;
     internal List<markSection> skidmarks = [];
     internal bool updated;
+    private Action? _rebuild;
 
     protected override void OnCreate()
     {
@@ -91,7 +92,8 @@ public sealed partial class Skidmarks_Manager : Behaviour
             return;
         }
 
+        // Rebuilt when drawn (or otherwise read): headless nothing reads the marks.
         updated = false;
-        RebuildMesh();
+        MarkMesh?.BuildWhenRead(_rebuild ??= RebuildMesh);
     }
 }
