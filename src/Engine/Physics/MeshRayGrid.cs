@@ -12,6 +12,9 @@ namespace Engine.Physics;
 internal sealed class MeshRayGrid
 {
     private const int Stride = 12;
+
+    /// <summary>Stands for "no end" at the grid's border (finite, so that 0 × it stays 0).</summary>
+    private const float Far = 1e30f;
     private readonly float[] _triangles;
     private readonly int[] _sources;
     private readonly int[] _cellStart;
@@ -99,10 +102,18 @@ internal sealed class MeshRayGrid
                 var u1 = CellU(Get(hi, _axisU));
                 var v0 = CellV(Get(lo, _axisV));
                 var v1 = CellV(Get(hi, _axisV));
+                var pa = new Vector2(Get(a, _axisU), Get(a, _axisV));
+                var pb = new Vector2(Get(b, _axisU), Get(b, _axisV));
+                var pc = new Vector2(Get(c, _axisU), Get(c, _axisV));
                 for (var v = v0; v <= v1; v++)
                 {
                     for (var u = u0; u <= u1; u++)
                     {
+                        if (!CellOverlaps(u, v, pa, pb, pc))
+                        {
+                            continue;
+                        }
+
                         var index = (v * _countU) + u;
                         if (pass == 0)
                         {
@@ -306,6 +317,48 @@ internal sealed class MeshRayGrid
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// Whether a triangle (in the grid's plane) reaches into a cell: a long diagonal triangle's box
+    /// covers many cells it never crosses. The cell is taken a little larger, so that a hit on a
+    /// cell's edge is found from either side; cells on the border reach out without end.
+    /// </summary>
+    private bool CellOverlaps(int u, int v, Vector2 a, Vector2 b, Vector2 c)
+    {
+        var margin = (_cell * 1e-3f) + 1e-3f;
+        var lo = new Vector2(
+            u == 0 ? -Far : _originU + (u * _cell) - margin,
+            v == 0 ? -Far : _originV + (v * _cell) - margin);
+        var hi = new Vector2(
+            u == _countU - 1 ? Far : _originU + ((u + 1) * _cell) + margin,
+            v == _countV - 1 ? Far : _originV + ((v + 1) * _cell) + margin);
+        return !Separates(a, b, c, lo, hi) && !Separates(b, c, a, lo, hi) && !Separates(c, a, b, lo, hi);
+    }
+
+    /// <summary>Whether the line through the edge (p, q) has the cell wholly on the side away from r.</summary>
+    private static bool Separates(Vector2 p, Vector2 q, Vector2 r, Vector2 lo, Vector2 hi)
+    {
+        var n = new Vector2(p.Y - q.Y, q.X - p.X);
+        var edge = Vector2.Dot(n, p);
+        var side = Vector2.Dot(n, r) - edge;
+        if (side == 0f)
+        {
+            // Degenerate in the plane (a wall seen from above): the line itself is the triangle's
+            // extent across it, so the cell must straddle it (checked by both normals' signs).
+            return Corner(n, lo, hi, max: true) < edge || Corner(n, lo, hi, max: false) > edge;
+        }
+
+        // The cell's extreme towards r must still be short of the edge's line.
+        return side > 0f ? Corner(n, lo, hi, max: true) < edge : Corner(n, lo, hi, max: false) > edge;
+    }
+
+    /// <summary>The largest (or smallest) value of n · x over the cell.</summary>
+    private static float Corner(Vector2 n, Vector2 lo, Vector2 hi, bool max)
+    {
+        var x = (n.X >= 0f) == max ? hi.X : lo.X;
+        var y = (n.Y >= 0f) == max ? hi.Y : lo.Y;
+        return (n.X * x) + (n.Y * y);
     }
 
     private int CellU(float u) => Math.Clamp((int)MathF.Floor((u - _originU) / _cell), 0, _countU - 1);
