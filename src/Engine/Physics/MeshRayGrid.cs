@@ -29,6 +29,8 @@ internal sealed class MeshRayGrid
     private readonly float _cell;
     private readonly int _countU;
     private readonly int _countV;
+    private readonly Vector3 _clipMin;
+    private readonly Vector3 _clipMax;
 
     /// <param name="vertices">Vertices in the mesh body's frame.</param>
     /// <param name="indices">Three per triangle, front face counter-clockwise.</param>
@@ -61,6 +63,8 @@ internal sealed class MeshRayGrid
         }
 
         Bounds = (min, max);
+        _clipMin = min - new Vector3(1e-3f);
+        _clipMax = max + new Vector3(1e-3f);
         var size = max - min;
 
         // Drop the thinnest axis; the grid spans the other two.
@@ -172,6 +176,12 @@ internal sealed class MeshRayGrid
         var startV = ov + (dv * tEnter);
         var cu = CellU(startU);
         var cv = CellV(startV);
+        if (CellU(ou + (du * tExit)) == cu && CellV(ov + (dv * tExit)) == cv)
+        {
+            // Within one cell (a wheel's short ray): no walk.
+            return InCell((cv * _countU) + cu, origin, direction, ow + (dw * tEnter), ow + (dw * tExit), ref distance, out normal, out triangle);
+        }
+
         var stepU = du > 0f ? 1 : -1;
         var stepV = dv > 0f ? 1 : -1;
         var tDeltaU = du != 0f ? _cell / MathF.Abs(du) : float.PositiveInfinity;
@@ -246,6 +256,39 @@ internal sealed class MeshRayGrid
         return true;
     }
 
+    /// <summary>The triangles of one cell, when the ray's span along the third axis (w0 to w1) reaches them.</summary>
+    private bool InCell(int index, Vector3 origin, Vector3 direction, float w0, float w1, ref float distance, out Vector3 normal, out int triangle)
+    {
+        normal = default;
+        triangle = -1;
+        var start = _cellStart[index];
+        var end = _cellStart[index + 1];
+        if (end <= start || MathF.Max(w0, w1) < _cellMin[index] - 1e-4f || MathF.Min(w0, w1) > _cellMax[index] + 1e-4f)
+        {
+            return false;
+        }
+
+        for (var i = start; i < end; i++)
+        {
+            var t = _cellTriangles[i];
+            if (HitTriangle(t, origin, direction, distance, out var d))
+            {
+                distance = d;
+                triangle = t;
+            }
+        }
+
+        if (triangle < 0)
+        {
+            return false;
+        }
+
+        var o = triangle * Stride;
+        normal = new Vector3(_triangles[o + 9], _triangles[o + 10], _triangles[o + 11]);
+        triangle = _sources[triangle];
+        return true;
+    }
+
     private bool HitTriangle(int t, Vector3 origin, Vector3 direction, float maxDistance, out float distance)
     {
         // Möller–Trumbore, front faces only (det > 0 when the ray meets the counter-clockwise side).
@@ -282,42 +325,19 @@ internal sealed class MeshRayGrid
 
     private bool ClipToBounds(Vector3 origin, Vector3 direction, float maxDistance, out float tEnter, out float tExit)
     {
-        tEnter = 0f;
-        tExit = maxDistance;
-        var (min, max) = Bounds;
-        for (var axis = 0; axis < 3; axis++)
-        {
-            var o = Get(origin, axis);
-            var d = Get(direction, axis);
-            var lo = Get(min, axis) - 1e-3f;
-            var hi = Get(max, axis) + 1e-3f;
-            if (MathF.Abs(d) < 1e-12f)
-            {
-                if (o < lo || o > hi)
-                {
-                    return false;
-                }
-
-                continue;
-            }
-
-            var t0 = (lo - o) / d;
-            var t1 = (hi - o) / d;
-            if (t0 > t1)
-            {
-                (t0, t1) = (t1, t0);
-            }
-
-            tEnter = MathF.Max(tEnter, t0);
-            tExit = MathF.Min(tExit, t1);
-            if (tEnter > tExit)
-            {
-                return false;
-            }
-        }
-
-        return true;
+        // Slabs of the box (a little larger), all three axes at once; a direction component near
+        // zero stands for a ray along the slab, which must then start between its faces.
+        var inverse = new Vector3(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z));
+        var t0 = (_clipMin - origin) * inverse;
+        var t1 = (_clipMax - origin) * inverse;
+        var near = Vector3.Min(t0, t1);
+        var far = Vector3.Max(t0, t1);
+        tEnter = MathF.Max(MathF.Max(near.X, near.Y), MathF.Max(near.Z, 0f));
+        tExit = MathF.Min(MathF.Min(far.X, far.Y), MathF.Min(far.Z, maxDistance));
+        return tEnter <= tExit;
     }
+
+    private static float Inverse(float d) => 1f / (MathF.Abs(d) < 1e-12f ? MathF.CopySign(1e-12f, d) : d);
 
     /// <summary>
     /// Whether a triangle (in the grid's plane) reaches into a cell: a long diagonal triangle's box

@@ -188,15 +188,24 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
+            // Track meshes mostly sit at the world's origin: their frame is the world's.
             Quaternion rotation = body.Orientation;
-            var inverse = Quaternion.Conjugate(rotation);
-            var localOrigin = Vector3.Transform(origin - (Vector3)body.Position, inverse);
-            var localDirection = Vector3.Transform(unit, inverse);
+            Vector3 position = body.Position;
+            var placed = !rotation.IsIdentity || position != Vector3.Zero;
+            var localOrigin = origin;
+            var localDirection = unit;
+            if (placed)
+            {
+                var inverse = Quaternion.Conjugate(rotation);
+                localOrigin = Vector3.Transform(origin - position, inverse);
+                localDirection = Vector3.Transform(unit, inverse);
+            }
+
             if (grid.Raycast(localOrigin, localDirection, best, out var distance, out var localNormal, out var triangle))
             {
                 best = distance;
                 bestCollider = mesh;
-                bestNormal = Vector3.Transform(localNormal, rotation);
+                bestNormal = placed ? Vector3.Transform(localNormal, rotation) : localNormal;
                 bestTriangle = triangle;
             }
         }
