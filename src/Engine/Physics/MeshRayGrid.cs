@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Engine.Physics;
 
@@ -13,9 +14,14 @@ internal sealed class MeshRayGrid
 {
     private const int Stride = 12;
 
+    /// <summary>Slack round a triangle's box and a ray piece's box, so that rounding never drops a hit.</summary>
+    private const float BoxSlack = 1e-3f;
+
     /// <summary>Stands for "no end" at the grid's border (finite, so that 0 × it stays 0).</summary>
     private const float Far = 1e30f;
     private readonly float[] _triangles;
+    private readonly Vector3[] _boxMin;
+    private readonly Vector3[] _boxMax;
     private readonly int[] _sources;
     private readonly int[] _cellStart;
     private readonly int[] _cellTriangles;
@@ -39,6 +45,8 @@ internal sealed class MeshRayGrid
     {
         var count = indices.Length / 3;
         _triangles = new float[count * Stride];
+        _boxMin = new Vector3[count];
+        _boxMax = new Vector3[count];
         _sources = sources.ToArray();
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -58,6 +66,8 @@ internal sealed class MeshRayGrid
             Write(_triangles, o + 3, e1);
             Write(_triangles, o + 6, e2);
             Write(_triangles, o + 9, n);
+            _boxMin[t] = Vector3.Min(a, Vector3.Min(b, c)) - new Vector3(BoxSlack);
+            _boxMax[t] = Vector3.Max(a, Vector3.Max(b, c)) + new Vector3(BoxSlack);
             min = Vector3.Min(min, Vector3.Min(a, Vector3.Min(b, c)));
             max = Vector3.Max(max, Vector3.Max(a, Vector3.Max(b, c)));
         }
@@ -179,7 +189,7 @@ internal sealed class MeshRayGrid
         if (CellU(ou + (du * tExit)) == cu && CellV(ov + (dv * tExit)) == cv)
         {
             // Within one cell (a wheel's short ray): no walk.
-            return InCell((cv * _countU) + cu, origin, direction, ow + (dw * tEnter), ow + (dw * tExit), ref distance, out normal, out triangle);
+            return InCell((cv * _countU) + cu, origin, direction, tEnter, tExit, ref distance, out normal, out triangle);
         }
 
         var stepU = du > 0f ? 1 : -1;
@@ -205,10 +215,14 @@ internal sealed class MeshRayGrid
                 var w1 = ow + (dw * MathF.Min(tNext, distance));
                 if (MathF.Max(w0, w1) >= _cellMin[index] - 1e-4f && MathF.Min(w0, w1) <= _cellMax[index] + 1e-4f)
                 {
+                    var p0 = origin + (direction * tCell);
+                    var p1 = origin + (direction * MathF.Min(tNext, distance));
+                    var lo = Vector3.Min(p0, p1) - new Vector3(BoxSlack);
+                    var hi = Vector3.Max(p0, p1) + new Vector3(BoxSlack);
                     for (var i = start; i < end; i++)
                     {
                         var t = _cellTriangles[i];
-                        if (HitTriangle(t, origin, direction, distance, out var d))
+                        if (Reaches(t, lo, hi) && HitTriangle(t, origin, direction, distance, out var d))
                         {
                             distance = d;
                             triangle = t;
@@ -256,9 +270,11 @@ internal sealed class MeshRayGrid
         return true;
     }
 
-    /// <summary>The triangles of one cell, when the ray's span along the third axis (w0 to w1) reaches them.</summary>
-    private bool InCell(int index, Vector3 origin, Vector3 direction, float w0, float w1, ref float distance, out Vector3 normal, out int triangle)
+    /// <summary>The triangles of one cell, for the piece of the ray from <paramref name="tEnter"/> to <paramref name="tExit"/> in it.</summary>
+    private bool InCell(int index, Vector3 origin, Vector3 direction, float tEnter, float tExit, ref float distance, out Vector3 normal, out int triangle)
     {
+        var w0 = Get(origin, _axisW) + (Get(direction, _axisW) * tEnter);
+        var w1 = Get(origin, _axisW) + (Get(direction, _axisW) * tExit);
         normal = default;
         triangle = -1;
         var start = _cellStart[index];
@@ -268,10 +284,14 @@ internal sealed class MeshRayGrid
             return false;
         }
 
+        var p0 = origin + (direction * tEnter);
+        var p1 = origin + (direction * tExit);
+        var lo = Vector3.Min(p0, p1) - new Vector3(BoxSlack);
+        var hi = Vector3.Max(p0, p1) + new Vector3(BoxSlack);
         for (var i = start; i < end; i++)
         {
             var t = _cellTriangles[i];
-            if (HitTriangle(t, origin, direction, distance, out var d))
+            if (Reaches(t, lo, hi) && HitTriangle(t, origin, direction, distance, out var d))
             {
                 distance = d;
                 triangle = t;
@@ -288,6 +308,10 @@ internal sealed class MeshRayGrid
         triangle = _sources[triangle];
         return true;
     }
+
+    /// <summary>Whether a triangle's box meets the box [lo, hi] of the piece of the ray in a cell: most triangles of a cell lie off it.</summary>
+    private bool Reaches(int t, Vector3 lo, Vector3 hi) =>
+        !Vector128.GreaterThanAny(_boxMin[t].AsVector128(), hi.AsVector128()) && !Vector128.LessThanAny(_boxMax[t].AsVector128(), lo.AsVector128());
 
     private bool HitTriangle(int t, Vector3 origin, Vector3 direction, float maxDistance, out float distance)
     {
