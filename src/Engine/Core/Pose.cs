@@ -5,9 +5,10 @@ namespace Engine.Core;
 
 /// <summary>
 /// Where a scene object stands: local position, rotation and scale relative to its parent, and the
-/// world pose derived from them. Forward is +z, right +x, up +y.
+/// world pose derived from them. Forward is +z, right +x, up +y. The world pose is cached and
+/// rebuilt only when this pose or a parent's changed since it was last read.
 /// </summary>
-public sealed class Pose
+public sealed partial class Pose
 {
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
@@ -18,7 +19,20 @@ public sealed class Pose
     public SceneObject Object { get; }
 
     /// <summary>Grows on every change of this pose or of a parent's; lets caches (rigid bodies, renderers) notice edits.</summary>
-    public int Version { get; private set; }
+    public int Version
+    {
+        get
+        {
+            // The sum of the local counts up the chain: a write touches one pose, not its subtree.
+            var version = _localVersion;
+            for (var p = _parent; p is not null; p = p._parent)
+            {
+                version += p._localVersion;
+            }
+
+            return version;
+        }
+    }
 
     public Vector3 LocalPosition
     {
@@ -61,14 +75,17 @@ public sealed class Pose
     {
         get
         {
-            var parent = Object.Parent;
-            return parent is null ? _localPosition : parent.Pose.TransformPoint(_localPosition);
+            if (_parent is null)
+            {
+                return _localPosition;
+            }
+
+            return WorldPosition(Version);
         }
 
         set
         {
-            var parent = Object.Parent;
-            LocalPosition = parent is null ? value : parent.Pose.InverseTransformPoint(value);
+            LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
         }
     }
 
@@ -76,14 +93,18 @@ public sealed class Pose
     {
         get
         {
-            var parent = Object.Parent;
-            return parent is null ? _localRotation : Quaternion.Normalize(parent.Pose.Rotation * _localRotation);
+            if (_parent is null)
+            {
+                return _localRotation;
+            }
+
+            RefreshFrame(Version);
+            return _worldRotation;
         }
 
         set
         {
-            var parent = Object.Parent;
-            LocalRotation = parent is null ? value : Quaternion.Inverse(parent.Pose.Rotation) * value;
+            LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
         }
     }
 
@@ -99,8 +120,13 @@ public sealed class Pose
     {
         get
         {
-            var parent = Object.Parent;
-            return parent is null ? _localScale : parent.Pose.LossyScale * _localScale;
+            if (_parent is null)
+            {
+                return _localScale;
+            }
+
+            RefreshFrame(Version);
+            return _lossyScale;
         }
     }
 
@@ -115,18 +141,17 @@ public sealed class Pose
     {
         get
         {
-            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-            var parent = Object.Parent;
-            return parent is null ? local : local * parent.Pose.LocalToWorld;
+            RefreshMatrix(Version);
+            return _world;
         }
     }
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         // Both at once, so the subtree is touched once (physics writes every car's pose a few times a frame).
-        var parent = Object.Parent;
-        _localPosition = parent is null ? position : parent.Pose.InverseTransformPoint(position);
-        _localRotation = Quaternion.Normalize(parent is null ? rotation : Quaternion.Inverse(parent.Pose.Rotation) * rotation);
+        var parent = _parent;
+        _localPosition = parent is null ? position : parent.InverseTransformPoint(position);
+        _localRotation = Quaternion.Normalize(parent is null ? rotation : Quaternion.Inverse(parent.Rotation) * rotation);
         Touch();
     }
 
@@ -138,15 +163,31 @@ public sealed class Pose
 
     public Vector3 TransformPoint(Vector3 local)
     {
-        var p = Vector3.Transform(local * _localScale, _localRotation) + _localPosition;
-        var parent = Object.Parent;
-        return parent is null ? p : parent.Pose.TransformPoint(p);
+        if (_parent is null)
+        {
+            return Vector3.Transform(local * _localScale, _localRotation) + _localPosition;
+        }
+
+        RefreshMatrix(Version);
+        return Vector3.Transform(local, _world);
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        var parent = Object.Parent;
-        var p = parent is null ? world : parent.Pose.InverseTransformPoint(world);
+        if (_parent is null)
+        {
+            return SafeDivide(Vector3.Transform(world - _localPosition, Quaternion.Inverse(_localRotation)), _localScale);
+        }
+
+        var version = Version;
+        RefreshFrame(version);
+        if (_unscaled)
+        {
+            // No scale anywhere up the chain: undo the cached world rotation and position at once.
+            return Vector3.Transform(world - WorldPosition(version), Quaternion.Conjugate(_worldRotation));
+        }
+
+        var p = _parent.InverseTransformPoint(world);
         p = Vector3.Transform(p - _localPosition, Quaternion.Inverse(_localRotation));
         return SafeDivide(p, _localScale);
     }
@@ -173,15 +214,7 @@ public sealed class Pose
     /// <summary>Turns about a local axis by degrees.</summary>
     public void Rotate(Vector3 localAxis, float degrees) => LocalRotation = _localRotation * Rotations.AngleAxis(degrees, localAxis);
 
-    internal void Touch()
-    {
-        Version++;
-        var children = Object.ChildList;
-        for (var i = 0; i < children.Count; i++)
-        {
-            children[i].Pose.Touch();
-        }
-    }
+    internal void Touch() => _localVersion++;
 
     private static Vector3 SafeDivide(Vector3 v, Vector3 s) => new(
         s.X != 0f ? v.X / s.X : 0f,

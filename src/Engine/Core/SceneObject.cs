@@ -111,6 +111,7 @@ public sealed class SceneObject
         }
 
         Parent = parent;
+        Pose.Reparent(parent?.Pose);
         if (parent is null)
         {
             Scene.AddRoot(this);

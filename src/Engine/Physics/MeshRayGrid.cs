@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Engine.Physics;
 
@@ -12,7 +13,15 @@ namespace Engine.Physics;
 internal sealed class MeshRayGrid
 {
     private const int Stride = 12;
+
+    /// <summary>Slack round a triangle's box and a ray piece's box, so that rounding never drops a hit.</summary>
+    private const float BoxSlack = 1e-3f;
+
+    /// <summary>Stands for "no end" at the grid's border (finite, so that 0 × it stays 0).</summary>
+    private const float Far = 1e30f;
     private readonly float[] _triangles;
+    private readonly Vector3[] _boxMin;
+    private readonly Vector3[] _boxMax;
     private readonly int[] _sources;
     private readonly int[] _cellStart;
     private readonly int[] _cellTriangles;
@@ -26,6 +35,8 @@ internal sealed class MeshRayGrid
     private readonly float _cell;
     private readonly int _countU;
     private readonly int _countV;
+    private readonly Vector3 _clipMin;
+    private readonly Vector3 _clipMax;
 
     /// <param name="vertices">Vertices in the mesh body's frame.</param>
     /// <param name="indices">Three per triangle, front face counter-clockwise.</param>
@@ -34,6 +45,8 @@ internal sealed class MeshRayGrid
     {
         var count = indices.Length / 3;
         _triangles = new float[count * Stride];
+        _boxMin = new Vector3[count];
+        _boxMax = new Vector3[count];
         _sources = sources.ToArray();
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -53,11 +66,15 @@ internal sealed class MeshRayGrid
             Write(_triangles, o + 3, e1);
             Write(_triangles, o + 6, e2);
             Write(_triangles, o + 9, n);
+            _boxMin[t] = Vector3.Min(a, Vector3.Min(b, c)) - new Vector3(BoxSlack);
+            _boxMax[t] = Vector3.Max(a, Vector3.Max(b, c)) + new Vector3(BoxSlack);
             min = Vector3.Min(min, Vector3.Min(a, Vector3.Min(b, c)));
             max = Vector3.Max(max, Vector3.Max(a, Vector3.Max(b, c)));
         }
 
         Bounds = (min, max);
+        _clipMin = min - new Vector3(1e-3f);
+        _clipMax = max + new Vector3(1e-3f);
         var size = max - min;
 
         // Drop the thinnest axis; the grid spans the other two.
@@ -99,10 +116,18 @@ internal sealed class MeshRayGrid
                 var u1 = CellU(Get(hi, _axisU));
                 var v0 = CellV(Get(lo, _axisV));
                 var v1 = CellV(Get(hi, _axisV));
+                var pa = new Vector2(Get(a, _axisU), Get(a, _axisV));
+                var pb = new Vector2(Get(b, _axisU), Get(b, _axisV));
+                var pc = new Vector2(Get(c, _axisU), Get(c, _axisV));
                 for (var v = v0; v <= v1; v++)
                 {
                     for (var u = u0; u <= u1; u++)
                     {
+                        if (!CellOverlaps(u, v, pa, pb, pc))
+                        {
+                            continue;
+                        }
+
                         var index = (v * _countU) + u;
                         if (pass == 0)
                         {
@@ -161,6 +186,12 @@ internal sealed class MeshRayGrid
         var startV = ov + (dv * tEnter);
         var cu = CellU(startU);
         var cv = CellV(startV);
+        if (CellU(ou + (du * tExit)) == cu && CellV(ov + (dv * tExit)) == cv)
+        {
+            // Within one cell (a wheel's short ray): no walk.
+            return InCell((cv * _countU) + cu, origin, direction, tEnter, tExit, ref distance, out normal, out triangle);
+        }
+
         var stepU = du > 0f ? 1 : -1;
         var stepV = dv > 0f ? 1 : -1;
         var tDeltaU = du != 0f ? _cell / MathF.Abs(du) : float.PositiveInfinity;
@@ -184,10 +215,14 @@ internal sealed class MeshRayGrid
                 var w1 = ow + (dw * MathF.Min(tNext, distance));
                 if (MathF.Max(w0, w1) >= _cellMin[index] - 1e-4f && MathF.Min(w0, w1) <= _cellMax[index] + 1e-4f)
                 {
+                    var p0 = origin + (direction * tCell);
+                    var p1 = origin + (direction * MathF.Min(tNext, distance));
+                    var lo = Vector3.Min(p0, p1) - new Vector3(BoxSlack);
+                    var hi = Vector3.Max(p0, p1) + new Vector3(BoxSlack);
                     for (var i = start; i < end; i++)
                     {
                         var t = _cellTriangles[i];
-                        if (HitTriangle(t, origin, direction, distance, out var d))
+                        if (Reaches(t, lo, hi) && HitTriangle(t, origin, direction, distance, out var d))
                         {
                             distance = d;
                             triangle = t;
@@ -235,6 +270,49 @@ internal sealed class MeshRayGrid
         return true;
     }
 
+    /// <summary>The triangles of one cell, for the piece of the ray from <paramref name="tEnter"/> to <paramref name="tExit"/> in it.</summary>
+    private bool InCell(int index, Vector3 origin, Vector3 direction, float tEnter, float tExit, ref float distance, out Vector3 normal, out int triangle)
+    {
+        var w0 = Get(origin, _axisW) + (Get(direction, _axisW) * tEnter);
+        var w1 = Get(origin, _axisW) + (Get(direction, _axisW) * tExit);
+        normal = default;
+        triangle = -1;
+        var start = _cellStart[index];
+        var end = _cellStart[index + 1];
+        if (end <= start || MathF.Max(w0, w1) < _cellMin[index] - 1e-4f || MathF.Min(w0, w1) > _cellMax[index] + 1e-4f)
+        {
+            return false;
+        }
+
+        var p0 = origin + (direction * tEnter);
+        var p1 = origin + (direction * tExit);
+        var lo = Vector3.Min(p0, p1) - new Vector3(BoxSlack);
+        var hi = Vector3.Max(p0, p1) + new Vector3(BoxSlack);
+        for (var i = start; i < end; i++)
+        {
+            var t = _cellTriangles[i];
+            if (Reaches(t, lo, hi) && HitTriangle(t, origin, direction, distance, out var d))
+            {
+                distance = d;
+                triangle = t;
+            }
+        }
+
+        if (triangle < 0)
+        {
+            return false;
+        }
+
+        var o = triangle * Stride;
+        normal = new Vector3(_triangles[o + 9], _triangles[o + 10], _triangles[o + 11]);
+        triangle = _sources[triangle];
+        return true;
+    }
+
+    /// <summary>Whether a triangle's box meets the box [lo, hi] of the piece of the ray in a cell: most triangles of a cell lie off it.</summary>
+    private bool Reaches(int t, Vector3 lo, Vector3 hi) =>
+        !Vector128.GreaterThanAny(_boxMin[t].AsVector128(), hi.AsVector128()) && !Vector128.LessThanAny(_boxMax[t].AsVector128(), lo.AsVector128());
+
     private bool HitTriangle(int t, Vector3 origin, Vector3 direction, float maxDistance, out float distance)
     {
         // Möller–Trumbore, front faces only (det > 0 when the ray meets the counter-clockwise side).
@@ -271,41 +349,60 @@ internal sealed class MeshRayGrid
 
     private bool ClipToBounds(Vector3 origin, Vector3 direction, float maxDistance, out float tEnter, out float tExit)
     {
-        tEnter = 0f;
-        tExit = maxDistance;
-        var (min, max) = Bounds;
-        for (var axis = 0; axis < 3; axis++)
+        // Slabs of the box (a little larger), all three axes at once; a direction component near
+        // zero stands for a ray along the slab, which must then start between its faces.
+        var inverse = new Vector3(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z));
+        var t0 = (_clipMin - origin) * inverse;
+        var t1 = (_clipMax - origin) * inverse;
+        var near = Vector3.Min(t0, t1);
+        var far = Vector3.Max(t0, t1);
+        tEnter = MathF.Max(MathF.Max(near.X, near.Y), MathF.Max(near.Z, 0f));
+        tExit = MathF.Min(MathF.Min(far.X, far.Y), MathF.Min(far.Z, maxDistance));
+        return tEnter <= tExit;
+    }
+
+    private static float Inverse(float d) => 1f / (MathF.Abs(d) < 1e-12f ? MathF.CopySign(1e-12f, d) : d);
+
+    /// <summary>
+    /// Whether a triangle (in the grid's plane) reaches into a cell: a long diagonal triangle's box
+    /// covers many cells it never crosses. The cell is taken a little larger, so that a hit on a
+    /// cell's edge is found from either side; cells on the border reach out without end.
+    /// </summary>
+    private bool CellOverlaps(int u, int v, Vector2 a, Vector2 b, Vector2 c)
+    {
+        var margin = (_cell * 1e-3f) + 1e-3f;
+        var lo = new Vector2(
+            u == 0 ? -Far : _originU + (u * _cell) - margin,
+            v == 0 ? -Far : _originV + (v * _cell) - margin);
+        var hi = new Vector2(
+            u == _countU - 1 ? Far : _originU + ((u + 1) * _cell) + margin,
+            v == _countV - 1 ? Far : _originV + ((v + 1) * _cell) + margin);
+        return !Separates(a, b, c, lo, hi) && !Separates(b, c, a, lo, hi) && !Separates(c, a, b, lo, hi);
+    }
+
+    /// <summary>Whether the line through the edge (p, q) has the cell wholly on the side away from r.</summary>
+    private static bool Separates(Vector2 p, Vector2 q, Vector2 r, Vector2 lo, Vector2 hi)
+    {
+        var n = new Vector2(p.Y - q.Y, q.X - p.X);
+        var edge = Vector2.Dot(n, p);
+        var side = Vector2.Dot(n, r) - edge;
+        if (side == 0f)
         {
-            var o = Get(origin, axis);
-            var d = Get(direction, axis);
-            var lo = Get(min, axis) - 1e-3f;
-            var hi = Get(max, axis) + 1e-3f;
-            if (MathF.Abs(d) < 1e-12f)
-            {
-                if (o < lo || o > hi)
-                {
-                    return false;
-                }
-
-                continue;
-            }
-
-            var t0 = (lo - o) / d;
-            var t1 = (hi - o) / d;
-            if (t0 > t1)
-            {
-                (t0, t1) = (t1, t0);
-            }
-
-            tEnter = MathF.Max(tEnter, t0);
-            tExit = MathF.Min(tExit, t1);
-            if (tEnter > tExit)
-            {
-                return false;
-            }
+            // Degenerate in the plane (a wall seen from above): the line itself is the triangle's
+            // extent across it, so the cell must straddle it (checked by both normals' signs).
+            return Corner(n, lo, hi, max: true) < edge || Corner(n, lo, hi, max: false) > edge;
         }
 
-        return true;
+        // The cell's extreme towards r must still be short of the edge's line.
+        return side > 0f ? Corner(n, lo, hi, max: true) < edge : Corner(n, lo, hi, max: false) > edge;
+    }
+
+    /// <summary>The largest (or smallest) value of n · x over the cell.</summary>
+    private static float Corner(Vector2 n, Vector2 lo, Vector2 hi, bool max)
+    {
+        var x = (n.X >= 0f) == max ? hi.X : lo.X;
+        var y = (n.Y >= 0f) == max ? hi.Y : lo.Y;
+        return (n.X * x) + (n.Y * y);
     }
 
     private int CellU(float u) => Math.Clamp((int)MathF.Floor((u - _originU) / _cell), 0, _countU - 1);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using Engine.Mathematics;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
@@ -13,6 +14,7 @@ namespace Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private int[] _rayStack = new int[64];
+    private readonly List<QueryProxy> _nearShapes = [];
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
     private int _queryMask;
@@ -81,12 +83,75 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    /// <summary>The ray of a wheel: skips its own body, triggers and the colliders it ignores.</summary>
-    internal bool CastWheelRay(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, RigidBody? self, Collider wheel, out RaycastHit hit) =>
-        CastRay(origin, direction, maxDistance, layerMask, false, self, wheel, out hit);
+    /// <summary>
+    /// Casts rays from one origin, each along its own direction and up to its own length, as
+    /// <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int, bool)"/> would one by one
+    /// (the same hits), with one look-up of the shapes near them all. A ray that hits nothing gets
+    /// a default hit (no collider). Returns how many hit.
+    /// </summary>
+    public int Raycast(Vector3 origin, ReadOnlySpan<Vector3> directions, ReadOnlySpan<float> lengths, Span<RaycastHit> hits,
+        int layerMask = DefaultRaycastLayers, bool includeTriggers = true)
+    {
+        if (lengths.Length < directions.Length || hits.Length < directions.Length)
+        {
+            throw new ArgumentException("A length and a hit are needed for each direction.");
+        }
+
+        Sync();
+        var near = false;
+        if (PhysicsMath.IsFinite(origin))
+        {
+            var min = origin;
+            var max = origin;
+            var bounded = true;
+            for (var i = 0; i < directions.Length; i++)
+            {
+                var length = directions[i].Length();
+                if (!(length > 1e-9f))
+                {
+                    continue; // cast as nothing
+                }
+
+                if (!float.IsFinite(lengths[i]))
+                {
+                    bounded = false;
+                    break;
+                }
+
+                var end = origin + (directions[i] / length * MathF.Max(0f, lengths[i]));
+                min = Vector3.Min(min, end);
+                max = Vector3.Max(max, end);
+            }
+
+            near = bounded && PhysicsMath.IsFinite(min) && PhysicsMath.IsFinite(max) && GatherQueryShapes(min, max);
+        }
+
+        var count = 0;
+        for (var i = 0; i < directions.Length; i++)
+        {
+            if (CastRay(origin, directions[i], lengths[i], layerMask, includeTriggers, null, null, near, out hits[i]))
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>
+    /// The ray of a wheel: skips its own body, triggers and the colliders it ignores. With
+    /// <c>near</c> the ray lies in the box of the last <see cref="GatherQueryShapes"/>, whose shapes
+    /// stand for the query tree.
+    /// </summary>
+    internal bool CastWheelRay(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, RigidBody? self, Collider wheel, bool near, out RaycastHit hit) =>
+        CastRay(origin, direction, maxDistance, layerMask, false, self, wheel, near, out hit);
 
     private bool CastRay(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool includeTriggers,
-        RigidBody? ignoreBody, Collider? ignoreFor, out RaycastHit hit)
+        RigidBody? ignoreBody, Collider? ignoreFor, out RaycastHit hit) =>
+        CastRay(origin, direction, maxDistance, layerMask, includeTriggers, ignoreBody, ignoreFor, false, out hit);
+
+    private bool CastRay(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool includeTriggers,
+        RigidBody? ignoreBody, Collider? ignoreFor, bool near, out RaycastHit hit)
     {
         hit = default;
         var length = direction.Length();
@@ -103,7 +168,8 @@ public sealed partial class PhysicsWorld
 
         // Everything but mesh triangles: the query tree.
         SetQuery(layerMask, includeTriggers, ignoreBody, ignoreFor);
-        if (QueryTreeRay(origin, unit, best, out var proxy, out var normal, out var lambda)
+        if ((near ? NearShapesRay(origin, unit, best, out var proxy, out var normal, out var lambda)
+                : QueryTreeRay(origin, unit, best, out proxy, out normal, out lambda))
             && ShapeOwner.Of(proxy) is { } shapeCollider)
         {
             best = lambda;
@@ -122,15 +188,24 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
+            // Track meshes mostly sit at the world's origin: their frame is the world's.
             Quaternion rotation = body.Orientation;
-            var inverse = Quaternion.Conjugate(rotation);
-            var localOrigin = Vector3.Transform(origin - (Vector3)body.Position, inverse);
-            var localDirection = Vector3.Transform(unit, inverse);
+            Vector3 position = body.Position;
+            var placed = !rotation.IsIdentity || position != Vector3.Zero;
+            var localOrigin = origin;
+            var localDirection = unit;
+            if (placed)
+            {
+                var inverse = Quaternion.Conjugate(rotation);
+                localOrigin = Vector3.Transform(origin - position, inverse);
+                localDirection = Vector3.Transform(unit, inverse);
+            }
+
             if (grid.Raycast(localOrigin, localDirection, best, out var distance, out var localNormal, out var triangle))
             {
                 best = distance;
                 bestCollider = mesh;
-                bestNormal = Vector3.Transform(localNormal, rotation);
+                bestNormal = placed ? Vector3.Transform(localNormal, rotation) : localNormal;
                 bestTriangle = triangle;
             }
         }
@@ -152,9 +227,10 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// The nearest accepted hit in the query tree. The walk is Jitter's own (the same box test, the
-    /// same order of children, the same pruning against the nearest hit so far), without its
-    /// delegates and stack object, which cost more than the boxes on the short rays of wheels.
+    /// The nearest accepted hit in the query tree. The walk is Jitter's (the same children, the
+    /// nearer first, the same pruning against the nearest hit so far), without its delegates and
+    /// stack object, which cost more than the boxes on the short rays of wheels. The boxes are
+    /// tested against the ray's inverse direction four lanes at a time.
     /// </summary>
     private bool QueryTreeRay(Vector3 origin, Vector3 direction, float maxDistance, out QueryProxy? proxy, out Vector3 normal, out float lambda)
     {
@@ -170,6 +246,8 @@ public sealed partial class PhysicsWorld
         var nodes = _queryTree.Nodes;
         JVector o = origin;
         JVector d = direction;
+        var from = Vector128.Create(origin.X, origin.Y, origin.Z, 0f);
+        var inverse = Vector128.Create(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z), 0f);
         var stack = _rayStack;
         var top = 0;
         stack[top++] = root;
@@ -180,8 +258,8 @@ public sealed partial class PhysicsWorld
             if (node.Proxy is not null)
             {
                 // A ray that starts inside a shape reports it at distance 0 with no normal: not a hit.
-                if (node.Proxy is QueryProxy q && QueryAccepts(q) && q.Shape.QueryRay(o, d, out var n, out var l)
-                    && l < lambda && n.LengthSquared() > 1e-12f)
+                if (node.Proxy is QueryProxy q && Accepts(q.Shape.Collider, _queryMask, _queryTriggers, _queryIgnoreBody, _queryIgnoreCollider)
+                    && q.Shape.QueryRay(o, d, out var n, out var l) && l < lambda && n.LengthSquared() > 1e-12f)
                 {
                     found = true;
                     proxy = q;
@@ -194,8 +272,10 @@ public sealed partial class PhysicsWorld
 
             var left = node.Left;
             var right = node.Right;
-            var hitLeft = Enter(nodes[left].ExpandedBox, o, d, out var enterLeft) && !(enterLeft > lambda);
-            var hitRight = Enter(nodes[right].ExpandedBox, o, d, out var enterRight) && !(enterRight > lambda);
+            var enterLeft = Enter(nodes[left].ExpandedBox, from, inverse);
+            var enterRight = Enter(nodes[right].ExpandedBox, from, inverse);
+            var hitLeft = enterLeft <= lambda;
+            var hitRight = enterRight <= lambda;
             if (top + 2 > stack.Length)
             {
                 Array.Resize(ref _rayStack, stack.Length * 2);
@@ -221,47 +301,115 @@ public sealed partial class PhysicsWorld
         return found;
     }
 
-    /// <summary>Where an infinite ray from <paramref name="o"/> enters a box (0 inside), as Jitter's tree computes it.</summary>
-    private static bool Enter(in TreeBox box, in JVector o, in JVector d, out float enter)
+    /// <summary>
+    /// Collects the shapes of the query tree whose boxes reach into the box [min, max], for rays
+    /// that lie in it (<see cref="NearShapesRay"/>): several rays of one car then walk the tree once.
+    /// Returns false (nothing collected) when the box is not finite.
+    /// </summary>
+    internal bool GatherQueryShapes(Vector3 min, Vector3 max)
     {
-        enter = 0f;
-        var exit = float.MaxValue;
-        return Slab(o.X, d.X, box.Min.X, box.Max.X, ref enter, ref exit)
-            && Slab(o.Y, d.Y, box.Min.Y, box.Max.Y, ref enter, ref exit)
-            && Slab(o.Z, d.Z, box.Min.Z, box.Max.Z, ref enter, ref exit);
-    }
-
-    private static bool Slab(float start, float dir, float min, float max, ref float enter, ref float exit)
-    {
-        if (dir * dir < 1e-24f)
-        {
-            return start >= min && start <= max;
-        }
-
-        var t0 = (min - start) / dir;
-        var t1 = (max - start) / dir;
-        if (t0 > t1)
-        {
-            (t0, t1) = (t1, t0);
-        }
-
-        if (t0 > exit || t1 < enter)
+        _nearShapes.Clear();
+        if (!PhysicsMath.IsFinite(min) || !PhysicsMath.IsFinite(max))
         {
             return false;
         }
 
-        if (t0 > enter)
+        // A little slack for the rounding of the rays' ends.
+        min -= new Vector3(1e-3f);
+        max += new Vector3(1e-3f);
+
+        var root = _queryTree.Root;
+        if (root < 0)
         {
-            enter = t0;
+            return true;
         }
 
-        if (t1 < exit)
+        var nodes = _queryTree.Nodes;
+        var stack = _rayStack;
+        var top = 0;
+        stack[top++] = root;
+        while (top > 0)
         {
-            exit = t1;
+            ref readonly var node = ref nodes[stack[--top]];
+            ref readonly var box = ref node.ExpandedBox;
+            if (box.Max.X < min.X || box.Min.X > max.X || box.Max.Y < min.Y || box.Min.Y > max.Y || box.Max.Z < min.Z || box.Min.Z > max.Z)
+            {
+                continue;
+            }
+
+            if (node.Proxy is not null)
+            {
+                if (node.Proxy is QueryProxy q)
+                {
+                    _nearShapes.Add(q);
+                }
+
+                continue;
+            }
+
+            if (top + 2 > stack.Length)
+            {
+                Array.Resize(ref _rayStack, stack.Length * 2);
+                stack = _rayStack;
+            }
+
+            stack[top++] = node.Right;
+            stack[top++] = node.Left;
         }
 
         return true;
     }
+
+    /// <summary>
+    /// <see cref="QueryTreeRay"/> over the shapes of the last <see cref="GatherQueryShapes"/>, for a
+    /// ray inside that box: the same boxes and shapes are tested, so the hit is the same.
+    /// </summary>
+    private bool NearShapesRay(Vector3 origin, Vector3 direction, float maxDistance, out QueryProxy? proxy, out Vector3 normal, out float lambda)
+    {
+        proxy = null;
+        normal = Vector3.Zero;
+        lambda = maxDistance;
+        var nodes = _queryTree.Nodes;
+        JVector o = origin;
+        JVector d = direction;
+        var from = Vector128.Create(origin.X, origin.Y, origin.Z, 0f);
+        var inverse = Vector128.Create(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z), 0f);
+        var found = false;
+        for (var i = 0; i < _nearShapes.Count; i++)
+        {
+            var q = _nearShapes[i];
+            if (Accepts(q.Shape.Collider, _queryMask, _queryTriggers, _queryIgnoreBody, _queryIgnoreCollider)
+                && Enter(nodes[q.NodePtr].ExpandedBox, from, inverse) <= lambda
+                && q.Shape.QueryRay(o, d, out var n, out var l) && l < lambda && n.LengthSquared() > 1e-12f)
+            {
+                found = true;
+                proxy = q;
+                normal = n;
+                lambda = l;
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>
+    /// Where an infinite ray enters a box (0 from inside), or +∞ when it misses. A direction
+    /// component near zero counts as parallel: the ray then meets the box only from between its
+    /// two faces (faces included), as Jitter's slab test has it.
+    /// </summary>
+    private static float Enter(in TreeBox box, Vector128<float> origin, Vector128<float> inverse)
+    {
+        var t0 = (box.VectorMin - origin) * inverse;
+        var t1 = (box.VectorMax - origin) * inverse;
+        var near = Vector128.MinNative(t0, t1);
+        var far = Vector128.MaxNative(t0, t1);
+        var enter = MathF.Max(MathF.Max(near.GetElement(0), near.GetElement(1)), MathF.Max(near.GetElement(2), 0f));
+        var exit = MathF.Min(MathF.Min(far.GetElement(0), far.GetElement(1)), far.GetElement(2));
+        return enter <= exit ? enter : float.PositiveInfinity;
+    }
+
+    /// <summary>1 / d, with |d| below 1e-12 taken as 1e-12 (parallel: any offset from the slab is beyond reach).</summary>
+    private static float Inverse(float d) => 1f / (MathF.Abs(d) < 1e-12f ? MathF.CopySign(1e-12f, d) : d);
 
     private void SetQuery(int mask, bool triggers, RigidBody? ignoreBody, Collider? ignoreFor)
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jitter2.Dynamics;
 
 namespace Engine.Physics;
@@ -30,9 +31,21 @@ public sealed partial class PhysicsWorld
                 InverseInertiaBody = body.InverseInertia,
             };
 
+            // The shapes of the query tree near any of the car's wheel rays, found in one walk.
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
             for (var w = 0; w < wheels.Count; w++)
             {
-                wheels[w].Prepare(this, rb, ref state, dt);
+                var wheel = wheels[w];
+                wheel.Locate(rb, state);
+                min = Vector3.Min(min, Vector3.Min(wheel.CastFrom, wheel.RayEnd));
+                max = Vector3.Max(max, Vector3.Max(wheel.CastFrom, wheel.RayEnd));
+            }
+
+            var near = GatherQueryShapes(min, max);
+            for (var w = 0; w < wheels.Count; w++)
+            {
+                wheels[w].Prepare(this, rb, ref state, dt, near);
                 wheels[w].DriveSpin(dt);
             }
 

@@ -47,6 +47,12 @@ public sealed partial class WheelCollider
     private float _modelForwardSlip;
     private float _modelSidewaysSlip;
 
+    // The wheel's frame and ray of the current step.
+    private Vector3 _top;
+    private Quaternion _wheelRotation;
+    private float _reach;
+    private Vector3 _castFrom;
+
     // Constraint data of the current step.
     private Vector3 _point;
     private Vector3 _up;
@@ -87,8 +93,55 @@ public sealed partial class WheelCollider
         _previousSpin = _spin;
     }
 
-    /// <summary>Ray, suspension impulse and the constraint set-up of this step.</summary>
-    internal void Prepare(PhysicsWorld world, RigidBody owner, ref WheelBodyState s, float dt)
+    /// <summary>
+    /// The wheel's frame and ray at the body's physics state, before <see cref="Prepare"/>. The
+    /// offset from the body comes from the local poses between the wheel and the body's object.
+    /// </summary>
+    internal void Locate(RigidBody owner, in WheelBodyState s)
+    {
+        var bodyObject = owner.Object;
+        var localTop = Center;
+        var localRotation = Quaternion.Identity;
+        var node = Object;
+        while (node != bodyObject && node is not null)
+        {
+            var pose = node.Pose;
+            var rotation = pose.LocalRotation;
+            localTop = Vector3.Transform(localTop * pose.LocalScale, rotation) + pose.LocalPosition;
+            localRotation = rotation * localRotation;
+            node = node.Parent;
+        }
+
+        if (node is null)
+        {
+            // Not below the body's object (should not happen): from the world poses.
+            var bodyPose = bodyObject.Pose;
+            var inverse = Quaternion.Conjugate(bodyPose.Rotation);
+            localTop = Vector3.Transform(Object.Pose.TransformPoint(Center) - bodyPose.Position, inverse);
+            localRotation = inverse * Object.Pose.Rotation;
+        }
+        else
+        {
+            localTop *= bodyObject.Pose.LossyScale;
+            localRotation = Quaternion.Normalize(localRotation);
+        }
+
+        var origin = s.Position - Vector3.Transform(owner.ComOffset, s.Rotation);
+        _top = origin + Vector3.Transform(localTop, s.Rotation);
+        _wheelRotation = s.Rotation * localRotation;
+        _up = Vector3.Transform(Vector3.UnitY, _wheelRotation);
+        _reach = _suspensionDistance + (2f * _radius);
+        _castFrom = _top + (_up * _radius);
+    }
+
+    /// <summary>The start of the wheel's ray (after <see cref="Locate"/>).</summary>
+    internal Vector3 CastFrom => _castFrom;
+
+    /// <summary>The far end of the wheel's ray (after <see cref="Locate"/>).</summary>
+    internal Vector3 RayEnd => _castFrom - (_up * _reach);
+
+    /// <summary>Ray, suspension impulse and the constraint set-up of this step (after <see cref="Locate"/>).</summary>
+    internal void Prepare(PhysicsWorld world, RigidBody owner, ref WheelBodyState s, float dt, bool near)
     {
         _previousExtension = _extension;
         _previousSpin = _spin;
@@ -99,21 +152,12 @@ public sealed partial class WheelCollider
         _groundBody = null;
         _groundImpulse = Vector3.Zero;
 
-        // The wheel's frame at the body's physics state (the drawn poses give the offsets).
-        var bodyPose = owner.Object.Pose;
-        var wheelPose = Object.Pose;
-        var inverse = Quaternion.Conjugate(bodyPose.Rotation);
-        var localTop = Vector3.Transform(wheelPose.TransformPoint(Center) - bodyPose.Position, inverse);
-        var localRotation = inverse * wheelPose.Rotation;
-        var origin = s.Position - Vector3.Transform(owner.ComOffset, s.Rotation);
-        var top = origin + Vector3.Transform(localTop, s.Rotation);
-        var wheelRotation = s.Rotation * localRotation;
-        var up = Vector3.Transform(Vector3.UnitY, wheelRotation);
-        _up = up;
-
-        var reach = _suspensionDistance + (2f * _radius);
-        var castFrom = top + (up * _radius);
-        if (!IsActive || !world.CastWheelRay(castFrom, -up, reach, GroundLayers, owner, this, out var ray))
+        var top = _top;
+        var wheelRotation = _wheelRotation;
+        var up = _up;
+        var reach = _reach;
+        var castFrom = _castFrom;
+        if (!IsActive || !world.CastWheelRay(castFrom, -up, reach, GroundLayers, owner, this, near, out var ray))
         {
             SetAirborne();
             return;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Rendering.PostProcessing;
 
 namespace Engine.Rendering;
@@ -5,14 +6,33 @@ namespace Engine.Rendering;
 /// <summary>What one enabled camera sees this frame, worked out before the backend draws.</summary>
 public sealed class CameraView
 {
-    internal CameraView(Camera camera) => Camera = camera;
+    private readonly RenderWorld _world;
+
+    internal CameraView(Camera camera, RenderWorld world)
+    {
+        Camera = camera;
+        _world = world;
+    }
 
     public Camera Camera { get; internal set; }
 
     /// <summary>Renderers inside the camera's frustum, mask and cull distances.</summary>
-    public List<MeshRenderer> Visible { get; } = [];
+    public List<MeshRenderer> Visible
+    {
+        get
+        {
+            _world.EnsureCulled();
+            return VisibleList;
+        }
+    }
 
-    public Frustum Frustum { get; internal set; }
+    internal List<MeshRenderer> VisibleList { get; } = [];
+
+    public Frustum Frustum
+    {
+        get => FrustumPlanes;
+        internal set => FrustumPlanes = value;
+    }
 
     /// <summary>Effects that run after opaque geometry, before transparent objects.</summary>
     public CommandList BeforeTransparent { get; } = new("Before transparent");
@@ -22,4 +42,25 @@ public sealed class CameraView
 
     /// <summary>The target that holds the finished picture after <see cref="AfterScene"/>.</summary>
     public RenderTargetIdentifier FinalTarget { get; internal set; } = BuiltinRenderTarget.CameraColor;
+
+    // The camera's culling figures, read once a frame rather than once a renderer.
+    internal Frustum FrustumPlanes;
+    internal Vector3 CameraPosition;
+    internal Vector3 CameraForward;
+    internal int CullingMask;
+    internal bool Spherical;
+    internal float[] CullDistances { get; } = new float[Camera.LayerCount];
+
+    internal void PrepareCulling()
+    {
+        var camera = Camera;
+        CameraPosition = camera.Pose.Position;
+        CameraForward = camera.Pose.Forward;
+        CullingMask = camera.CullingMask;
+        Spherical = camera.LayerCullSpherical;
+        for (var layer = 0; layer < CullDistances.Length; layer++)
+        {
+            CullDistances[layer] = camera.CullDistanceOf(layer);
+        }
+    }
 }

@@ -7,6 +7,7 @@ public sealed partial class Mesh
 {
     public void RecalculateBounds()
     {
+        Settle();
         if (_vertexCount == 0)
         {
             Bounds = default;
@@ -27,6 +28,7 @@ public sealed partial class Mesh
     /// <summary>Area-weighted normals of the triangles around each vertex (front faces are clockwise).</summary>
     public void RecalculateNormals()
     {
+        Settle();
         EnsureCapacity(ref _normals);
         Array.Clear(_normals, 0, _vertexCount);
         for (var s = 0; s < SubMeshCount; s++)
@@ -60,6 +62,7 @@ public sealed partial class Mesh
     /// <summary>Tangents along increasing u, from the texture coordinates (needs normals and UVs).</summary>
     public void RecalculateTangents()
     {
+        Settle();
         if (!_hasUvs || !_hasNormals)
         {
             return;

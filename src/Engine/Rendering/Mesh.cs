@@ -7,6 +7,7 @@ namespace Engine.Rendering;
 /// indices (clockwise seen from the front), in one or more sub-meshes (one per material of the
 /// renderer). A mesh can be rebuilt every frame: setters copy into buffers that only grow, so a
 /// steady rebuild allocates nothing, and every change raises <see cref="Version"/> for the backend.
+/// A rebuild can also be put off until the geometry is next read (<see cref="BuildWhenRead"/>).
 /// </summary>
 public sealed partial class Mesh
 {
@@ -22,6 +23,9 @@ public sealed partial class Mesh
     private bool _hasTangents;
     private bool _hasColors;
     private bool _hasUvs;
+    private int _version;
+    private Bounds _bounds;
+    private Action? _pendingBuild;
 
     public Mesh(string name = "Mesh") => Name = name;
 
@@ -31,27 +35,94 @@ public sealed partial class Mesh
     public bool IsDynamic { get; set; }
 
     /// <summary>Grows on every change of the geometry.</summary>
-    public int Version { get; private set; }
+    public int Version
+    {
+        get
+        {
+            Settle();
+            return _version;
+        }
 
-    public int VertexCount => _vertexCount;
+        private set => _version = value;
+    }
 
-    public int SubMeshCount => _subMeshIndices.Count;
+    public int VertexCount
+    {
+        get
+        {
+            Settle();
+            return _vertexCount;
+        }
+    }
+
+    public int SubMeshCount
+    {
+        get
+        {
+            Settle();
+            return _subMeshIndices.Count;
+        }
+    }
 
     /// <summary>Box around the vertices, as of the last <see cref="RecalculateBounds"/> (setting vertices does it).</summary>
-    public Bounds Bounds { get; private set; }
+    public Bounds Bounds
+    {
+        get
+        {
+            Settle();
+            return _bounds;
+        }
 
-    public ReadOnlySpan<Vector3> Vertices => _vertices.AsSpan(0, _vertexCount);
+        private set => _bounds = value;
+    }
+
+    public ReadOnlySpan<Vector3> Vertices
+    {
+        get
+        {
+            Settle();
+            return _vertices.AsSpan(0, _vertexCount);
+        }
+    }
 
     /// <summary>Empty when the mesh has no normals.</summary>
-    public ReadOnlySpan<Vector3> Normals => _hasNormals ? _normals.AsSpan(0, _vertexCount) : [];
+    public ReadOnlySpan<Vector3> Normals
+    {
+        get
+        {
+            Settle();
+            return _hasNormals ? _normals.AsSpan(0, _vertexCount) : [];
+        }
+    }
 
     /// <summary>Empty when the mesh has no tangents; w is the bitangent sign.</summary>
-    public ReadOnlySpan<Vector4> Tangents => _hasTangents ? _tangents.AsSpan(0, _vertexCount) : [];
+    public ReadOnlySpan<Vector4> Tangents
+    {
+        get
+        {
+            Settle();
+            return _hasTangents ? _tangents.AsSpan(0, _vertexCount) : [];
+        }
+    }
 
     /// <summary>Empty when the mesh has no vertex colours (the backend then uses white).</summary>
-    public ReadOnlySpan<Color> Colors => _hasColors ? _colors.AsSpan(0, _vertexCount) : [];
+    public ReadOnlySpan<Color> Colors
+    {
+        get
+        {
+            Settle();
+            return _hasColors ? _colors.AsSpan(0, _vertexCount) : [];
+        }
+    }
 
-    public ReadOnlySpan<Vector2> UVs => _hasUvs ? _uvs.AsSpan(0, _vertexCount) : [];
+    public ReadOnlySpan<Vector2> UVs
+    {
+        get
+        {
+            Settle();
+            return _hasUvs ? _uvs.AsSpan(0, _vertexCount) : [];
+        }
+    }
 
     /// <summary>Triangle indices of sub-mesh 0.</summary>
     public ReadOnlySpan<int> Triangles => GetTriangles(0);
@@ -61,6 +132,7 @@ public sealed partial class Mesh
     {
         get
         {
+            Settle();
             var total = 0;
             foreach (var count in _subMeshCounts)
             {
@@ -71,12 +143,22 @@ public sealed partial class Mesh
         }
     }
 
-    public ReadOnlySpan<int> GetTriangles(int subMesh) =>
-        (uint)subMesh < (uint)_subMeshIndices.Count ? _subMeshIndices[subMesh].AsSpan(0, _subMeshCounts[subMesh]) : [];
+    public ReadOnlySpan<int> GetTriangles(int subMesh)
+    {
+        Settle();
+        return (uint)subMesh < (uint)_subMeshIndices.Count ? _subMeshIndices[subMesh].AsSpan(0, _subMeshCounts[subMesh]) : [];
+    }
+
+    /// <summary>
+    /// Puts off a rebuild until the geometry is next read or changed, for geometry remade every
+    /// frame that may not be drawn (headless nothing reads it). A later call replaces the pending one.
+    /// </summary>
+    public void BuildWhenRead(Action build) => _pendingBuild = build;
 
     /// <summary>Removes all geometry, keeping the buffers for the next rebuild.</summary>
     public void Clear()
     {
+        Settle();
         _vertexCount = 0;
         _hasNormals = _hasTangents = _hasColors = _hasUvs = false;
         for (var i = 0; i < _subMeshCounts.Count; i++)
@@ -91,6 +173,7 @@ public sealed partial class Mesh
     /// <summary>Sets the positions; other attributes keep their values if their length still matches.</summary>
     public void SetVertices(ReadOnlySpan<Vector3> vertices)
     {
+        Settle();
         if (vertices.Length != _vertexCount)
         {
             _hasNormals = _hasTangents = _hasColors = _hasUvs = false;
@@ -113,6 +196,7 @@ public sealed partial class Mesh
     /// <summary>Sets the triangle indices of a sub-mesh (adding sub-meshes as needed); three per triangle.</summary>
     public void SetTriangles(ReadOnlySpan<int> indices, int subMesh = 0)
     {
+        Settle();
         if (indices.Length % 3 != 0)
         {
             throw new ArgumentException($"Mesh '{Name}': {indices.Length} indices is not a whole number of triangles.", nameof(indices));
@@ -135,6 +219,7 @@ public sealed partial class Mesh
     /// <summary>Sets how many sub-meshes there are; extra ones are dropped, new ones empty.</summary>
     public void SetSubMeshCount(int count)
     {
+        Settle();
         ArgumentOutOfRangeException.ThrowIfLessThan(count, 1);
         while (_subMeshIndices.Count > count)
         {
@@ -157,6 +242,7 @@ public sealed partial class Mesh
     /// </summary>
     public string? Validate()
     {
+        Settle();
         for (var s = 0; s < _subMeshIndices.Count; s++)
         {
             var indices = GetTriangles(s);
@@ -174,6 +260,7 @@ public sealed partial class Mesh
 
     private bool SetAttribute<T>(ReadOnlySpan<T> values, ref T[] buffer, string what)
     {
+        Settle();
         if (values.Length == 0)
         {
             Version++;
@@ -198,5 +285,17 @@ public sealed partial class Mesh
         }
 
         source.CopyTo(buffer);
+    }
+
+    /// <summary>Runs a put-off build now, if there is one.</summary>
+    public void BuildNow() => Settle();
+
+    private void Settle()
+    {
+        if (_pendingBuild is { } build)
+        {
+            _pendingBuild = null;
+            build();
+        }
     }
 }

@@ -18,6 +18,7 @@ public sealed class MeshRenderer : Behaviour
 
     /// <summary>World bounds cache for culling.</summary>
     internal Bounds CachedBounds;
+    internal float CachedRadius;
     internal int CachedPoseVersion = -1;
     internal int CachedMeshVersion = -1;
     internal Mesh? CachedMesh;
@@ -78,14 +79,57 @@ public sealed class MeshRenderer : Behaviour
 
     public bool ReceiveShadows { get; set; } = true;
 
+    private RenderWorld? _world;
+    private bool _isVisible;
+    private int _listeners;
+    private Action<MeshRenderer>? _becameVisible;
+    private Action<MeshRenderer>? _becameInvisible;
+
     /// <summary>Seen by at least one camera in the last frame.</summary>
-    public bool IsVisible { get; internal set; }
+    public bool IsVisible
+    {
+        get
+        {
+            _world?.EnsureCulled();
+            return _isVisible;
+        }
+    }
 
     /// <summary>Raised when the renderer comes into some camera's view.</summary>
-    public event Action<MeshRenderer>? BecameVisible;
+    public event Action<MeshRenderer>? BecameVisible
+    {
+        add
+        {
+            var before = _becameVisible;
+            _becameVisible += value;
+            Listen(before, _becameVisible);
+        }
+
+        remove
+        {
+            var before = _becameVisible;
+            _becameVisible -= value;
+            Listen(before, _becameVisible);
+        }
+    }
 
     /// <summary>Raised when no camera sees the renderer any more.</summary>
-    public event Action<MeshRenderer>? BecameInvisible;
+    public event Action<MeshRenderer>? BecameInvisible
+    {
+        add
+        {
+            var before = _becameInvisible;
+            _becameInvisible += value;
+            Listen(before, _becameInvisible);
+        }
+
+        remove
+        {
+            var before = _becameInvisible;
+            _becameInvisible -= value;
+            Listen(before, _becameInvisible);
+        }
+    }
 
     public Mesh? Mesh => Object.GetComponent<MeshFilter>()?.Mesh;
 
@@ -109,23 +153,53 @@ public sealed class MeshRenderer : Behaviour
 
     internal void SetVisible(bool visible)
     {
-        if (visible == IsVisible)
+        if (visible == _isVisible)
         {
             return;
         }
 
-        IsVisible = visible;
+        _isVisible = visible;
         if (visible)
         {
-            BecameVisible?.Invoke(this);
+            _becameVisible?.Invoke(this);
         }
         else
         {
-            BecameInvisible?.Invoke(this);
+            _becameInvisible?.Invoke(this);
         }
     }
 
-    protected override void OnCreate() => Runtime.Rendering.Register(this);
+    protected override void OnCreate()
+    {
+        _world = Runtime.Rendering;
+        _world.Register(this);
+        _world.VisibilityListeners += _listeners;
+    }
 
-    protected override void OnDestroy() => Runtime.Rendering.Unregister(this);
+    protected override void OnDestroy()
+    {
+        _world?.Unregister(this);
+        if (_world is not null)
+        {
+            _world.VisibilityListeners -= _listeners;
+        }
+    }
+
+    // Visibility events need culling every frame: settle the one put off, then count the listener.
+    private void Listen(Action<MeshRenderer>? before, Action<MeshRenderer>? after)
+    {
+        var delta = (after?.GetInvocationList().Length ?? 0) - (before?.GetInvocationList().Length ?? 0);
+        if (delta == 0)
+        {
+            return;
+        }
+
+        if (_world is not null)
+        {
+            _world.EnsureCulled();
+            _world.VisibilityListeners += delta;
+        }
+
+        _listeners += delta;
+    }
 }

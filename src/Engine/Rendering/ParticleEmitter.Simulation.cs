@@ -10,10 +10,25 @@ public sealed partial class ParticleEmitter
     private float _burstCursor = -1f;
     private Vector3 _lastEmitPosition;
     private bool _prewarmed;
+    private Bounds _bounds;
+    private bool _boundsStale;
+    private Vector3 _boundsPosition;
+    private Quaternion _boundsRotation = Quaternion.Identity;
+
+    /// <summary>World box around the live particles (as of the last simulation).</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            SettleBounds();
+            return _bounds;
+        }
+    }
 
     /// <summary>Emits <paramref name="count"/> particles at once (ignores the emission switch).</summary>
     public void Emit(int count)
     {
+        SettleBounds();
         var position = Pose.Position;
         for (var i = 0; i < count; i++)
         {
@@ -34,19 +49,22 @@ public sealed partial class ParticleEmitter
             }
         }
 
-        if (dt <= 0f)
+        if (dt > 0f)
         {
-            UpdateBounds();
-            return;
+            if (_count > 0)
+            {
+                Age(dt);
+            }
+
+            if (IsPlaying)
+            {
+                RunCycle(dt);
+                MarkBounds(_lastEmitPosition);
+                return;
+            }
         }
 
-        Age(dt);
-        if (IsPlaying)
-        {
-            RunCycle(dt);
-        }
-
-        UpdateBounds();
+        MarkBounds(Pose.Position);
     }
 
     private void Age(float dt)
@@ -59,22 +77,32 @@ public sealed partial class ParticleEmitter
         }
 
         var keep = Math.Clamp(1f - (Drag * dt), 0f, 1f);
+
+        // Plain floats in the loop: a vector local here is spilled and reloaded at a stall per particle.
+        var (fx, fy, fz) = (fall.X, fall.Y, fall.Z);
+        var particles = _particles.AsSpan(0, _count);
+        var count = particles.Length;
         var i = 0;
-        while (i < _count)
+        while (i < count)
         {
-            ref var p = ref _particles[i];
+            ref var p = ref particles[i];
             p.Age += dt;
             if (p.Age >= p.Lifetime)
             {
-                _particles[i] = _particles[_count - 1];
-                _count--;
+                count--;
+                p = particles[count];
                 continue;
             }
 
-            p.Velocity = (p.Velocity + fall) * keep;
-            p.Position += p.Velocity * dt;
+            var vx = (p.Velocity.X + fx) * keep;
+            var vy = (p.Velocity.Y + fy) * keep;
+            var vz = (p.Velocity.Z + fz) * keep;
+            p.Velocity = new Vector3(vx, vy, vz);
+            p.Position = new Vector3(p.Position.X + (vx * dt), p.Position.Y + (vy * dt), p.Position.Z + (vz * dt));
             i++;
         }
+
+        _count = count;
     }
 
     private void RunCycle(float dt)
@@ -210,12 +238,23 @@ public sealed partial class ParticleEmitter
         return new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), z);
     }
 
-    private void UpdateBounds()
+    // The box is worked out when someone asks (the backend, for the emitters it may draw), from the
+    // particles and the emitter pose of the last simulation.
+    private void MarkBounds(Vector3 position)
+    {
+        _boundsStale = true;
+        _boundsPosition = position;
+        if (SimulationSpace == ParticleSpace.Local && _count > 0)
+        {
+            _boundsRotation = Pose.Rotation;
+        }
+    }
+
+    private Bounds ComputeBounds()
     {
         if (_count == 0)
         {
-            Bounds = new Bounds(Pose.Position, Vector3.Zero);
-            return;
+            return new Bounds(_boundsPosition, Vector3.Zero);
         }
 
         var min = _particles[0].Position;
@@ -232,9 +271,19 @@ public sealed partial class ParticleEmitter
         var box = Bounds.FromMinMax(min - pad, max + pad);
         if (SimulationSpace == ParticleSpace.Local)
         {
-            box = box.Transform(Matrix4x4.CreateFromQuaternion(Pose.Rotation) * Matrix4x4.CreateTranslation(Pose.Position));
+            box = box.Transform(Matrix4x4.CreateFromQuaternion(_boundsRotation) * Matrix4x4.CreateTranslation(_boundsPosition));
         }
 
-        Bounds = box;
+        return box;
+    }
+
+    /// <summary>Fixes the box before particles change outside a simulation.</summary>
+    private void SettleBounds()
+    {
+        if (_boundsStale)
+        {
+            _bounds = ComputeBounds();
+            _boundsStale = false;
+        }
     }
 }

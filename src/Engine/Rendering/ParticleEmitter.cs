@@ -85,9 +85,6 @@ public sealed partial class ParticleEmitter : Behaviour
     /// <summary>Seconds into the current cycle.</summary>
     public float CycleTime { get; private set; }
 
-    /// <summary>World box around the live particles (as of the last simulation).</summary>
-    public Bounds Bounds { get; private set; }
-
     /// <summary>Particles born since the emitter was made (tests and statistics).</summary>
     public long TotalEmitted { get; private set; }
 
@@ -113,7 +110,11 @@ public sealed partial class ParticleEmitter : Behaviour
     }
 
     /// <summary>Removes every live particle.</summary>
-    public void Clear() => _count = 0;
+    public void Clear()
+    {
+        SettleBounds();
+        _count = 0;
+    }
 
     protected override void OnCreate()
     {

@@ -3,8 +3,29 @@ namespace Engine.Rendering;
 /// <summary>Figures of the last rendered frame (the backend fills them; headless they stay 0 apart from culling).</summary>
 public sealed class RenderStats
 {
+    private readonly RenderWorld? _world;
+    private int _visibleRenderers;
+
+    public RenderStats()
+    {
+    }
+
+    internal RenderStats(RenderWorld world) => _world = world;
+
     /// <summary>Renderers that some camera saw.</summary>
-    public int VisibleRenderers { get; internal set; }
+    public int VisibleRenderers
+    {
+        get
+        {
+            _world?.EnsureCulled();
+            return _visibleRenderers;
+        }
+    }
+
+    internal int VisibleCount
+    {
+        set => _visibleRenderers = value;
+    }
 
     /// <summary>Live particles over every emitter.</summary>
     public int Particles { get; internal set; }

@@ -2,12 +2,30 @@ using System.Numerics;
 
 namespace Engine.Rendering;
 
-/// <summary>Frustum and distance culling per enabled camera; sets each renderer's visibility.</summary>
+/// <summary>
+/// Frustum and distance culling per enabled camera; sets each renderer's visibility. The views are
+/// set up every frame; the renderers are culled at once when the frame is drawn or someone listens
+/// for visibility changes, else (headless) when visibility is first asked for.
+/// </summary>
 public sealed partial class RenderWorld
 {
     private readonly List<CameraView> _views = [];
     private readonly List<CameraView> _spareViews = [];
     private int _cullFrame;
+    private bool _cullPending;
+
+    /// <summary>Subscriptions to renderers' visibility events: while there are any, culling is never put off.</summary>
+    internal int VisibilityListeners { get; set; }
+
+    /// <summary>Culls the renderers now if the frame's culling was put off.</summary>
+    internal void EnsureCulled()
+    {
+        if (_cullPending)
+        {
+            _cullPending = false;
+            CullRenderers();
+        }
+    }
 
     /// <summary>Enabled cameras of this frame in drawing order, each with what it sees.</summary>
     public IReadOnlyList<CameraView> Views => _views;
@@ -26,17 +44,28 @@ public sealed partial class RenderWorld
 
         r.CachedWorld = r.Pose.LocalToWorld;
         r.CachedBounds = mesh is null ? new Bounds(r.Pose.Position, Vector3.Zero) : mesh.Bounds.Transform(r.CachedWorld);
+        r.CachedRadius = r.CachedBounds.Extents.Length();
         r.CachedPoseVersion = poseVersion;
         r.CachedMeshVersion = meshVersion;
         r.CachedMesh = mesh;
     }
 
-    private void Cull()
+    private void Cull(bool defer)
+    {
+        PrepareViews();
+        _cullPending = defer;
+        if (!defer)
+        {
+            CullRenderers();
+        }
+    }
+
+    private void PrepareViews()
     {
         _cullFrame++;
         foreach (var view in _views)
         {
-            view.Visible.Clear();
+            view.VisibleList.Clear();
             _spareViews.Add(view);
         }
 
@@ -57,10 +86,11 @@ public sealed partial class RenderWorld
             }
             else
             {
-                view = new CameraView(camera);
+                view = new CameraView(camera, this);
             }
 
             view.Frustum = Frustum.FromViewProjection(camera.ViewProjectionMatrix);
+            view.PrepareCulling();
             _views.Add(view);
         }
 
@@ -77,6 +107,14 @@ public sealed partial class RenderWorld
 
             _views[j + 1] = v;
         }
+    }
+
+    private void CullRenderers()
+    {
+        foreach (var view in _views)
+        {
+            view.VisibleList.Clear();
+        }
 
         var visibleCount = 0;
         foreach (var r in _renderers)
@@ -91,7 +129,7 @@ public sealed partial class RenderWorld
                     {
                         if (Sees(view, r))
                         {
-                            view.Visible.Add(r);
+                            view.VisibleList.Add(r);
                             seen = true;
                         }
                     }
@@ -102,28 +140,24 @@ public sealed partial class RenderWorld
             r.SetVisible(seen);
         }
 
-        Stats.VisibleRenderers = visibleCount;
+        Stats.VisibleCount = visibleCount;
     }
 
     private static bool Sees(CameraView view, MeshRenderer r)
     {
-        var camera = view.Camera;
         var layer = r.Object.Layer;
-        if ((camera.CullingMask & (1 << layer)) == 0)
+        if ((view.CullingMask & (1 << layer)) == 0)
         {
             return false;
         }
 
-        var box = r.CachedBounds;
-        var limit = camera.CullDistanceOf(layer);
-        var radius = box.Extents.Length();
-        var toBox = box.Center - camera.Pose.Position;
-        var distance = camera.LayerCullSpherical ? toBox.Length() : Vector3.Dot(toBox, camera.Pose.Forward);
-        if (distance - radius > limit)
+        var toBox = r.CachedBounds.Center - view.CameraPosition;
+        var distance = view.Spherical ? toBox.Length() : Vector3.Dot(toBox, view.CameraForward);
+        if (distance - r.CachedRadius > view.CullDistances[layer])
         {
             return false;
         }
 
-        return view.Frustum.Intersects(box);
+        return view.FrustumPlanes.Intersects(r.CachedBounds);
     }
 }

@@ -7,7 +7,8 @@ namespace Engine.Rendering;
 /// The rendering side of a runtime: every camera, light, renderer, particle emitter and projector,
 /// the scene look (<see cref="RenderSettings"/>), quality, global shader values and capabilities.
 /// Once a frame, before the backend draws, it simulates particles and works out what each enabled
-/// camera sees, so visibility and particle state are the same headless as in the window.
+/// camera sees, so visibility and particle state are the same headless as in the window (headless,
+/// the renderer pass of culling runs when visibility is first asked for).
 /// </summary>
 public sealed partial class RenderWorld : IRuntimeSystem
 {
@@ -19,7 +20,11 @@ public sealed partial class RenderWorld : IRuntimeSystem
     private readonly List<Projector> _projectors = [];
     private readonly ConditionalWeakTable<Scene, RenderSettings> _settings = [];
 
-    internal RenderWorld(Runtime runtime) => _runtime = runtime;
+    internal RenderWorld(Runtime runtime)
+    {
+        _runtime = runtime;
+        Stats = new RenderStats(this);
+    }
 
     public IReadOnlyList<Camera> Cameras => _cameras;
 
@@ -37,7 +42,7 @@ public sealed partial class RenderWorld : IRuntimeSystem
 
     public RenderCapabilities Capabilities { get; } = new();
 
-    public RenderStats Stats { get; } = new();
+    public RenderStats Stats { get; }
 
     /// <summary>The look of the active scene.</summary>
     public RenderSettings Settings => SettingsOf(_runtime.ActiveScene);
@@ -92,7 +97,9 @@ public sealed partial class RenderWorld : IRuntimeSystem
     {
         var start = Clock?.Invoke() ?? 0.0;
         SimulateParticles(runtime.Time.DeltaTime);
-        Cull();
+
+        // Headless nothing draws: who sees what waits until someone asks.
+        Cull(defer: runtime.Backend.IsHeadless && VisibilityListeners == 0);
         RecordPassChains();
         Stats.PrepareMilliseconds = Clock is null ? 0.0 : (Clock() - start) * 1000.0;
     }

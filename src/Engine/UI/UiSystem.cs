@@ -16,8 +16,6 @@ public sealed partial class UiSystem : IRuntimeSystem
     private readonly List<Canvas> _sorted = [];
     private readonly List<DrawItem> _drawList = [];
     private readonly List<Selectable> _selectables = [];
-    private readonly List<Graphic> _graphicScratch = [];
-    private readonly List<Selectable> _selectableScratch = [];
     private bool _changedByEvents;
 
     public UiSystem(Runtime runtime) => _runtime = runtime;
@@ -148,28 +146,31 @@ public sealed partial class UiSystem : IRuntimeSystem
 
     private void Visit(SceneObject obj, UiRect rect, Matrix3x2 toCanvas, Matrix3x2 canvasToScreen)
     {
-        _graphicScratch.Clear();
-        obj.GetComponents(_graphicScratch);
+        // One pass over the components: graphics and controls each keep their order on the object.
         var toScreen = toCanvas * canvasToScreen;
-        foreach (var graphic in _graphicScratch)
+        var components = obj.ComponentList;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (graphic.IsActiveAndEnabled)
+            var c = components[i];
+            if (c.IsDestroyed)
             {
-                _drawList.Add(new DrawItem(graphic, rect, toScreen));
+                continue;
             }
-        }
 
-        _selectableScratch.Clear();
-        obj.GetComponents(_selectableScratch);
-        foreach (var selectable in _selectableScratch)
-        {
-            if (selectable.IsActiveAndEnabled)
+            if (c is Graphic graphic)
+            {
+                if (graphic.IsActiveAndEnabled)
+                {
+                    _drawList.Add(new DrawItem(graphic, rect, toScreen));
+                }
+            }
+            else if (c is Selectable selectable && selectable.IsActiveAndEnabled)
             {
                 _selectables.Add(selectable);
             }
         }
 
-        var children = obj.Children;
+        var children = obj.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];

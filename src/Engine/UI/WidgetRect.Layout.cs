@@ -18,9 +18,13 @@ public sealed partial class WidgetRect
         var pivotAt = Vector2.Lerp(anchorMin, anchorMax, Pivot) + AnchoredPosition;
         rect = new UiRect(-Pivot.X * size.X, -Pivot.Y * size.Y, size.X, size.Y);
         var scale = Pose.LocalScale;
-        var local = Matrix3x2.CreateScale(scale.X, scale.Y)
-            * Matrix3x2.CreateRotation(Rotation * Mathf.Deg2Rad)
-            * Matrix3x2.CreateTranslation(pivotAt);
+        var local = Matrix3x2.CreateTranslation(pivotAt);
+        if (Rotation != 0f || scale.X != 1f || scale.Y != 1f)
+        {
+            // Most widgets neither turn nor scale; theirs is a plain shift (and no sine and cosine).
+            local = Matrix3x2.CreateScale(scale.X, scale.Y) * Matrix3x2.CreateRotation(Rotation * Mathf.Deg2Rad) * local;
+        }
+
         toCanvas = local * parentToCanvas;
     }
 

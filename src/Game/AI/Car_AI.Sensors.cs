@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Game.AI;
 
 public sealed partial class Car_AI
@@ -40,10 +38,22 @@ public sealed partial class Car_AI
         carSpeed = CarVelocity().Length() * MetresPerSecondToKmh;
         var origin = (rayPosition ?? Object).Pose.Position;
 
-        cornerRight_Hit = Sense(origin, Turn(forward, up, cornerSensorAngle), cornerSensorLength, Sensor.CornerRight, out steerInput_cornerRight);
-        cornerLeft_Hit = Sense(origin, Turn(forward, up, -cornerSensorAngle), cornerSensorLength, Sensor.CornerLeft, out steerInput_cornerLeft);
-        centerRight_Hit = Sense(origin, Turn(forward, up, centerSensorAngle), centerSensorLength, Sensor.CenterRight, out steerInput_centerRight);
-        centerLeft_Hit = Sense(origin, Turn(forward, up, -centerSensorAngle), centerSensorLength, Sensor.CenterLeft, out steerInput_centerLeft);
+        // The four rays share an origin: one cast looks up the shapes near them once.
+        var directions = _sensorDirections;
+        var lengths = _sensorLengths;
+        directions[0] = Turn(forward, up, cornerSensorAngle);
+        directions[1] = Turn(forward, up, -cornerSensorAngle);
+        directions[2] = Turn(forward, up, centerSensorAngle);
+        directions[3] = Turn(forward, up, -centerSensorAngle);
+        lengths[0] = cornerSensorLength;
+        lengths[1] = cornerSensorLength;
+        lengths[2] = centerSensorLength;
+        lengths[3] = centerSensorLength;
+        Runtime.Physics.Raycast(origin, directions, lengths, _sensorHits, raycastLayers, includeTriggers: false);
+        cornerRight_Hit = Sense(0, Sensor.CornerRight, out steerInput_cornerRight);
+        cornerLeft_Hit = Sense(1, Sensor.CornerLeft, out steerInput_cornerLeft);
+        centerRight_Hit = Sense(2, Sensor.CenterRight, out steerInput_centerRight);
+        centerLeft_Hit = Sense(3, Sensor.CenterLeft, out steerInput_centerLeft);
 
         // Something dead ahead: swerve right rather than stay undecided.
         if (centerLeft_Hit && centerRight_Hit)
@@ -71,11 +81,11 @@ public sealed partial class Car_AI
         }
     }
 
-    private bool Sense(Vector3 origin, Vector3 direction, float length, Sensor sensor, out float value)
+    private bool Sense(int ray, Sensor sensor, out float value)
     {
-        if (CastSensor(origin, direction, length, out var distance))
+        if (IsObstacle(_sensorHits[ray], out var distance))
         {
-            value = SensorValue(sensor, distance, length);
+            value = SensorValue(sensor, distance, _sensorLengths[ray]);
             return true;
         }
 

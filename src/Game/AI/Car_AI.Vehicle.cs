@@ -9,6 +9,9 @@ namespace Game.AI;
 public sealed partial class Car_AI
 {
     private RigidBody? _body;
+    private readonly Vector3[] _sensorDirections = new Vector3[4];
+    private readonly float[] _sensorLengths = new float[4];
+    private readonly RaycastHit[] _sensorHits = new RaycastHit[4];
 
     private void FindVehicle()
     {
@@ -22,13 +25,13 @@ public sealed partial class Car_AI
     private void PlaceCar(Vector3 position, Quaternion rotation) => Pose.SetPositionAndRotation(position, rotation);
 
     /// <summary>
-    /// One sensor ray against <see cref="raycastLayers"/>: a hit counts only on a solid collider that
-    /// is not part of this car.
+    /// One sensor ray's hit (cast against <see cref="raycastLayers"/>, triggers skipped): it counts
+    /// only on a solid collider that is not part of this car.
     /// </summary>
-    private bool CastSensor(Vector3 origin, Vector3 direction, float length, out float distance)
+    private bool IsObstacle(in RaycastHit hit, out float distance)
     {
         distance = 0f;
-        if (!Runtime.Physics.Raycast(origin, direction, out var hit, length, raycastLayers, includeTriggers: false))
+        if (hit.Collider is null)
         {
             return false;
         }

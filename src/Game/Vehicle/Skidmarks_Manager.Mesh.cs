@@ -3,9 +3,20 @@ using Engine.Rendering;
 
 namespace Game.Vehicle;
 
-/// <summary>The mark geometry: one quad per live segment, vertex alpha for the darkness.</summary>
+/// <summary>
+/// The mark geometry: one quad per live segment, vertex alpha for the darkness. A segment's quad is
+/// worked out once, when its section is added, into a slot of the ring; a rebuild only packs the
+/// drawn slots in order.
+/// </summary>
 public sealed partial class Skidmarks_Manager
 {
+    private static readonly Vector2[] QuadUvs = [new(0f, 0f), new(1f, 0f), new(0f, 1f), new(1f, 1f)];
+
+    private Vector3[] _slotVertices = [];
+    private Vector3[] _slotNormals = [];
+    private Vector4[] _slotTangents = [];
+    private Color[] _slotColors = [];
+    private int[] _slotLastIndex = [];
     private Vector3[] _vertices = [];
     private Vector3[] _normals = [];
     private Vector4[] _tangents = [];
@@ -16,8 +27,17 @@ public sealed partial class Skidmarks_Manager
     /// <summary>The mesh the marks are drawn with (world coordinates).</summary>
     public Mesh? MarkMesh { get; private set; }
 
+    private int _drawnSegments;
+
     /// <summary>Segments drawn by the last rebuild.</summary>
-    public int DrawnSegments { get; private set; }
+    public int DrawnSegments
+    {
+        get
+        {
+            MarkMesh?.BuildNow();
+            return _drawnSegments;
+        }
+    }
 
     private void CreateMesh()
     {
@@ -39,12 +59,48 @@ public sealed partial class Skidmarks_Manager
             };
         }
         var capacity = maxMarks * 4;
+        _slotVertices = new Vector3[capacity];
+        _slotNormals = new Vector3[capacity];
+        _slotTangents = new Vector4[capacity];
+        _slotColors = new Color[capacity];
+        _slotLastIndex = new int[maxMarks];
+        Array.Fill(_slotLastIndex, -1);
         _vertices = new Vector3[capacity];
         _normals = new Vector3[capacity];
         _tangents = new Vector4[capacity];
         _colors = new Color[capacity];
         _uvs = new Vector2[capacity];
         _triangles = new int[maxMarks * 6];
+
+        // Packed quads always share the same corner coordinates and index pattern.
+        for (var q = 0; q < maxMarks; q++)
+        {
+            var v = 4 * q;
+            QuadUvs.CopyTo(_uvs, v);
+            var t = 6 * q;
+            _triangles[t] = v;
+            _triangles[t + 1] = v + 2;
+            _triangles[t + 2] = v + 1;
+            _triangles[t + 3] = v + 2;
+            _triangles[t + 4] = v + 3;
+            _triangles[t + 5] = v + 1;
+        }
+    }
+
+    /// <summary>Stores the quad from a section's predecessor to it (both final once the section is added).</summary>
+    private void StoreQuad(int slot, markSection last, markSection curr)
+    {
+        _slotLastIndex[slot] = curr.lastIndex;
+        if (curr.lastIndex == -1)
+        {
+            return;
+        }
+
+        var v = 4 * slot;
+        SetVertex(v, last.posl, last);
+        SetVertex(v + 1, last.posr, last);
+        SetVertex(v + 2, curr.posl, curr);
+        SetVertex(v + 3, curr.posr, curr);
     }
 
     private void RebuildMesh()
@@ -57,33 +113,38 @@ public sealed partial class Skidmarks_Manager
 
         mesh.Clear();
         var live = Math.Min(numMarks, maxMarks);
+        var oldest = numMarks - maxMarks;
         var k = 0;
-        for (var slot = 0; slot < live; slot++)
+        var slot = 0;
+        while (slot < live)
         {
-            var curr = skidmarks[slot];
             // Drawn only while the section before it still exists in the ring.
-            if (curr.lastIndex == -1 || curr.lastIndex <= numMarks - maxMarks)
+            var last = _slotLastIndex[slot];
+            if (last == -1 || last <= oldest)
             {
+                slot++;
                 continue;
             }
 
-            var last = skidmarks[curr.lastIndex % maxMarks];
-            var v = 4 * k;
-            SetVertex(v, last.posl, last, new Vector2(0f, 0f));
-            SetVertex(v + 1, last.posr, last, new Vector2(1f, 0f));
-            SetVertex(v + 2, curr.posl, curr, new Vector2(0f, 1f));
-            SetVertex(v + 3, curr.posr, curr, new Vector2(1f, 1f));
-            var t = 6 * k;
-            _triangles[t] = v;
-            _triangles[t + 1] = v + 2;
-            _triangles[t + 2] = v + 1;
-            _triangles[t + 3] = v + 2;
-            _triangles[t + 4] = v + 3;
-            _triangles[t + 5] = v + 1;
-            k++;
+            // Pack a run of drawn slots at once.
+            var start = slot;
+            do
+            {
+                slot++;
+            }
+            while (slot < live && _slotLastIndex[slot] != -1 && _slotLastIndex[slot] > oldest);
+
+            var from = 4 * start;
+            var length = 4 * (slot - start);
+            var to = 4 * k;
+            _slotVertices.AsSpan(from, length).CopyTo(_vertices.AsSpan(to));
+            _slotNormals.AsSpan(from, length).CopyTo(_normals.AsSpan(to));
+            _slotTangents.AsSpan(from, length).CopyTo(_tangents.AsSpan(to));
+            _slotColors.AsSpan(from, length).CopyTo(_colors.AsSpan(to));
+            k += slot - start;
         }
 
-        DrawnSegments = k;
+        _drawnSegments = k;
         var vertexCount = 4 * k;
         mesh.SetVertices(_vertices.AsSpan(0, vertexCount));
         mesh.SetNormals(_normals.AsSpan(0, vertexCount));
@@ -93,12 +154,11 @@ public sealed partial class Skidmarks_Manager
         mesh.SetUVs(_uvs.AsSpan(0, vertexCount));
     }
 
-    private void SetVertex(int index, Vector3 position, markSection section, Vector2 uv)
+    private void SetVertex(int index, Vector3 position, markSection section)
     {
-        _vertices[index] = position;
-        _normals[index] = section.normal;
-        _tangents[index] = section.tangent;
-        _colors[index] = new Color(0f, 0f, 0f, section.intensity);
-        _uvs[index] = uv;
+        _slotVertices[index] = position;
+        _slotNormals[index] = section.normal;
+        _slotTangents[index] = section.tangent;
+        _slotColors[index] = new Color(0f, 0f, 0f, section.intensity);
     }
 }

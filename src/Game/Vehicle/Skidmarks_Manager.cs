@@ -6,7 +6,7 @@ namespace Game.Vehicle;
 
 /// <summary>
 /// The scene's one skid-mark mesh: a ring buffer of mark sections that every wheel adds to while it
-/// slides, rebuilt into world-space quads after the frame's updates. The oldest marks vanish once
+/// slides, rebuilt into world-space quads after the frame's updates (when the mesh is next read). The oldest marks vanish once
 /// <see cref="maxMarks"/> newer sections exist.
 /// </summary>
 public sealed partial class Skidmarks_Manager : Behaviour
@@ -17,6 +17,7 @@ public sealed partial class Skidmarks_Manager : Behaviour
     internal int numMarks;
     internal List<markSection> skidmarks = [];
     internal bool updated;
+    private Action? _rebuild;
 
     protected override void OnCreate()
     {
@@ -53,14 +54,16 @@ public sealed partial class Skidmarks_Manager : Behaviour
             return -1;
         }
 
-        var curr = skidmarks[numMarks % maxMarks];
+        var slot = numMarks % maxMarks;
+        var curr = skidmarks[slot];
         curr.pos = pos + (normal * groundOffset);
         curr.normal = normal;
         curr.intensity = intensity;
         curr.lastIndex = lastIndex;
+        var last = curr;
         if (lastIndex != -1)
         {
-            var last = skidmarks[lastIndex % maxMarks];
+            last = skidmarks[lastIndex % maxMarks];
             var dir = curr.pos - last.pos;
             var across = Vectors.NormalizedOrZero(Vector3.Cross(dir, normal));
             var half = across * markWidth * 0.5f;
@@ -76,6 +79,7 @@ public sealed partial class Skidmarks_Manager : Behaviour
             }
         }
 
+        StoreQuad(slot, last, curr);
         numMarks++;
         updated = true;
         return numMarks - 1;
@@ -88,7 +92,8 @@ public sealed partial class Skidmarks_Manager : Behaviour
             return;
         }
 
+        // Rebuilt when drawn (or otherwise read): headless nothing reads the marks.
         updated = false;
-        RebuildMesh();
+        MarkMesh?.BuildWhenRead(_rebuild ??= RebuildMesh);
     }
 }

@@ -134,6 +134,56 @@ public sealed class RaycastTests
     }
 
     [Fact]
+    public void A_fan_of_rays_hits_what_each_ray_hits_alone()
+    {
+        var s = new PhysicsScene();
+        var random = new Random(3);
+        for (var i = 0; i < 40; i++)
+        {
+            var at = new Vector3(Next(random, -30f, 30f), Next(random, -1f, 3f), Next(random, -30f, 30f));
+            var size = new Vector3(Next(random, 0.3f, 4f), Next(random, 0.3f, 3f), Next(random, 0.3f, 6f));
+            s.StaticBox($"Box {i}", at, size, Rotations.AngleAxis(Next(random, 0f, 90f), Vector3.UnitY), trigger: i % 7 == 0);
+        }
+
+        s.DynamicSphere("Ball", new Vector3(2f, 0.5f, 6f), 0.8f).UseGravity = false;
+        var (vertices, indices) = PhysicsScene.Grid(-40f, 40f, -40f, 40f, 20, 20, (x, z) => -1f + (0.3f * MathF.Sin(x * 0.5f) * MathF.Cos(z * 0.4f)));
+        s.Mesh("Road", vertices, indices);
+        s.Step();
+
+        Span<Vector3> directions = stackalloc Vector3[6];
+        Span<float> lengths = stackalloc float[6];
+        var hits = new RaycastHit[6];
+        for (var round = 0; round < 300; round++)
+        {
+            var origin = new Vector3(Next(random, -25f, 25f), Next(random, -0.5f, 2f), Next(random, -25f, 25f));
+            for (var i = 0; i < directions.Length; i++)
+            {
+                directions[i] = new Vector3(Next(random, -1f, 1f), Next(random, -0.3f, 0.1f), Next(random, -1f, 1f)) * 3f;
+                lengths[i] = Next(random, 0.5f, 35f);
+            }
+
+            // Straight along an axis, no direction, no end: each as a ray of its own would be.
+            directions[3] = round % 2 == 0 ? -Vector3.UnitY : Vector3.UnitX;
+            directions[4] = round % 5 == 0 ? Vector3.Zero : directions[4];
+            lengths[5] = round % 3 == 0 ? float.PositiveInfinity : lengths[5];
+            var triggers = round % 2 == 0;
+            var count = s.Physics.Raycast(origin, directions, lengths, hits, includeTriggers: triggers);
+            var expected = 0;
+            for (var i = 0; i < directions.Length; i++)
+            {
+                var alone = s.Physics.Raycast(origin, directions[i], out var hit, lengths[i], includeTriggers: triggers);
+                expected += alone ? 1 : 0;
+                Assert.Equal(alone, hits[i].Collider is not null);
+                Assert.Same(hit.Collider, hits[i].Collider);
+                Assert.Equal(hit.Distance, hits[i].Distance, 4);
+                Assert.Equal(hit.TriangleIndex, hits[i].TriangleIndex);
+            }
+
+            Assert.Equal(expected, count);
+        }
+    }
+
+    [Fact]
     public void Casting_allocates_nothing()
     {
         var s = new PhysicsScene();
@@ -142,15 +192,22 @@ public sealed class RaycastTests
         s.Mesh("Road", vertices, indices);
         s.Step();
         s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 20f);
+        Vector3[] fan = [Vector3.UnitZ, -Vector3.UnitY, new Vector3(1f, 0f, 1f)];
+        float[] lengths = [20f, 20f, 20f];
+        var hits = new RaycastHit[3];
+        s.Physics.Raycast(Vector3.Zero, fan, lengths, hits);
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 100; i++)
         {
             s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 20f);
             s.Physics.Raycast(Vector3.Zero, -Vector3.UnitY, out _, 20f);
+            s.Physics.Raycast(Vector3.Zero, fan, lengths, hits);
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    private static float Next(Random random, float min, float max) => min + ((max - min) * random.NextSingle());
 
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");

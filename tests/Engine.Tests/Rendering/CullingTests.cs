@@ -45,6 +45,16 @@ public sealed class CullingTests
         camera.FarClip = 120f;
         f.Frames(1);
         Assert.False(farRoad.IsVisible);
+
+        // Spherical distances also count how far to the side a box is, not only how far ahead.
+        camera.FarClip = 1000f;
+        var wide = f.AddBox("Wide scenery", new Vector3(70f, 0f, 80f), layer: 9);
+        f.Frames(1);
+        Assert.True(wide.IsVisible);
+        camera.LayerCullSpherical = true;
+        f.Frames(1);
+        Assert.False(wide.IsVisible);
+        Assert.True(nearScenery.IsVisible);
     }
 
     [Fact]
@@ -84,6 +94,28 @@ public sealed class CullingTests
         Assert.Equal(1, became);
         Assert.Equal(1, left);
         Assert.False(cloud.IsVisible);
+    }
+
+    [Fact]
+    public void AListenerThatJoinsLateStartsFromTheLastFramesVisibility()
+    {
+        // Headless and unwatched, the renderers are culled only when asked; a new listener must
+        // still see the change from the frame before it subscribed.
+        var f = new RenderFixture();
+        var camera = f.AddCamera(Vector3.Zero, new Vector3(0f, 0f, 10f));
+        var cloud = f.AddBox("Cloud", new Vector3(0f, 0f, 10f));
+        f.Frames(1);
+        Assert.True(cloud.IsVisible);
+
+        camera.Pose.LookAt(new Vector3(0f, 0f, -10f));
+        f.Frames(1);
+        var became = 0;
+        cloud.BecameVisible += _ => became++;
+        camera.Pose.LookAt(new Vector3(0f, 0f, 10f));
+        f.Frames(1);
+        Assert.Equal(1, became);
+        Assert.Equal(1, f.World.Stats.VisibleRenderers);
+        Assert.Same(cloud, Assert.Single(f.World.Views[0].Visible));
     }
 
     [Fact]

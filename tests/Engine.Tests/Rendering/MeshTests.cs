@@ -37,6 +37,33 @@ public sealed class MeshTests
     }
 
     [Fact]
+    public void APutOffBuildRunsOnceOnTheNextReadOrChangeAndTheLatestWins()
+    {
+        var mesh = new Mesh();
+        var builds = 0;
+        void Build(float x)
+        {
+            builds++;
+            mesh.SetVertices([Vector3.Zero, new Vector3(x, 0f, 0f), Vector3.UnitY]);
+        }
+
+        mesh.BuildWhenRead(() => Build(1f));
+        mesh.BuildWhenRead(() => Build(2f));
+        Assert.Equal(0, builds);
+        Assert.Equal(2f, mesh.Bounds.Max.X);
+        _ = mesh.Version;
+        _ = mesh.Vertices;
+        Assert.Equal(1, builds);
+
+        // A direct change lands on top of the put-off build, not under it.
+        mesh.BuildWhenRead(() => Build(3f));
+        mesh.SetColors([Color.White, Color.White, Color.Clear]);
+        Assert.Equal(2, builds);
+        Assert.Equal(3, mesh.Colors.Length);
+        Assert.Equal(3f, mesh.Vertices[1].X);
+    }
+
+    [Fact]
     public void RebuildingEveryFrameAllocatesNothingOnceTheBuffersHaveGrown()
     {
         var mesh = new Mesh { IsDynamic = true };

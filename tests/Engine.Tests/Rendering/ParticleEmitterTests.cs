@@ -161,4 +161,39 @@ public sealed class ParticleEmitterTests
         f.Frames(1);
         Assert.InRange(e.ParticleCount, 90, 101);
     }
+
+    [Theory]
+    [InlineData(ParticleSpace.World)]
+    [InlineData(ParticleSpace.Local)]
+    public void BoundsHoldEveryLiveParticleAndShrinkToTheEmitterWhenEmpty(ParticleSpace space)
+    {
+        var f = new RenderFixture();
+        var e = f.AddEmitter(x =>
+        {
+            x.SimulationSpace = space;
+            x.Emission.RateOverTime = 40f;
+            x.StartLifetime = 0.5f;
+            x.StartSize = 0f;
+            x.GravityModifier = 1f;
+        });
+        e.Pose.Rotation = Quaternion.CreateFromYawPitchRoll(0.6f, 0.3f, 0f);
+        for (var frame = 0; frame < 30; frame++)
+        {
+            e.Pose.Position = new Vector3(frame * 0.3f, 1f, 0f);
+            f.Frames(1);
+            var box = e.Bounds;
+            foreach (var p in e.Particles)
+            {
+                var world = space == ParticleSpace.World ? p.Position : e.Pose.TransformPoint(p.Position);
+                var d = Vector3.Abs(world - box.Center) - box.Extents;
+                Assert.True(d.X < 1e-3f && d.Y < 1e-3f && d.Z < 1e-3f, $"frame {frame}: {world} outside {box}");
+            }
+        }
+
+        e.Emission.Enabled = false;
+        e.Pose.Position = new Vector3(-5f, 2f, 3f);
+        f.Frames(40);
+        Assert.Equal(0, e.ParticleCount);
+        Assert.Equal(new Bounds(new Vector3(-5f, 2f, 3f), Vector3.Zero), e.Bounds);
+    }
 }

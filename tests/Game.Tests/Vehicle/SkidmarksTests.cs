@@ -93,6 +93,15 @@ public sealed class SkidmarksTests
         Assert.Equal(expected, m.DrawnSegments);
         Assert.Equal(4 * expected, m.MarkMesh!.VertexCount);
         Assert.True(m.MarkMesh.VertexCount <= 4 * m.maxMarks);
+
+        // Quads come in slot order: the newest sections first, then section Extra + 2 onwards.
+        var z = m.MarkMesh.Vertices.ToArray().Select(v => v.Z).ToArray();
+        Assert.Equal((m.maxMarks - 1) * 0.5f, z[0]);
+        Assert.Equal(m.maxMarks * 0.5f, z[2]);
+        Assert.Equal((m.maxMarks + Extra - 1) * 0.5f, z[(4 * Extra) - 1]);
+        Assert.Equal((Extra + 1) * 0.5f, z[4 * Extra]);
+        Assert.Equal((Extra + 2) * 0.5f, z[(4 * Extra) + 2]);
+        Assert.Equal((m.maxMarks - 1) * 0.5f, z[^1]);
     }
 
     [Fact]

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.Tests.Core;
+
+public sealed class PoseTests
+{
+    // Reference world matrix built from the local poses alone, the slow way.
+    private static Matrix4x4 Expected(SceneObject o)
+    {
+        var p = o.Pose;
+        var local = Matrix4x4.CreateScale(p.LocalScale) * Matrix4x4.CreateFromQuaternion(p.LocalRotation) * Matrix4x4.CreateTranslation(p.LocalPosition);
+        return o.Parent is null ? local : local * Expected(o.Parent);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual)
+    {
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+    }
+
+    private static void AssertSameRotation(Quaternion expected, Quaternion actual)
+    {
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 0.99999f, $"expected {expected}, got {actual}");
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, 1f)]
+    [InlineData(2f, 0.5f, 3f)] // non-uniform scale in the middle of the chain
+    public void WorldPoseFollowsEveryEditUpTheChain(float sx, float sy, float sz)
+    {
+        var scene = new Runtime().ActiveScene;
+        var root = scene.CreateObject("root");
+        var middle = root.CreateChild("middle", new Vector3(1f, 2f, 3f));
+        middle.Pose.LocalScale = new Vector3(sx, sy, sz);
+        var leaf = middle.CreateChild("leaf", new Vector3(0f, 0f, 2f));
+        var probe = new Vector3(0.5f, -1f, 2f);
+
+        // Read first so that the caches are filled, then edit each level and read again.
+        var edits = new Action[]
+        {
+            () => root.Pose.SetPositionAndRotation(new Vector3(10f, 0f, -4f), Quaternion.CreateFromYawPitchRoll(0.7f, 0.1f, 0f)),
+            () => middle.Pose.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.4f),
+            () => leaf.Pose.LocalPosition = new Vector3(-1f, 1f, 0f),
+            () => root.Pose.LocalPosition += new Vector3(0f, 5f, 0f),
+        };
+        foreach (var edit in edits)
+        {
+            _ = leaf.Pose.Position;
+            _ = leaf.Pose.LocalToWorld;
+            edit();
+            var expected = Expected(leaf);
+            AssertNear(expected.Translation, leaf.Pose.Position);
+            AssertNear(Vector3.Transform(probe, expected), leaf.Pose.TransformPoint(probe));
+            AssertNear(probe, leaf.Pose.InverseTransformPoint(leaf.Pose.TransformPoint(probe)));
+            AssertSameRotation(root.Pose.Rotation * middle.Pose.LocalRotation * leaf.Pose.LocalRotation, leaf.Pose.Rotation);
+            AssertNear(new Vector3(sx, sy, sz), leaf.Pose.LossyScale);
+        }
+    }
+
+    [Fact]
+    public void VersionGrowsOnParentEditsAndAcrossReparenting()
+    {
+        var scene = new Runtime().ActiveScene;
+        var busy = scene.CreateObject("busy");
+        for (var i = 0; i < 50; i++)
+        {
+            busy.Pose.LocalPosition = new Vector3(i, 0f, 0f);
+        }
+
+        var quiet = scene.CreateObject("quiet");
+        var child = busy.CreateChild("child", Vector3.UnitY);
+        var seen = child.Pose.Version;
+
+        busy.Pose.LocalPosition = Vector3.Zero;
+        Assert.True(child.Pose.Version > seen);
+        seen = child.Pose.Version;
+
+        // The new parent has been written far less often than the old one.
+        child.SetParent(quiet);
+        Assert.True(child.Pose.Version > seen);
+        AssertNear(Vector3.UnitY, child.Pose.Position);
+        seen = child.Pose.Version;
+
+        quiet.Pose.LocalPosition = new Vector3(0f, 0f, 7f);
+        Assert.True(child.Pose.Version > seen);
+        AssertNear(new Vector3(0f, 1f, 7f), child.Pose.Position);
+
+        // Unchanged poses keep their number, so caches keyed by it stay valid.
+        seen = child.Pose.Version;
+        _ = child.Pose.LocalToWorld;
+        Assert.Equal(seen, child.Pose.Version);
+    }
+}
