@@ -100,8 +100,9 @@ public static class RaceBenchmark
 
     private static string Report(string scene, Race_Manager manager, int laps, double simSeconds, double wallSeconds, List<long> frameTicks, long bytesPerFrame)
     {
-        frameTicks.Sort();
         var ms = 1000.0 / Stopwatch.Frequency;
+        var mean = frameTicks.Count == 0 ? 0 : frameTicks.Average() * ms;
+        frameTicks.Sort();
         var p50 = frameTicks.Count == 0 ? 0 : frameTicks[(int)(0.50 * (frameTicks.Count - 1))] * ms;
         var p99 = frameTicks.Count == 0 ? 0 : frameTicks[(int)(0.99 * (frameTicks.Count - 1))] * ms;
         var places = Places(manager);
@@ -109,7 +110,7 @@ public static class RaceBenchmark
         var json = new StringBuilder();
         json.Append(c, $"{{\"scene\":\"{Escape(scene)}\",\"cars\":{manager.Results.Count},\"laps\":{manager.totalLaps}");
         json.Append(c, $",\"sim_seconds\":{simSeconds:0.###},\"wall_seconds\":{wallSeconds:0.###},\"realtime_ratio\":{(wallSeconds > 0 ? simSeconds / wallSeconds : 0):0.##}");
-        json.Append(c, $",\"frame_ms_p50\":{p50:0.####},\"frame_ms_p99\":{p99:0.####},\"bytes_per_frame\":{bytesPerFrame},\"warmup_frames\":{WarmUpFrames}");
+        json.Append(c, $",\"frame_ms_mean\":{mean:0.####},\"frame_ms_p50\":{p50:0.####},\"frame_ms_p99\":{p99:0.####},\"bytes_per_frame\":{bytesPerFrame},\"warmup_frames\":{WarmUpFrames}");
         json.Append(",\"racers\":[");
         for (var i = 0; i < manager.Results.Count; i++)
         {
