@@ -24,6 +24,9 @@ public sealed class MeshCollider : Collider
     /// <summary>The ray accelerator of the built mesh (in its static body's frame), or null.</summary>
     internal MeshRayGrid? Grid { get; private set; }
 
+    /// <summary>The built triangles (body frame, front faces as the grid has them) and each one's index to report, for the world's shared grid.</summary>
+    internal (Vector3[] Vertices, int[] Indices, int[] Sources) Built { get; private set; } = ([], [], []);
+
     public IReadOnlyList<int> Indices => _indices;
 
     /// <summary>Number of triangles given (before <see cref="DoubleSided"/>).</summary>
@@ -65,6 +68,7 @@ public sealed class MeshCollider : Collider
     internal override void BuildShapes(List<RigidBodyShape> into, Vector3 translation, Quaternion rotation, Vector3 scale)
     {
         Grid = null;
+        Built = ([], [], []);
         if (_indices.Length == 0)
         {
             return;
@@ -112,10 +116,12 @@ public sealed class MeshCollider : Collider
             return;
         }
 
-
         var keptArray = kept.ToArray();
+        var sourceArray = source.ToArray();
         var mesh = new TriangleMesh(vertices, keptArray, ignoreDegenerated: false);
-        Grid = new MeshRayGrid(MemoryMarshal.Cast<JVector, Vector3>(vertices), keptArray, source.ToArray());
+        var points = MemoryMarshal.Cast<JVector, Vector3>(vertices);
+        Grid = new MeshRayGrid(points, keptArray, sourceArray);
+        Built = (points.ToArray(), keptArray, sourceArray);
         for (var i = 0; i < source.Count; i++)
         {
             into.Add(new ColliderTriangleShape(this, mesh, i, source[i]));

@@ -8,7 +8,9 @@ namespace Engine.Physics;
 /// each cell listing the triangles over it and the range they span along the third axis. A
 /// wheel's short ray looks at one cell and a handful of triangles, where the shared tree of the
 /// whole world would be walked from its root. Triangles are one-sided like Jitter's.
-/// Built once in the mesh's own frame; rays are brought into it.
+/// Built once in the mesh's own frame; rays are brought into it. The world also builds one over
+/// several meshes of a like scale (in world space), each triangle knowing which of them it belongs
+/// to, so that a ray walks one grid for them all and skips the triangles of meshes it does not see.
 /// </summary>
 internal sealed class MeshRayGrid
 {
@@ -23,6 +25,7 @@ internal sealed class MeshRayGrid
     private readonly Vector3[] _boxMin;
     private readonly Vector3[] _boxMax;
     private readonly int[] _sources;
+    private readonly byte[] _owners;
     private readonly int[] _cellStart;
     private readonly int[] _cellTriangles;
     private readonly float[] _cellMin;
@@ -41,13 +44,15 @@ internal sealed class MeshRayGrid
     /// <param name="vertices">Vertices in the mesh body's frame.</param>
     /// <param name="indices">Three per triangle, front face counter-clockwise.</param>
     /// <param name="sources">Per triangle, the index to report.</param>
-    public MeshRayGrid(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> indices, ReadOnlySpan<int> sources)
+    /// <param name="owners">Per triangle, which of up to 64 meshes it belongs to (none: all to mesh 0).</param>
+    public MeshRayGrid(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> indices, ReadOnlySpan<int> sources, ReadOnlySpan<byte> owners = default)
     {
         var count = indices.Length / 3;
         _triangles = new float[count * Stride];
         _boxMin = new Vector3[count];
         _boxMax = new Vector3[count];
         _sources = sources.ToArray();
+        _owners = owners.IsEmpty ? new byte[count] : owners.ToArray();
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         var area = 0f;
@@ -86,6 +91,7 @@ internal sealed class MeshRayGrid
 
         // About four triangles' worth of area per cell, and no more than about 260,000 cells.
         var cell = MathF.Sqrt(MathF.Max(area, 1e-6f) / MathF.Max(count, 1) * 4f);
+        NaturalCell = cell;
         cell = MathF.Max(cell, MathF.Sqrt(extentU * extentV / 262_144f));
         cell = MathF.Max(cell, 0.05f);
         _cell = cell;
@@ -160,15 +166,27 @@ internal sealed class MeshRayGrid
     /// <summary>The mesh's box in its own frame.</summary>
     public (Vector3 Min, Vector3 Max) Bounds { get; }
 
+    /// <summary>The cell size the triangles' mean area asks for (before the cap on the number of cells).</summary>
+    public float NaturalCell { get; }
+
     /// <summary>
     /// The nearest front-facing triangle along the ray within <paramref name="maxDistance"/>
     /// (direction of unit length, both in the mesh's frame).
     /// </summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal, out int triangle)
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal, out int triangle) =>
+        Raycast(origin, direction, maxDistance, 1UL, out distance, out normal, out triangle, out _);
+
+    /// <summary>
+    /// The nearest front-facing triangle of the meshes in <paramref name="accepted"/> (bit i: mesh i)
+    /// along the ray. At the same distance the lower mesh wins, as when the meshes are cast one by
+    /// one in that order; a hit exactly at <paramref name="maxDistance"/> does not count.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, ulong accepted, out float distance, out Vector3 normal, out int triangle, out int owner)
     {
         distance = maxDistance;
         normal = default;
         triangle = -1;
+        owner = -1;
         if (!ClipToBounds(origin, direction, maxDistance, out var tEnter, out var tExit))
         {
             return false;
@@ -189,7 +207,7 @@ internal sealed class MeshRayGrid
         if (CellU(ou + (du * tExit)) == cu && CellV(ov + (dv * tExit)) == cv)
         {
             // Within one cell (a wheel's short ray): no walk.
-            return InCell((cv * _countU) + cu, origin, direction, tEnter, tExit, ref distance, out normal, out triangle);
+            return InCell((cv * _countU) + cu, origin, direction, tEnter, tExit, accepted, ref distance, out normal, out triangle, out owner);
         }
 
         var stepU = du > 0f ? 1 : -1;
@@ -222,10 +240,11 @@ internal sealed class MeshRayGrid
                     for (var i = start; i < end; i++)
                     {
                         var t = _cellTriangles[i];
-                        if (Reaches(t, lo, hi) && HitTriangle(t, origin, direction, distance, out var d))
+                        if (Reaches(t, lo, hi) && Sees(t, accepted) && HitTriangle(t, origin, direction, distance, out var d) && Nearer(t, d, distance, owner))
                         {
                             distance = d;
                             triangle = t;
+                            owner = _owners[t];
                             found = true;
                         }
                     }
@@ -271,12 +290,13 @@ internal sealed class MeshRayGrid
     }
 
     /// <summary>The triangles of one cell, for the piece of the ray from <paramref name="tEnter"/> to <paramref name="tExit"/> in it.</summary>
-    private bool InCell(int index, Vector3 origin, Vector3 direction, float tEnter, float tExit, ref float distance, out Vector3 normal, out int triangle)
+    private bool InCell(int index, Vector3 origin, Vector3 direction, float tEnter, float tExit, ulong accepted, ref float distance, out Vector3 normal, out int triangle, out int owner)
     {
         var w0 = Get(origin, _axisW) + (Get(direction, _axisW) * tEnter);
         var w1 = Get(origin, _axisW) + (Get(direction, _axisW) * tExit);
         normal = default;
         triangle = -1;
+        owner = -1;
         var start = _cellStart[index];
         var end = _cellStart[index + 1];
         if (end <= start || MathF.Max(w0, w1) < _cellMin[index] - 1e-4f || MathF.Min(w0, w1) > _cellMax[index] + 1e-4f)
@@ -291,10 +311,11 @@ internal sealed class MeshRayGrid
         for (var i = start; i < end; i++)
         {
             var t = _cellTriangles[i];
-            if (Reaches(t, lo, hi) && HitTriangle(t, origin, direction, distance, out var d))
+            if (Reaches(t, lo, hi) && Sees(t, accepted) && HitTriangle(t, origin, direction, distance, out var d) && Nearer(t, d, distance, owner))
             {
                 distance = d;
                 triangle = t;
+                owner = _owners[t];
             }
         }
 
@@ -312,6 +333,11 @@ internal sealed class MeshRayGrid
     /// <summary>Whether a triangle's box meets the box [lo, hi] of the piece of the ray in a cell: most triangles of a cell lie off it.</summary>
     private bool Reaches(int t, Vector3 lo, Vector3 hi) =>
         !Vector128.GreaterThanAny(_boxMin[t].AsVector128(), hi.AsVector128()) && !Vector128.LessThanAny(_boxMax[t].AsVector128(), lo.AsVector128());
+
+    private bool Sees(int t, ulong accepted) => ((accepted >> _owners[t]) & 1UL) != 0UL;
+
+    /// <summary>A hit at <paramref name="d"/> (at most <paramref name="best"/>) beats the best so far: nearer, or as near on a lower mesh.</summary>
+    private bool Nearer(int t, float d, float best, int owner) => d < best || _owners[t] < owner;
 
     private bool HitTriangle(int t, Vector3 origin, Vector3 direction, float maxDistance, out float distance)
     {
@@ -344,7 +370,7 @@ internal sealed class MeshRayGrid
         }
 
         distance = Vector3.Dot(e2, q) * inv;
-        return distance >= 0f && distance < maxDistance;
+        return distance >= 0f && distance <= maxDistance;
     }
 
     private bool ClipToBounds(Vector3 origin, Vector3 direction, float maxDistance, out float tEnter, out float tExit)

@@ -179,34 +179,16 @@ public sealed partial class PhysicsWorld
 
         ClearQuery();
 
-        // Mesh colliders: their own grids, in their bodies' frames.
-        for (var i = 0; i < _meshColliders.Count; i++)
+        // Mesh colliders: the shared grid, or each one's own grid in its body's frame.
+        if (UseSharedMeshGrid())
         {
-            var mesh = _meshColliders[i];
-            if (mesh.Grid is not { } grid || mesh.StaticBody is not { } body || !Accepts(mesh, layerMask, includeTriggers, ignoreBody, ignoreFor))
+            CastSharedMeshes(origin, unit, layerMask, includeTriggers, ignoreBody, ignoreFor, ref best, ref bestCollider, ref bestNormal, ref bestTriangle);
+        }
+        else
+        {
+            for (var i = 0; i < _meshColliders.Count; i++)
             {
-                continue;
-            }
-
-            // Track meshes mostly sit at the world's origin: their frame is the world's.
-            Quaternion rotation = body.Orientation;
-            Vector3 position = body.Position;
-            var placed = !rotation.IsIdentity || position != Vector3.Zero;
-            var localOrigin = origin;
-            var localDirection = unit;
-            if (placed)
-            {
-                var inverse = Quaternion.Conjugate(rotation);
-                localOrigin = Vector3.Transform(origin - position, inverse);
-                localDirection = Vector3.Transform(unit, inverse);
-            }
-
-            if (grid.Raycast(localOrigin, localDirection, best, out var distance, out var localNormal, out var triangle))
-            {
-                best = distance;
-                bestCollider = mesh;
-                bestNormal = placed ? Vector3.Transform(localNormal, rotation) : localNormal;
-                bestTriangle = triangle;
+                CastOwnGrid(_meshColliders[i], origin, unit, layerMask, includeTriggers, ignoreBody, ignoreFor, ref best, ref bestCollider, ref bestNormal, ref bestTriangle);
             }
         }
 

@@ -323,6 +323,7 @@ public sealed partial class PhysicsWorld
         if (c is MeshCollider { Grid: not null } mesh && !_meshColliders.Contains(mesh))
         {
             _meshColliders.Add(mesh);
+            MarkSharedMeshGridStale();
         }
     }
 
@@ -339,9 +340,9 @@ public sealed partial class PhysicsWorld
         }
 
         c.Shapes.Clear();
-        if (c is MeshCollider mesh)
+        if (c is MeshCollider mesh && _meshColliders.Remove(mesh))
         {
-            _meshColliders.Remove(mesh);
+            MarkSharedMeshGridStale();
         }
     }
 
@@ -547,9 +548,16 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
 
+                Vector3 wasAt = body.Position;
+                Quaternion wasTurned = body.Orientation;
                 body.Position = pose.Position;
                 body.Orientation = pose.Rotation;
                 c.StaticPoseVersion = pose.Version;
+                if (c is MeshCollider && (wasAt != (Vector3)body.Position || wasTurned != (Quaternion)body.Orientation))
+                {
+                    MarkSharedMeshGridStale();
+                }
+
                 foreach (var shape in c.Shapes)
                 {
                     if (shape is ColliderConvexShape { Query: { } query } convex)

@@ -1,0 +1,198 @@
+using System.Numerics;
+using Engine.Mathematics;
+using Engine.Physics;
+
+namespace Engine.Tests.Physics;
+
+/// <summary>
+/// The world's shared grid over like-scaled meshes must report what casting every mesh alone
+/// reports: checked against every triangle of every mesh, through layer masks, triggers, ignored
+/// pairs, and meshes moved, disabled, re-meshed and removed at run time.
+/// </summary>
+public sealed class SharedMeshGridTests
+{
+    [Fact]
+    public void Rays_over_overlapping_meshes_hit_what_every_triangle_tested_alone_hits()
+    {
+        var s = new PhysicsScene();
+        var random = new Random(11);
+        var (roadV, roadI) = PhysicsScene.Grid(-40f, 40f, -40f, 40f, 20, 20, (x, z) => 0.6f * MathF.Sin(x * 0.2f) * MathF.Cos(z * 0.15f));
+        var road = s.Mesh("Road", roadV, roadI);
+
+        // Kerbs: finer, just above the road, placed away from the origin and turned.
+        var (kerbV, kerbI) = PhysicsScene.Grid(-10f, 10f, -6f, 6f, 16, 10, (x, z) => 0.9f + (0.1f * MathF.Sin(x)));
+        var kerbs = s.Mesh("Kerbs", kerbV, kerbI);
+        kerbs.Object.Pose.SetPositionAndRotation(new Vector3(8f, 0f, -5f), Rotations.AngleAxis(30f, Vector3.UnitY));
+
+        // Barriers: standing strips on their own layer, seen from both sides.
+        var barrier = s.Mesh("Barrier", Wall(new Vector3(-30f, 0f, -35f), new Vector3(30f, 0f, 35f), 2f, 24), WallIndices(24));
+        barrier.DoubleSided = true;
+        barrier.Object.Layer = 3;
+
+        // A trigger sheet, and a huge coarse ground below everything (which keeps its own grid).
+        var (sheetV, sheetI) = PhysicsScene.Grid(-20f, 20f, -20f, 20f, 12, 12, (_, _) => 2.5f);
+        var sheet = s.Mesh("Sheet", sheetV, sheetI);
+        sheet.IsTrigger = true;
+        var ground = s.Mesh("Ground", [new(-3000f, -1f, -3000f), new(3000f, -1f, -3000f), new(-3000f, -1f, 3000f), new(3000f, -1f, 3000f)], [0, 2, 1, 1, 2, 3]);
+
+        // A wheel that ignores the kerbs.
+        var wheel = s.StaticBox("Wheel", new Vector3(0f, 500f, 0f), Vector3.One);
+        s.Physics.IgnoreCollision(wheel, kerbs);
+        var meshes = new[] { road, kerbs, barrier, sheet, ground };
+        s.Step();
+
+        Check(s, meshes, wheel, random);
+        Assert.True(s.Physics.SharedMeshGridInUse);
+
+        kerbs.Object.Pose.Position = new Vector3(-6f, 0.2f, 9f);
+        barrier.Enabled = false;
+        s.Step();
+        Check(s, meshes, wheel, random);
+
+        barrier.Enabled = true;
+        kerbs.SetMesh(kerbV.Select(v => v + new Vector3(0f, 0.3f, 0f)).ToArray(), kerbI);
+        s.Step();
+        Check(s, meshes, wheel, random);
+
+        s.Runtime.Destroy(sheet.Object);
+        s.Step();
+        Check(s, [road, kerbs, barrier, ground], wheel, random);
+        Assert.True(s.Physics.SharedMeshGridInUse);
+    }
+
+    /// <summary>Casts until the shared grid has been in use for a while (the first rays after a change walk each mesh's own grid).</summary>
+    private static void Check(PhysicsScene s, MeshCollider[] meshes, Collider wheel, Random random)
+    {
+        for (var i = 0; i < PhysicsWorld.SharedMeshGridQuietCasts + 2000; i++)
+        {
+            Vector3 origin;
+            Vector3 direction;
+            float length;
+            if (i % 2 == 0)
+            {
+                origin = new Vector3(Next(random, -45f, 45f), Next(random, 0f, 3f), Next(random, -45f, 45f));
+                direction = new Vector3(Next(random, -0.1f, 0.1f), -1f, Next(random, -0.1f, 0.1f));
+                length = Next(random, 0.5f, 3f);
+            }
+            else
+            {
+                origin = new Vector3(Next(random, -45f, 45f), Next(random, -0.5f, 3f), Next(random, -45f, 45f));
+                var yaw = Next(random, 0f, MathF.Tau);
+                direction = new Vector3(MathF.Cos(yaw), Next(random, -0.15f, 0.05f), MathF.Sin(yaw));
+                length = Next(random, 20f, 30f);
+            }
+
+            var mask = random.Next(4) == 0 ? ~(1 << 3) : PhysicsWorld.DefaultRaycastLayers;
+            var triggers = random.Next(2) == 0;
+            var asWheel = i % 5 == 0;
+            var unit = Vector3.Normalize(direction);
+            var expected = BruteForce(meshes, origin, unit, length, c => c.IsActive && (mask & (1 << c.Layer)) != 0
+                && (asWheel ? !c.IsTrigger && !s.Physics.GetIgnoreCollision(wheel, c) : triggers || !c.IsTrigger), out var collider, out var triangle, out var distance, out var normal);
+            RaycastHit hit;
+            var found = asWheel
+                ? s.Physics.CastWheelRay(origin, direction, length, mask, null, wheel, false, out hit)
+                : s.Physics.Raycast(origin, direction, out hit, length, mask, triggers);
+            Assert.Equal(expected, found);
+            if (found)
+            {
+                // Where two triangles meet at the same distance either may be reported.
+                Assert.Equal(distance, hit.Distance, 3);
+                Assert.True(hit.Collider == collider || MathF.Abs(hit.Distance - distance) < 1e-4f);
+                Assert.True(hit.TriangleIndex == triangle || MathF.Abs(hit.Distance - distance) < 1e-4f);
+                Assert.True(Vector3.Distance(normal, hit.Normal) < 1e-3f || MathF.Abs(hit.Distance - distance) < 1e-4f);
+                Assert.True(Vector3.Distance(origin + (unit * distance), hit.Point) < 1e-3f);
+            }
+        }
+    }
+
+    private static bool BruteForce(MeshCollider[] meshes, Vector3 o, Vector3 d, float max, Func<MeshCollider, bool> accepts,
+        out MeshCollider? collider, out int triangle, out float distance, out Vector3 normal)
+    {
+        distance = max;
+        collider = null;
+        triangle = -1;
+        normal = default;
+        foreach (var mesh in meshes)
+        {
+            if (!accepts(mesh))
+            {
+                continue;
+            }
+
+            var pose = mesh.Object.Pose;
+            var v = mesh.Vertices.Select(p => Vector3.Transform(p, pose.Rotation) + pose.Position).ToArray();
+            var idx = mesh.Indices;
+            for (var side = 0; side < (mesh.DoubleSided ? 2 : 1); side++)
+            {
+                for (var t = 0; t < idx.Count / 3; t++)
+                {
+                    var a = v[idx[3 * t]];
+                    var b = v[idx[(3 * t) + 1]];
+                    var c = v[idx[(3 * t) + 2]];
+                    if (side == 1)
+                    {
+                        (b, c) = (c, b);
+                    }
+
+                    if (Hit(a, b, c, o, d, distance, out var dist))
+                    {
+                        distance = dist;
+                        collider = mesh;
+                        triangle = t;
+                        normal = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+                    }
+                }
+            }
+        }
+
+        return collider is not null;
+    }
+
+    private static bool Hit(Vector3 a, Vector3 b, Vector3 c, Vector3 o, Vector3 d, float max, out float distance)
+    {
+        var e1 = b - a;
+        var e2 = c - a;
+        var p = Vector3.Cross(d, e2);
+        var det = Vector3.Dot(e1, p);
+        distance = 0f;
+        if (det <= 1e-12f)
+        {
+            return false;
+        }
+
+        var s = o - a;
+        var u = Vector3.Dot(s, p) / det;
+        var q = Vector3.Cross(s, e1);
+        var w = Vector3.Dot(d, q) / det;
+        distance = Vector3.Dot(e2, q) / det;
+        return u >= 0f && w >= 0f && u + w <= 1f && distance >= 0f && distance < max;
+    }
+
+    /// <summary>A strip of quads from <paramref name="from"/> to <paramref name="to"/>, <paramref name="height"/> tall.</summary>
+    private static Vector3[] Wall(Vector3 from, Vector3 to, float height, int segments)
+    {
+        var v = new Vector3[(segments + 1) * 2];
+        for (var i = 0; i <= segments; i++)
+        {
+            var p = Vector3.Lerp(from, to, (float)i / segments);
+            v[2 * i] = p;
+            v[(2 * i) + 1] = p + new Vector3(0f, height, 0f);
+        }
+
+        return v;
+    }
+
+    private static int[] WallIndices(int segments)
+    {
+        var idx = new List<int>();
+        for (var i = 0; i < segments; i++)
+        {
+            var a = 2 * i;
+            idx.AddRange([a, a + 1, a + 2, a + 2, a + 1, a + 3]);
+        }
+
+        return [.. idx];
+    }
+
+    private static float Next(Random random, float min, float max) => min + ((max - min) * random.NextSingle());
+}
