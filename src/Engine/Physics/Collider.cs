@@ -28,6 +28,7 @@ public abstract class Collider : Component
             }
 
             _isTrigger = value;
+            World?.OnTriggerFlagChanged(this);
             World?.OnContactStateChanged(this);
         }
     }

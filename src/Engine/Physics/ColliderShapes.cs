@@ -126,12 +126,16 @@ internal sealed class ColliderConvexShape : TransformedShape
 }
 
 /// <summary>
-/// Stands for a convex shape in the ray-query tree, which holds every shape but the triangles of
-/// mesh colliders (those have their own <see cref="MeshRayGrid"/>).
+/// Stands for a convex shape in the ray-query trees, which hold every shape but the triangles of
+/// mesh colliders (those have their own <see cref="MeshRayGrid"/>): static triggers in one tree,
+/// everything else in the other.
 /// </summary>
-internal sealed class QueryProxy(ColliderConvexShape shape) : IDynamicTreeProxy, IRayCastable, IUpdatableBoundingBox
+internal sealed class QueryProxy(ColliderConvexShape shape, DynamicTree tree) : IDynamicTreeProxy, IRayCastable, IUpdatableBoundingBox
 {
     public ColliderConvexShape Shape { get; } = shape;
+
+    /// <summary>The query tree that holds this proxy.</summary>
+    public DynamicTree Tree { get; set; } = tree;
 
     public int NodePtr { get; set; }
 

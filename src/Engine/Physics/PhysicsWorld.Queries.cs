@@ -123,7 +123,7 @@ public sealed partial class PhysicsWorld
                 max = Vector3.Max(max, end);
             }
 
-            near = bounded && PhysicsMath.IsFinite(min) && PhysicsMath.IsFinite(max) && GatherQueryShapes(min, max);
+            near = bounded && PhysicsMath.IsFinite(min) && PhysicsMath.IsFinite(max) && GatherQueryShapes(min, max, includeTriggers);
         }
 
         var count = 0;
@@ -219,13 +219,25 @@ public sealed partial class PhysicsWorld
         proxy = null;
         normal = Vector3.Zero;
         lambda = maxDistance;
-        var root = _queryTree.Root;
+        var found = TreeRay(_queryTree, origin, direction, ref proxy, ref normal, ref lambda);
+        if (_queryTriggers)
+        {
+            found |= TreeRay(_triggerTree, origin, direction, ref proxy, ref normal, ref lambda);
+        }
+
+        return found;
+    }
+
+    /// <summary>The walk of <see cref="QueryTreeRay"/> over one tree; keeps the nearest hit so far.</summary>
+    private bool TreeRay(DynamicTree tree, Vector3 origin, Vector3 direction, ref QueryProxy? proxy, ref Vector3 normal, ref float lambda)
+    {
+        var root = tree.Root;
         if (root < 0)
         {
             return false;
         }
 
-        var nodes = _queryTree.Nodes;
+        var nodes = tree.Nodes;
         JVector o = origin;
         JVector d = direction;
         var from = Vector128.Create(origin.X, origin.Y, origin.Z, 0f);
@@ -286,9 +298,10 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Collects the shapes of the query tree whose boxes reach into the box [min, max], for rays
     /// that lie in it (<see cref="NearShapesRay"/>): several rays of one car then walk the tree once.
-    /// Returns false (nothing collected) when the box is not finite.
+    /// Returns false (nothing collected) when the box is not finite. Static triggers are collected
+    /// only with <paramref name="triggers"/> (rays that skip triggers need not see them).
     /// </summary>
-    internal bool GatherQueryShapes(Vector3 min, Vector3 max)
+    internal bool GatherQueryShapes(Vector3 min, Vector3 max, bool triggers = false)
     {
         _nearShapes.Clear();
         if (!PhysicsMath.IsFinite(min) || !PhysicsMath.IsFinite(max))
@@ -299,14 +312,24 @@ public sealed partial class PhysicsWorld
         // A little slack for the rounding of the rays' ends.
         min -= new Vector3(1e-3f);
         max += new Vector3(1e-3f);
-
-        var root = _queryTree.Root;
-        if (root < 0)
+        Gather(_queryTree, min, max);
+        if (triggers)
         {
-            return true;
+            Gather(_triggerTree, min, max);
         }
 
-        var nodes = _queryTree.Nodes;
+        return true;
+    }
+
+    private void Gather(DynamicTree tree, Vector3 min, Vector3 max)
+    {
+        var root = tree.Root;
+        if (root < 0)
+        {
+            return;
+        }
+
+        var nodes = tree.Nodes;
         var stack = _rayStack;
         var top = 0;
         stack[top++] = root;
@@ -338,8 +361,6 @@ public sealed partial class PhysicsWorld
             stack[top++] = node.Right;
             stack[top++] = node.Left;
         }
-
-        return true;
     }
 
     /// <summary>
@@ -351,7 +372,6 @@ public sealed partial class PhysicsWorld
         proxy = null;
         normal = Vector3.Zero;
         lambda = maxDistance;
-        var nodes = _queryTree.Nodes;
         JVector o = origin;
         JVector d = direction;
         var from = Vector128.Create(origin.X, origin.Y, origin.Z, 0f);
@@ -361,7 +381,7 @@ public sealed partial class PhysicsWorld
         {
             var q = _nearShapes[i];
             if (Accepts(q.Shape.Collider, _queryMask, _queryTriggers, _queryIgnoreBody, _queryIgnoreCollider)
-                && Enter(nodes[q.NodePtr].ExpandedBox, from, inverse) <= lambda
+                && Enter(q.Tree.Nodes[q.NodePtr].ExpandedBox, from, inverse) <= lambda
                 && q.Shape.QueryRay(o, d, out var n, out var l) && l < lambda && n.LengthSquared() > 1e-12f)
             {
                 found = true;

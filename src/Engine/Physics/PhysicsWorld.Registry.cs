@@ -24,6 +24,9 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<ulong, Collider> _shapeColliders = [];
     private readonly List<MeshCollider> _meshColliders = [];
     private readonly Jitter2.Collision.DynamicTree _queryTree = new(static (_, _) => false);
+
+    // Static triggers apart: wheel and sensor rays skip triggers and so need not walk past them.
+    private readonly Jitter2.Collision.DynamicTree _triggerTree = new(static (_, _) => false);
     private int _nextColliderId = 1;
     private bool _dirty;
 
@@ -314,9 +317,11 @@ public sealed partial class PhysicsWorld
             if (s is ColliderConvexShape convex)
             {
                 convex.UpdateWorldBoundingBox();
-                convex.Query = new QueryProxy(convex);
-                // Shapes of moving bodies are followed by the tree's own update after each step.
-                _queryTree.AddProxy(convex.Query, active: convex.RigidBody is { } body && body.MotionType != MotionType.Static);
+                // Shapes of moving bodies are followed by the main tree's own update after each step.
+                var moving = convex.RigidBody is { } body && body.MotionType != MotionType.Static;
+                var query = new QueryProxy(convex, !moving && c.IsTrigger ? _triggerTree : _queryTree);
+                convex.Query = query;
+                query.Tree.AddProxy(query, active: moving);
             }
         }
 
@@ -334,7 +339,7 @@ public sealed partial class PhysicsWorld
             _shapeColliders.Remove(s.ShapeId);
             if (s is ColliderConvexShape { Query: { } query } convex)
             {
-                _queryTree.RemoveProxy(query);
+                query.Tree.RemoveProxy(query);
                 convex.Query = null;
             }
         }
@@ -356,8 +361,24 @@ public sealed partial class PhysicsWorld
             {
                 if (shapes[k] is ColliderConvexShape { Query: { } query })
                 {
-                    _queryTree.Update(query);
+                    query.Tree.Update(query);
                 }
+            }
+        }
+    }
+
+    /// <summary>Moves a static collider's query shapes to the tree its new trigger flag asks for.</summary>
+    internal void OnTriggerFlagChanged(Collider c)
+    {
+        var tree = c.IsTrigger ? _triggerTree : _queryTree;
+        foreach (var s in c.Shapes)
+        {
+            if (s is ColliderConvexShape { Query: { } query } convex && query.Tree != tree
+                && !(convex.RigidBody is { } body && body.MotionType != MotionType.Static))
+            {
+                query.Tree.RemoveProxy(query);
+                query.Tree = tree;
+                tree.AddProxy(query, active: false);
             }
         }
     }
@@ -563,7 +584,7 @@ public sealed partial class PhysicsWorld
                     if (shape is ColliderConvexShape { Query: { } query } convex)
                     {
                         convex.UpdateWorldBoundingBox();
-                        _queryTree.Update(query);
+                        query.Tree.Update(query);
                     }
                 }
             }

@@ -69,6 +69,23 @@ public sealed class RaycastTests
         Assert.Same(trigger, hit.Collider);
         Assert.True(s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, 20f, includeTriggers: false));
         Assert.Same(wall, hit.Collider);
+
+        // Flipped after their shapes were built: rays see the new flags at once, both ways.
+        trigger.IsTrigger = false;
+        wall.IsTrigger = true;
+        Assert.True(s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, 20f, includeTriggers: false));
+        Assert.Same(trigger, hit.Collider);
+        Assert.False(s.Physics.Raycast(new Vector3(0f, 0f, 7f), Vector3.UnitZ, 20f, includeTriggers: false));
+        Assert.True(s.Physics.Raycast(new Vector3(0f, 0f, 7f), Vector3.UnitZ, out hit, 20f));
+        Assert.Same(wall, hit.Collider);
+
+        // A trigger on a moving body is skipped too, and seen by rays that take triggers.
+        var ball = s.DynamicSphere("Ball", new Vector3(0f, 0f, 8.5f), 0.5f);
+        ball.UseGravity = false;
+        ball.Object.GetComponent<SphereCollider>()!.IsTrigger = true;
+        Assert.False(s.Physics.Raycast(new Vector3(0f, 0f, 7f), Vector3.UnitZ, 20f, includeTriggers: false));
+        Assert.True(s.Physics.Raycast(new Vector3(0f, 0f, 7f), Vector3.UnitZ, out hit, 20f));
+        Assert.Equal(8f, hit.Distance + 7f, 3);
     }
 
     [Fact]

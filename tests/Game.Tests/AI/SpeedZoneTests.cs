@@ -122,6 +122,34 @@ public sealed class SpeedZoneTests
     }
 
     [Fact]
+    public void ACarsPartsAreFoundAgainWhenTheyComeOrGoBetweenStays()
+    {
+        var (runtime, host, zone) = Stage();
+        var car = Car(runtime, Tags.Racer, controller: false);
+        zone.CarInside(car);
+
+        // Added after the first stay: the next stay holds it.
+        var first = car.AddComponent<EasyCarController>();
+        var nitro = car.AddComponent<Racer_Nitro>();
+        zone.CarInside(car);
+        Assert.Equal(40f, first.maxSpeed);
+        Assert.True(nitro.inSpeedLimiter);
+
+        // Destroyed and replaced: the replacement is held and restored, the old one is left alone.
+        runtime.Destroy(first);
+        var second = car.AddComponent<EasyCarController>();
+        host.RunFrames(1);
+        first.maxSpeed = 99f;
+        second.originalMaxSpeed = 77f;
+        zone.CarInside(car);
+        Assert.Equal(40f, second.maxSpeed);
+        zone.CarLeft(car);
+        Assert.Equal(77f, second.maxSpeed);
+        Assert.Equal(99f, first.maxSpeed);
+        Assert.False(nitro.inSpeedLimiter);
+    }
+
+    [Fact]
     public void AiNitroBoostsOnHeadsOutsideZonesAndNeverInside()
     {
         var (runtime, host, _) = Stage();
