@@ -15,6 +15,13 @@ internal sealed class ColliderConvexShape : TransformedShape
         LocalRotation = rotation;
     }
 
+    private bool _frameKnown;
+    private JVector _framePosition;
+    private JQuaternion _frameOrientation;
+    private JVector _frameTranslation;
+    private Quaternion _frameToLocal;
+    private Vector3 _frameCentre;
+
     public Collider Collider { get; }
 
     /// <summary>The rotation of the inner shape in the body's frame (the same as Jitter's transformation).</summary>
@@ -35,9 +42,26 @@ internal sealed class ColliderConvexShape : TransformedShape
         }
 
         var body = RigidBody;
-        Quaternion bodyRotation = body.Orientation;
-        var toLocal = Quaternion.Conjugate(bodyRotation * LocalRotation);
-        Vector3 centre = (Vector3)body.Position + Vector3.Transform(Translation, bodyRotation);
+        var position = body.Position;
+        var orientation = body.Orientation;
+        var translation = Translation;
+        if (!_frameKnown || position != _framePosition || translation != _frameTranslation
+            || orientation.X != _frameOrientation.X || orientation.Y != _frameOrientation.Y
+            || orientation.Z != _frameOrientation.Z || orientation.W != _frameOrientation.W)
+        {
+            // Static and sleeping shapes keep their frame for many rays: worked out once per pose.
+            Quaternion turned = orientation;
+            _frameToLocal = Quaternion.Conjugate(turned * LocalRotation);
+            _frameCentre = (Vector3)position + Vector3.Transform(translation, turned);
+            _framePosition = position;
+            _frameOrientation = orientation;
+            _frameTranslation = translation;
+            _frameKnown = true;
+        }
+
+        Quaternion bodyRotation = orientation;
+        var toLocal = _frameToLocal;
+        var centre = _frameCentre;
         var o = Vector3.Transform((Vector3)origin - centre, toLocal);
         var d = Vector3.Transform(direction, toLocal);
         Vector3 localNormal;

@@ -435,12 +435,13 @@ public sealed partial class PhysicsWorld
 
     private bool Accepts(Collider c, int mask, bool triggers, RigidBody? ignoreBody, Collider? ignoreFor)
     {
-        if (!c.IsActive || (mask & (1 << c.Object.Layer)) == 0 || (c.IsTrigger && !triggers))
+        // The collider's own fields first: a wheel's gathered shapes are mostly its own body's.
+        if ((c.IsTrigger && !triggers) || (ignoreBody is not null && c.Owner == ignoreBody))
         {
             return false;
         }
 
-        if (ignoreBody is not null && c.Owner == ignoreBody)
+        if (!c.IsActive || (mask & (1 << c.Object.Layer)) == 0)
         {
             return false;
         }
