@@ -38,10 +38,12 @@ public sealed partial class WrongWay_Trigger : Behaviour
         IgnoreRacers();
         while (true)
         {
-            var player = Scene.FindWithTag(Tags.Player);
-            var near = player is not null && System.Numerics.Vector3.Distance(player.Pose.Position, Pose.Position) < ShowDistance;
-            SetMeshVisible(showRenderer && near);
+            // Only the solid blocker is ever drawn: the others need not look for the player.
+            SetMeshVisible(showRenderer && PlayerNear());
             yield return Wait.Seconds(1f);
         }
     }
+
+    private bool PlayerNear() =>
+        Scene.FindWithTag(Tags.Player) is { } player && System.Numerics.Vector3.Distance(player.Pose.Position, Pose.Position) < ShowDistance;
 }

@@ -214,6 +214,42 @@ public sealed class TriggerAndContactTests
     }
 
     [Fact]
+    public void Behaviours_added_or_destroyed_during_a_touch_hear_of_it_as_their_list_says()
+    {
+        var s = new PhysicsScene();
+        var gate = s.StaticBox("Gate", Vector3.Zero, new Vector3(4f, 4f, 4f), trigger: true);
+        var first = gate.Object.AddComponent<EventRecorder>();
+        var ball = s.DynamicSphere("Ball", Vector3.Zero, 0.5f);
+        ball.UseGravity = false;
+        s.Step(3);
+        var stays = first.TriggerStays;
+        Assert.True(stays > 0);
+
+        // Added mid-touch: heard from once started; a hook inherited from a base class counts.
+        var inherited = gate.Object.AddComponent<InheritedStayCounter>();
+        var late = gate.Object.AddComponent<EventRecorder>();
+        s.Step(3);
+        Assert.Equal(stays + 3, first.TriggerStays);
+        Assert.InRange(late.TriggerStays, 2, 3);
+        Assert.Equal(late.TriggerStays, inherited.Stays);
+
+        // One callback destroys a later behaviour: that one hears nothing more, even in the same step.
+        var killer = gate.Object.AddComponent<DestroyOnStay>();
+        var doomed = gate.Object.AddComponent<EventRecorder>();
+        var last = gate.Object.AddComponent<EventRecorder>();
+        s.Step(2);
+        var doomedStays = doomed.TriggerStays;
+        var lastStays = last.TriggerStays;
+        Assert.True(doomedStays > 0);
+        killer.Victim = doomed;
+        s.Step(3);
+        Assert.True(doomed.IsDestroyed);
+        Assert.Equal(doomedStays, doomed.TriggerStays);
+        Assert.Equal(lastStays + 3, last.TriggerStays);
+        Assert.Equal(stays + 8, first.TriggerStays);
+    }
+
+    [Fact]
     public void A_destroyed_collider_ends_its_pairs_without_callbacks()
     {
         var s = new PhysicsScene();
@@ -256,5 +292,29 @@ public sealed class TriggerAndContactTests
         }
 
         Assert.Equal(0, quietest);
+    }
+
+    private abstract class StayCounterBase : Engine.Core.Behaviour
+    {
+        public int Stays { get; private set; }
+
+        protected override void OnTriggerStay(Collider other) => Stays++;
+    }
+
+    private sealed class InheritedStayCounter : StayCounterBase
+    {
+    }
+
+    private sealed class DestroyOnStay : Engine.Core.Behaviour
+    {
+        public Engine.Core.Component? Victim { get; set; }
+
+        protected override void OnTriggerStay(Collider other)
+        {
+            if (Victim is { IsDestroyed: false } victim)
+            {
+                Runtime.Destroy(victim);
+            }
+        }
     }
 }
