@@ -380,8 +380,9 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _nearShapes.Count; i++)
         {
             var q = _nearShapes[i];
-            if (Accepts(q.Shape.Collider, _queryMask, _queryTriggers, _queryIgnoreBody, _queryIgnoreCollider)
-                && Enter(q.Tree.Nodes[q.NodePtr].ExpandedBox, from, inverse) <= lambda
+            // The box first: it is at hand in the tree, the collider's state is not.
+            if (Enter(q.Tree.Nodes[q.NodePtr].ExpandedBox, from, inverse) <= lambda
+                && Accepts(q.Shape.Collider, _queryMask, _queryTriggers, _queryIgnoreBody, _queryIgnoreCollider)
                 && q.Shape.QueryRay(o, d, out var n, out var l) && l < lambda && n.LengthSquared() > 1e-12f)
             {
                 found = true;
