@@ -21,6 +21,11 @@ public sealed partial class Pose
     // No scale other than one on this pose or up the chain (most objects): inverse transforms skip the walk.
     private bool _unscaled;
 
+    /// <summary>This pose's own share of <see cref="Version"/>; the parent's <see cref="Version"/> adds the rest.</summary>
+    internal int LocalVersion => _localVersion;
+
+    internal Pose? ParentPose => _parent;
+
     /// <summary>
     /// Hangs the pose under a new parent's. The local count is set so that <see cref="Version"/> still
     /// grows, whatever the new parent's count is.

@@ -547,6 +547,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Follows static colliders whose object game code moved; notices enabled-state changes.</summary>
     private void PollColliderStates()
     {
+        // Colliders of one parent come together (a track's pieces): its version is summed once for them.
+        Pose? parent = null;
+        var parentVersion = 0;
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
@@ -560,9 +563,21 @@ public sealed partial class PhysicsWorld
                 }
             }
 
-            if (c.StaticBody is { } body && c.Object.Pose.Version != c.StaticPoseVersion)
+            if (c.StaticBody is not { } body)
             {
-                var pose = c.Object.Pose;
+                continue;
+            }
+
+            var pose = c.Object.Pose;
+            var above = pose.ParentPose;
+            if (above != parent)
+            {
+                parent = above;
+                parentVersion = above?.Version ?? 0;
+            }
+
+            if (pose.LocalVersion + parentVersion != c.StaticPoseVersion)
+            {
                 if (pose.LossyScale != c.StaticScale)
                 {
                     RebuildStatic(c);

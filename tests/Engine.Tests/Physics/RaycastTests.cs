@@ -137,6 +137,39 @@ public sealed class RaycastTests
         Assert.True(s.Physics.Raycast(new Vector3(20f, 1f, 5f), -Vector3.UnitZ, out hit, 50f));
         Assert.Same(mesh, hit.Collider);
         Assert.Equal(5f, hit.Distance, 3);
+
+        // Static boxes under moved parents: siblings follow their shared parent, and a grandparent.
+        var root = s.Scene.CreateObject("Track");
+        var pieces = root.CreateChild("Pieces");
+        var kerbs = root.CreateChild("Kerbs");
+        var boxes = new List<BoxCollider>();
+        foreach (var (parent, x) in new[] { (pieces, -30f), (pieces, -20f), (kerbs, -10f), (pieces, 30f) })
+        {
+            var child = parent.CreateChild("Piece", new Vector3(x, 0f, 5f));
+            var piece = child.AddComponent<BoxCollider>();
+            piece.Size = Vector3.One;
+            boxes.Add(piece);
+        }
+
+        s.Step();
+        pieces.Pose.LocalPosition = new Vector3(0f, 0f, 2f);
+        boxes[2].Object.Pose.LocalPosition = new Vector3(-10f, 0f, 6f);
+        s.Step();
+        float[] expected = [6.5f, 6.5f, 5.5f, 6.5f];
+        for (var i = 0; i < boxes.Count; i++)
+        {
+            var x = boxes[i].Object.Pose.Position.X;
+            Assert.True(s.Physics.Raycast(new Vector3(x, 0f, 0f), Vector3.UnitZ, out hit, 50f));
+            Assert.Same(boxes[i], hit.Collider);
+            Assert.Equal(expected[i], hit.Distance, 3);
+        }
+
+        root.Pose.LocalPosition = new Vector3(0f, 0f, -1f);
+        s.Step();
+        Assert.True(s.Physics.Raycast(new Vector3(-10f, 0f, 0f), Vector3.UnitZ, out hit, 50f));
+        Assert.Equal(4.5f, hit.Distance, 3);
+        Assert.True(s.Physics.Raycast(new Vector3(30f, 0f, 0f), Vector3.UnitZ, out hit, 50f));
+        Assert.Equal(5.5f, hit.Distance, 3);
     }
 
     [Fact]
