@@ -22,6 +22,9 @@ public sealed partial class Runtime
     private readonly List<Component> _createQueue = [];
     private readonly List<IRuntimeSystem> _systems = [];
     private int _buildDepth;
+
+    /// <summary>Counts pose writes in this runtime; a pose keeps its summed version while the count stands.</summary>
+    internal long PoseWrites;
     private bool _listsDirty;
 
     public Runtime(RuntimeOptions? options = null)
@@ -154,7 +157,7 @@ public sealed partial class Runtime
             for (var i = 0; i < count; i++)
             {
                 var b = _physicsList[i];
-                if (b.Started && b.IsActiveAndEnabled)
+                if (b.Callable)
                 {
                     Invoke(b, BehaviourHooks.PhysicsStep);
                 }
@@ -212,7 +215,7 @@ public sealed partial class Runtime
         for (var i = 0; i < count; i++)
         {
             var b = _frameList[i];
-            if (b.Started && b.IsActiveAndEnabled)
+            if (b.Callable)
             {
                 Invoke(b, BehaviourHooks.Frame);
             }
@@ -225,7 +228,7 @@ public sealed partial class Runtime
         for (var i = 0; i < count; i++)
         {
             var b = _afterFrameList[i];
-            if (b.Started && b.IsActiveAndEnabled)
+            if (b.Callable)
             {
                 Invoke(b, BehaviourHooks.AfterFrame);
             }

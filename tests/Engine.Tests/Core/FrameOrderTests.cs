@@ -87,6 +87,58 @@ public sealed class FrameOrderTests
         Assert.Equal(["r.seq1", "r.seq2"], journal);
     }
 
+    [Theory]
+    [InlineData("disable")]
+    [InlineData("deactivate-parent")]
+    [InlineData("reparent-under-inactive")]
+    [InlineData("destroy-component")]
+    public void ChangesMadeByAnEarlierCallbackStopALaterOneInTheSameFrame(string change)
+    {
+        var runtime = new Runtime();
+        var journal = new List<string>();
+        var scene = runtime.ActiveScene;
+        var killer = scene.CreateObject("killer").AddComponent(new Recorder { Journal = journal, Label = "killer" });
+        var holder = scene.CreateObject("holder");
+        var victim = holder.CreateChild("victim").AddComponent(new Recorder { Journal = journal, Label = "victim" });
+        var shelf = scene.CreateObject("shelf");
+        shelf.SetActive(false);
+        runtime.Tick(1f / 60f);
+
+        Action undo = () => { };
+        killer.OnFrameAction = _ =>
+        {
+            switch (change)
+            {
+                case "disable":
+                    victim.Enabled = false;
+                    undo = () => victim.Enabled = true;
+                    break;
+                case "deactivate-parent":
+                    holder.SetActive(false);
+                    undo = () => holder.SetActive(true);
+                    break;
+                case "reparent-under-inactive":
+                    victim.Object.SetParent(shelf);
+                    undo = () => victim.Object.SetParent(holder);
+                    break;
+                default:
+                    runtime.Destroy(victim);
+                    undo = () => { };
+                    break;
+            }
+        };
+        journal.Clear();
+        runtime.Tick(1f / 60f);
+        Assert.DoesNotContain("victim.frame", journal);
+        Assert.DoesNotContain("victim.after", journal);
+
+        killer.OnFrameAction = null;
+        undo();
+        journal.Clear();
+        runtime.Tick(1f / 60f);
+        Assert.Equal(change != "destroy-component", journal.Contains("victim.frame"));
+    }
+
     [Fact]
     public void DestroyDuringCallbacksAndAfterADelay()
     {
