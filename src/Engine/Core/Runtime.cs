@@ -68,6 +68,8 @@ public sealed partial class Runtime
 
     internal Scheduler Scheduler { get; }
 
+    internal TagIndex Tags { get; } = new();
+
     /// <summary>Timed sequences waiting to resume.</summary>
     public int RunningSequences => Scheduler.RunningCount;
 

@@ -14,6 +14,7 @@ public sealed class SceneObject
     private int _layer;
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
+    private string _tag = string.Empty;
 
     internal SceneObject(Scene scene, string name)
     {
@@ -25,7 +26,22 @@ public sealed class SceneObject
     public string Name { get; set; }
 
     /// <summary>A tag such as "Player", "Racer", "MainCamera", "Ground" or "Road"; empty when untagged.</summary>
-    public string Tag { get; set; } = string.Empty;
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            value ??= string.Empty;
+            if (string.Equals(_tag, value, StringComparison.Ordinal))
+            {
+                return;
+            }
+
+            var old = _tag;
+            _tag = value;
+            Scene.Runtime.Tags.Retag(this, old, value);
+        }
+    }
 
     /// <summary>Layer 0..31 for ray masks, culling and collision.</summary>
     public int Layer

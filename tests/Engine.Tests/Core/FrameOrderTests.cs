@@ -179,6 +179,37 @@ public sealed class FrameOrderTests
     }
 
     [Fact]
+    public void TagLookUpFollowsRetagsActivityDestructionAndHierarchyOrder()
+    {
+        var runtime = new Runtime();
+        var scene = runtime.ActiveScene;
+        var first = scene.CreateObject("first");
+        var second = scene.CreateObject("second");
+        var deep = second.CreateChild("deep");
+        deep.Tag = "Player";
+        Assert.Same(deep, scene.FindWithTag("Player"));
+
+        // Tagged later but earlier in the hierarchy: the walk order decides.
+        first.Tag = "Player";
+        Assert.Same(first, scene.FindWithTag("Player"));
+        first.SetActive(false);
+        Assert.Same(deep, scene.FindWithTag("Player"));
+        second.SetActive(false);
+        Assert.Null(scene.FindWithTag("Player"));
+
+        first.SetActive(true);
+        first.Tag = "Racer";
+        second.SetActive(true);
+        Assert.Same(first, scene.FindWithTag("Racer"));
+        Assert.Same(deep, scene.FindWithTag("Player"));
+        deep.SetParent(first);
+        Assert.Same(deep, scene.FindWithTag("Player"));
+        runtime.Destroy(deep);
+        Assert.Null(scene.FindWithTag("Player"));
+        Assert.Null(scene.FindWithTag("Nobody"));
+    }
+
+    [Fact]
     public void LookUpsFindByTypeTagNameAndAlongTheHierarchy()
     {
         var runtime = new Runtime();
