@@ -210,6 +210,33 @@ public sealed class FrameOrderTests
     }
 
     [Fact]
+    public void ComponentLookUpsStayFirstMatchAcrossRepeatsAndDestruction()
+    {
+        var runtime = new Runtime();
+        var obj = runtime.ActiveScene.CreateObject("car");
+        Assert.Null(obj.GetComponent<Recorder>());
+        var first = obj.AddComponent(new Recorder { Label = "first" });
+        var marker = obj.AddComponent(new Marker());
+        var second = obj.AddComponent(new Recorder { Label = "second" });
+
+        // Three types asked in turn, more than are remembered at once.
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Same(first, obj.GetComponent<Recorder>());
+            Assert.Same(marker, obj.GetComponent<Marker>());
+            Assert.Same(first, obj.GetComponent<Behaviour>());
+        }
+
+        runtime.Destroy(first);
+        Assert.Same(second, obj.GetComponent<Recorder>());
+        Assert.Same(second, obj.GetComponent<Behaviour>());
+        runtime.Destroy(marker);
+        Assert.Null(obj.GetComponent<Marker>());
+        var later = obj.AddComponent(new Marker());
+        Assert.Same(later, obj.GetComponent<Marker>());
+    }
+
+    [Fact]
     public void LookUpsFindByTypeTagNameAndAlongTheHierarchy()
     {
         var runtime = new Runtime();
@@ -242,5 +269,9 @@ public sealed class FrameOrderTests
         {
             seen.Add(player.Tag);
         }
+    }
+
+    private sealed class Marker : Component
+    {
     }
 }
