@@ -8,11 +8,8 @@ namespace Engine.Core;
 /// </summary>
 public sealed partial class Pose
 {
-    private readonly Runtime _runtime;
     private int _localVersion;
     private Pose? _parent;
-    private int _version;
-    private long _versionStamp = -1;
     private int _frameVersion = -1;
     private int _positionVersion = -1;
     private int _matrixVersion = -1;
@@ -33,7 +30,6 @@ public sealed partial class Pose
         var before = Version;
         _parent = parent;
         _localVersion = before + 1 - (parent?.Version ?? 0);
-        _runtime.PoseWrites++;
     }
 
     /// <summary>World rotation, lossy scale and the no-scale flag as of <paramref name="version"/>.</summary>

@@ -14,11 +14,7 @@ public sealed partial class Pose
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
-    internal Pose(SceneObject owner)
-    {
-        Object = owner;
-        _runtime = owner.Scene.Runtime;
-    }
+    internal Pose(SceneObject owner) => Object = owner;
 
     public SceneObject Object { get; }
 
@@ -27,28 +23,13 @@ public sealed partial class Pose
     {
         get
         {
-            var parent = _parent;
-            if (parent is null)
-            {
-                return _localVersion;
-            }
-
             // The sum of the local counts up the chain: a write touches one pose, not its subtree.
-            // The sum is kept until any pose of the runtime is written again.
-            var writes = _runtime.PoseWrites;
-            if (writes == _versionStamp)
-            {
-                return _version;
-            }
-
             var version = _localVersion;
-            for (var p = parent; p is not null; p = p._parent)
+            for (var p = _parent; p is not null; p = p._parent)
             {
                 version += p._localVersion;
             }
 
-            _version = version;
-            _versionStamp = writes;
             return version;
         }
     }
@@ -233,11 +214,7 @@ public sealed partial class Pose
     /// <summary>Turns about a local axis by degrees.</summary>
     public void Rotate(Vector3 localAxis, float degrees) => LocalRotation = _localRotation * Rotations.AngleAxis(degrees, localAxis);
 
-    internal void Touch()
-    {
-        _localVersion++;
-        _runtime.PoseWrites++;
-    }
+    internal void Touch() => _localVersion++;
 
     private static Vector3 SafeDivide(Vector3 v, Vector3 s) => new(
         s.X != 0f ? v.X / s.X : 0f,

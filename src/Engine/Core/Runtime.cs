@@ -22,9 +22,6 @@ public sealed partial class Runtime
     private readonly List<Component> _createQueue = [];
     private readonly List<IRuntimeSystem> _systems = [];
     private int _buildDepth;
-
-    /// <summary>Counts pose writes in this runtime; a pose keeps its summed version while the count stands.</summary>
-    internal long PoseWrites;
     private bool _listsDirty;
 
     public Runtime(RuntimeOptions? options = null)
