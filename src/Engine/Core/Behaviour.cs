@@ -12,6 +12,7 @@ namespace Engine.Core;
 public abstract class Behaviour : Component
 {
     private bool _enabled = true;
+    private bool _started;
 
     /// <summary>A disabled behaviour gets no callbacks; its timed sequences keep running.</summary>
     public bool Enabled
@@ -25,6 +26,7 @@ public abstract class Behaviour : Component
             }
 
             _enabled = value;
+            RefreshCallable();
             if (IsAttached && !IsDestroyed)
             {
                 Runtime.OnBehaviourEnabledChanged(this);
@@ -35,7 +37,21 @@ public abstract class Behaviour : Component
     /// <summary>Enabled and on an active object.</summary>
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && IsAttached && Object.ActiveInHierarchy;
 
-    internal bool Started { get; set; }
+    internal bool Started
+    {
+        get => _started;
+        set
+        {
+            _started = value;
+            RefreshCallable();
+        }
+    }
+
+    /// <summary>
+    /// Started and <see cref="IsActiveAndEnabled"/>, kept up to date by every change of either, so
+    /// that the frame loops test one flag of the behaviour instead of reaching into its object.
+    /// </summary>
+    internal bool Callable { get; private set; }
 
     internal bool EnableNotified { get; set; }
 
@@ -114,6 +130,8 @@ public abstract class Behaviour : Component
     protected virtual void OnContactExit(Physics.Contact contact)
     {
     }
+
+    internal void RefreshCallable() => Callable = _started && IsActiveAndEnabled;
 
     internal void InvokeEnable() => OnEnable();
 

@@ -140,7 +140,13 @@ public sealed partial class Runtime
         _ = active;
         foreach (var c in obj.ComponentList)
         {
-            if (c is Behaviour b && b.Created && !b.IsDestroyed)
+            if (c is not Behaviour b)
+            {
+                continue;
+            }
+
+            b.RefreshCallable();
+            if (b.Created && !b.IsDestroyed)
             {
                 NotifyEnableState(b);
             }
@@ -203,6 +209,7 @@ public sealed partial class Runtime
 
     private void DestroyTree(SceneObject obj)
     {
+        // Its behaviours stop being callable as each is destroyed below.
         obj.IsDestroyed = true;
         for (var i = obj.ChildList.Count - 1; i >= 0; i--)
         {
@@ -229,6 +236,11 @@ public sealed partial class Runtime
         }
 
         c.IsDestroyed = true;
+        if (c is Behaviour destroyed)
+        {
+            destroyed.RefreshCallable();
+        }
+
         if (c.Created)
         {
             try

@@ -65,6 +65,8 @@ public sealed partial class Runtime
 
     internal Scheduler Scheduler { get; }
 
+    internal TagIndex Tags { get; } = new();
+
     /// <summary>Timed sequences waiting to resume.</summary>
     public int RunningSequences => Scheduler.RunningCount;
 
@@ -154,7 +156,7 @@ public sealed partial class Runtime
             for (var i = 0; i < count; i++)
             {
                 var b = _physicsList[i];
-                if (b.Started && b.IsActiveAndEnabled)
+                if (b.Callable)
                 {
                     Invoke(b, BehaviourHooks.PhysicsStep);
                 }
@@ -212,7 +214,7 @@ public sealed partial class Runtime
         for (var i = 0; i < count; i++)
         {
             var b = _frameList[i];
-            if (b.Started && b.IsActiveAndEnabled)
+            if (b.Callable)
             {
                 Invoke(b, BehaviourHooks.Frame);
             }
@@ -225,7 +227,7 @@ public sealed partial class Runtime
         for (var i = 0; i < count; i++)
         {
             var b = _afterFrameList[i];
-            if (b.Started && b.IsActiveAndEnabled)
+            if (b.Callable)
             {
                 Invoke(b, BehaviourHooks.AfterFrame);
             }

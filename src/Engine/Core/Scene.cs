@@ -76,6 +76,12 @@ public sealed class Scene
     /// <summary>The first active object with the tag, or null.</summary>
     public SceneObject? FindWithTag(string tag)
     {
+        var single = Runtime.Tags.FindSingle(this, tag, out var settled);
+        if (settled)
+        {
+            return single;
+        }
+
         foreach (var root in _roots)
         {
             var found = FindWithTag(root, tag);
@@ -124,6 +130,18 @@ public sealed class Scene
     }
 
     internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+
+    /// <summary>True when the object hangs under one of this scene's roots.</summary>
+    internal bool Holds(SceneObject obj)
+    {
+        var root = obj;
+        while (root.Parent is { } parent)
+        {
+            root = parent;
+        }
+
+        return _roots.Contains(root);
+    }
 
     private static SceneObject? FindWithTag(SceneObject obj, string tag)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Core;
 
@@ -14,6 +15,12 @@ public sealed class SceneObject
     private int _layer;
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
+    private string _tag = string.Empty;
+    private Type? _foundType0;
+    private Type? _foundType1;
+    private Component? _found0;
+    private Component? _found1;
+    private bool _rememberSecond;
 
     internal SceneObject(Scene scene, string name)
     {
@@ -25,7 +32,22 @@ public sealed class SceneObject
     public string Name { get; set; }
 
     /// <summary>A tag such as "Player", "Racer", "MainCamera", "Ground" or "Road"; empty when untagged.</summary>
-    public string Tag { get; set; } = string.Empty;
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            value ??= string.Empty;
+            if (string.Equals(_tag, value, StringComparison.Ordinal))
+            {
+                return;
+            }
+
+            var old = _tag;
+            _tag = value;
+            Scene.Runtime.Tags.Retag(this, old, value);
+        }
+    }
 
     /// <summary>Layer 0..31 for ray masks, culling and collision.</summary>
     public int Layer
@@ -153,10 +175,23 @@ public sealed class SceneObject
     public T? GetComponent<T>()
         where T : class
     {
+        // Components are only ever appended, so a first match stays first until it is destroyed.
+        var type = typeof(T);
+        if (ReferenceEquals(type, _foundType0) && _found0 is { IsDestroyed: false } a)
+        {
+            return Unsafe.As<T>(a);
+        }
+
+        if (ReferenceEquals(type, _foundType1) && _found1 is { IsDestroyed: false } b)
+        {
+            return Unsafe.As<T>(b);
+        }
+
         foreach (var c in _components)
         {
             if (!c.IsDestroyed && c is T t)
             {
+                Remember(type, c);
                 return t;
             }
         }
@@ -287,6 +322,21 @@ public sealed class SceneObject
     }
 
     public override string ToString() => Name;
+
+    // Two look-ups remembered: callers tend to ask one object for the same one or two types.
+    private void Remember(Type type, Component c)
+    {
+        if (_rememberSecond)
+        {
+            (_foundType1, _found1) = (type, c);
+        }
+        else
+        {
+            (_foundType0, _found0) = (type, c);
+        }
+
+        _rememberSecond = !_rememberSecond;
+    }
 
     internal void RefreshActive()
     {

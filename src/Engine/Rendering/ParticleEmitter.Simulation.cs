@@ -30,9 +30,10 @@ public sealed partial class ParticleEmitter
     {
         SettleBounds();
         var position = Pose.Position;
+        var rotation = Pose.Rotation;
         for (var i = 0; i < count; i++)
         {
-            Spawn(position);
+            Spawn(position, rotation);
         }
     }
 
@@ -115,14 +116,15 @@ public sealed partial class ParticleEmitter
             _emitCarry += Emission.RateOverTime * dt;
             var n = (int)_emitCarry;
             _emitCarry -= n;
+            var rotation = n > 0 || Emission.Bursts.Count > 0 ? Pose.Rotation : Quaternion.Identity;
             for (var k = 0; k < n; k++)
             {
                 // Spread the births of this frame along the path the emitter moved.
                 var t = (k + 1f) / n;
-                Spawn(Vector3.Lerp(_lastEmitPosition, position, t));
+                Spawn(Vector3.Lerp(_lastEmitPosition, position, t), rotation);
             }
 
-            FireBursts(_burstCursor, MathF.Min(end, Duration), position);
+            FireBursts(_burstCursor, MathF.Min(end, Duration), position, rotation);
         }
         else
         {
@@ -138,7 +140,7 @@ public sealed partial class ParticleEmitter
                 _burstCursor = -1f;
                 if (Emission.Enabled)
                 {
-                    FireBursts(_burstCursor, CycleTime, position);
+                    FireBursts(_burstCursor, CycleTime, position, Pose.Rotation);
                 }
             }
             else
@@ -155,7 +157,7 @@ public sealed partial class ParticleEmitter
         _burstCursor = CycleTime;
     }
 
-    private void FireBursts(float after, float upTo, Vector3 position)
+    private void FireBursts(float after, float upTo, Vector3 position, Quaternion rotation)
     {
         foreach (var burst in Emission.Bursts)
         {
@@ -166,14 +168,14 @@ public sealed partial class ParticleEmitter
                 {
                     for (var k = 0; k < burst.Count; k++)
                     {
-                        Spawn(position);
+                        Spawn(position, rotation);
                     }
                 }
             }
         }
     }
 
-    private void Spawn(Vector3 worldPosition)
+    private void Spawn(Vector3 worldPosition, Quaternion rotation)
     {
         if (_count >= MaxParticles)
         {
@@ -186,7 +188,6 @@ public sealed partial class ParticleEmitter
         }
 
         var (offset, direction) = PickShapePoint();
-        var rotation = Pose.Rotation;
         Vector3 position;
         Vector3 velocity;
         if (SimulationSpace == ParticleSpace.World)

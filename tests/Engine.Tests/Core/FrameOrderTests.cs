@@ -87,6 +87,58 @@ public sealed class FrameOrderTests
         Assert.Equal(["r.seq1", "r.seq2"], journal);
     }
 
+    [Theory]
+    [InlineData("disable")]
+    [InlineData("deactivate-parent")]
+    [InlineData("reparent-under-inactive")]
+    [InlineData("destroy-component")]
+    public void ChangesMadeByAnEarlierCallbackStopALaterOneInTheSameFrame(string change)
+    {
+        var runtime = new Runtime();
+        var journal = new List<string>();
+        var scene = runtime.ActiveScene;
+        var killer = scene.CreateObject("killer").AddComponent(new Recorder { Journal = journal, Label = "killer" });
+        var holder = scene.CreateObject("holder");
+        var victim = holder.CreateChild("victim").AddComponent(new Recorder { Journal = journal, Label = "victim" });
+        var shelf = scene.CreateObject("shelf");
+        shelf.SetActive(false);
+        runtime.Tick(1f / 60f);
+
+        Action undo = () => { };
+        killer.OnFrameAction = _ =>
+        {
+            switch (change)
+            {
+                case "disable":
+                    victim.Enabled = false;
+                    undo = () => victim.Enabled = true;
+                    break;
+                case "deactivate-parent":
+                    holder.SetActive(false);
+                    undo = () => holder.SetActive(true);
+                    break;
+                case "reparent-under-inactive":
+                    victim.Object.SetParent(shelf);
+                    undo = () => victim.Object.SetParent(holder);
+                    break;
+                default:
+                    runtime.Destroy(victim);
+                    undo = () => { };
+                    break;
+            }
+        };
+        journal.Clear();
+        runtime.Tick(1f / 60f);
+        Assert.DoesNotContain("victim.frame", journal);
+        Assert.DoesNotContain("victim.after", journal);
+
+        killer.OnFrameAction = null;
+        undo();
+        journal.Clear();
+        runtime.Tick(1f / 60f);
+        Assert.Equal(change != "destroy-component", journal.Contains("victim.frame"));
+    }
+
     [Fact]
     public void DestroyDuringCallbacksAndAfterADelay()
     {
@@ -127,6 +179,64 @@ public sealed class FrameOrderTests
     }
 
     [Fact]
+    public void TagLookUpFollowsRetagsActivityDestructionAndHierarchyOrder()
+    {
+        var runtime = new Runtime();
+        var scene = runtime.ActiveScene;
+        var first = scene.CreateObject("first");
+        var second = scene.CreateObject("second");
+        var deep = second.CreateChild("deep");
+        deep.Tag = "Player";
+        Assert.Same(deep, scene.FindWithTag("Player"));
+
+        // Tagged later but earlier in the hierarchy: the walk order decides.
+        first.Tag = "Player";
+        Assert.Same(first, scene.FindWithTag("Player"));
+        first.SetActive(false);
+        Assert.Same(deep, scene.FindWithTag("Player"));
+        second.SetActive(false);
+        Assert.Null(scene.FindWithTag("Player"));
+
+        first.SetActive(true);
+        first.Tag = "Racer";
+        second.SetActive(true);
+        Assert.Same(first, scene.FindWithTag("Racer"));
+        Assert.Same(deep, scene.FindWithTag("Player"));
+        deep.SetParent(first);
+        Assert.Same(deep, scene.FindWithTag("Player"));
+        runtime.Destroy(deep);
+        Assert.Null(scene.FindWithTag("Player"));
+        Assert.Null(scene.FindWithTag("Nobody"));
+    }
+
+    [Fact]
+    public void ComponentLookUpsStayFirstMatchAcrossRepeatsAndDestruction()
+    {
+        var runtime = new Runtime();
+        var obj = runtime.ActiveScene.CreateObject("car");
+        Assert.Null(obj.GetComponent<Recorder>());
+        var first = obj.AddComponent(new Recorder { Label = "first" });
+        var marker = obj.AddComponent(new Marker());
+        var second = obj.AddComponent(new Recorder { Label = "second" });
+
+        // Three types asked in turn, more than are remembered at once.
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Same(first, obj.GetComponent<Recorder>());
+            Assert.Same(marker, obj.GetComponent<Marker>());
+            Assert.Same(first, obj.GetComponent<Behaviour>());
+        }
+
+        runtime.Destroy(first);
+        Assert.Same(second, obj.GetComponent<Recorder>());
+        Assert.Same(second, obj.GetComponent<Behaviour>());
+        runtime.Destroy(marker);
+        Assert.Null(obj.GetComponent<Marker>());
+        var later = obj.AddComponent(new Marker());
+        Assert.Same(later, obj.GetComponent<Marker>());
+    }
+
+    [Fact]
     public void LookUpsFindByTypeTagNameAndAlongTheHierarchy()
     {
         var runtime = new Runtime();
@@ -159,5 +269,9 @@ public sealed class FrameOrderTests
         {
             seen.Add(player.Tag);
         }
+    }
+
+    private sealed class Marker : Component
+    {
     }
 }

@@ -85,6 +85,14 @@ public sealed class PoseTests
         Assert.True(child.Pose.Version > seen);
         AssertNear(new Vector3(0f, 1f, 7f), child.Pose.Position);
 
+        // A write two levels up reaches a grandchild whose number was just read.
+        var grandchild = child.CreateChild("grandchild", Vector3.UnitX);
+        seen = grandchild.Pose.Version;
+        AssertNear(new Vector3(1f, 1f, 7f), grandchild.Pose.Position);
+        quiet.Pose.LocalPosition = Vector3.Zero;
+        Assert.True(grandchild.Pose.Version > seen);
+        AssertNear(new Vector3(1f, 1f, 0f), grandchild.Pose.Position);
+
         // Unchanged poses keep their number, so caches keyed by it stay valid.
         seen = child.Pose.Version;
         _ = child.Pose.LocalToWorld;
