@@ -194,10 +194,8 @@ internal sealed class MeshRayGrid
 
         var ou = Get(origin, _axisU);
         var ov = Get(origin, _axisV);
-        var ow = Get(origin, _axisW);
         var du = Get(direction, _axisU);
         var dv = Get(direction, _axisV);
-        var dw = Get(direction, _axisW);
 
         // 2D walk through the cells (Amanatides and Woo) from the box entry to its exit.
         var startU = ou + (du * tEnter);
@@ -223,34 +221,7 @@ internal sealed class MeshRayGrid
         while (true)
         {
             var tNext = MathF.Min(MathF.Min(tMaxU, tMaxV), tExit);
-            var index = (cv * _countU) + cu;
-            var start = _cellStart[index];
-            var end = _cellStart[index + 1];
-            if (end > start)
-            {
-                // Skip the cell when the ray's span along the third axis misses its triangles.
-                var w0 = ow + (dw * tCell);
-                var w1 = ow + (dw * MathF.Min(tNext, distance));
-                if (MathF.Max(w0, w1) >= _cellMin[index] - 1e-4f && MathF.Min(w0, w1) <= _cellMax[index] + 1e-4f)
-                {
-                    var p0 = origin + (direction * tCell);
-                    var p1 = origin + (direction * MathF.Min(tNext, distance));
-                    var lo = Vector3.Min(p0, p1) - new Vector3(BoxSlack);
-                    var hi = Vector3.Max(p0, p1) + new Vector3(BoxSlack);
-                    for (var i = start; i < end; i++)
-                    {
-                        var t = _cellTriangles[i];
-                        if (Reaches(t, lo, hi) && Sees(t, accepted) && HitTriangle(t, origin, direction, distance, out var d) && Nearer(t, d, distance, owner))
-                        {
-                            distance = d;
-                            triangle = t;
-                            owner = _owners[t];
-                            found = true;
-                        }
-                    }
-                }
-            }
-
+            found |= TestCell((cv * _countU) + cu, origin, direction, tCell, MathF.Min(tNext, distance), accepted, ref distance, ref triangle, ref owner);
             if (tNext >= tExit || tNext > distance)
             {
                 break;
@@ -278,36 +249,48 @@ internal sealed class MeshRayGrid
             }
         }
 
-        if (!found)
+        if (found)
         {
-            return false;
+            Report(ref triangle, out normal);
         }
 
+        return found;
+    }
+
+    /// <summary>The hit triangle's normal, and its index turned into the one to report.</summary>
+    private void Report(ref int triangle, out Vector3 normal)
+    {
         var o = triangle * Stride;
         normal = new Vector3(_triangles[o + 9], _triangles[o + 10], _triangles[o + 11]);
         triangle = _sources[triangle];
-        return true;
     }
 
-    /// <summary>The triangles of one cell, for the piece of the ray from <paramref name="tEnter"/> to <paramref name="tExit"/> in it.</summary>
-    private bool InCell(int index, Vector3 origin, Vector3 direction, float tEnter, float tExit, ulong accepted, ref float distance, out Vector3 normal, out int triangle, out int owner)
+    /// <summary>
+    /// Tests the triangles of one cell against the piece of the ray from <paramref name="t0"/> to
+    /// <paramref name="t1"/> in it, keeping the nearest hit so far; true when one was nearer.
+    /// </summary>
+    private bool TestCell(int index, Vector3 origin, Vector3 direction, float t0, float t1, ulong accepted, ref float distance, ref int triangle, ref int owner)
     {
-        var w0 = Get(origin, _axisW) + (Get(direction, _axisW) * tEnter);
-        var w1 = Get(origin, _axisW) + (Get(direction, _axisW) * tExit);
-        normal = default;
-        triangle = -1;
-        owner = -1;
         var start = _cellStart[index];
         var end = _cellStart[index + 1];
-        if (end <= start || MathF.Max(w0, w1) < _cellMin[index] - 1e-4f || MathF.Min(w0, w1) > _cellMax[index] + 1e-4f)
+        if (end <= start)
         {
             return false;
         }
 
-        var p0 = origin + (direction * tEnter);
-        var p1 = origin + (direction * tExit);
+        // Skip the cell when the ray's span along the third axis misses its triangles.
+        var w0 = Get(origin, _axisW) + (Get(direction, _axisW) * t0);
+        var w1 = Get(origin, _axisW) + (Get(direction, _axisW) * t1);
+        if (MathF.Max(w0, w1) < _cellMin[index] - 1e-4f || MathF.Min(w0, w1) > _cellMax[index] + 1e-4f)
+        {
+            return false;
+        }
+
+        var p0 = origin + (direction * t0);
+        var p1 = origin + (direction * t1);
         var lo = Vector3.Min(p0, p1) - new Vector3(BoxSlack);
         var hi = Vector3.Max(p0, p1) + new Vector3(BoxSlack);
+        var found = false;
         for (var i = start; i < end; i++)
         {
             var t = _cellTriangles[i];
@@ -316,17 +299,25 @@ internal sealed class MeshRayGrid
                 distance = d;
                 triangle = t;
                 owner = _owners[t];
+                found = true;
             }
         }
 
-        if (triangle < 0)
+        return found;
+    }
+
+    /// <summary>The triangles of one cell, for the piece of the ray from <paramref name="tEnter"/> to <paramref name="tExit"/> in it.</summary>
+    private bool InCell(int index, Vector3 origin, Vector3 direction, float tEnter, float tExit, ulong accepted, ref float distance, out Vector3 normal, out int triangle, out int owner)
+    {
+        normal = default;
+        triangle = -1;
+        owner = -1;
+        if (!TestCell(index, origin, direction, tEnter, tExit, accepted, ref distance, ref triangle, ref owner))
         {
             return false;
         }
 
-        var o = triangle * Stride;
-        normal = new Vector3(_triangles[o + 9], _triangles[o + 10], _triangles[o + 11]);
-        triangle = _sources[triangle];
+        Report(ref triangle, out normal);
         return true;
     }
 
