@@ -12,9 +12,6 @@ public sealed class Speed_Limiter : Behaviour
     public string RacerTag = "Racer";
     public float racerSpeed = 40f;
 
-    // A car stays in a zone for many steps: its parts are looked up once, not on every stay.
-    private readonly Dictionary<SceneObject, CarParts> _parts = new(ReferenceEqualityComparer.Instance);
-
     protected override void OnTriggerStay(Collider other) => CarInside(other.Object);
 
     protected override void OnTriggerExit(Collider other) => CarLeft(other.Object);
@@ -29,20 +26,19 @@ public sealed class Speed_Limiter : Behaviour
             return;
         }
 
-        var parts = PartsOf(car);
-        if (isPlayer && parts.Controller(car) is { } playerController)
+        if (isPlayer && car.GetComponent<EasyCarController>() is { } playerController)
         {
             playerController.maxSpeed = playerSpeed;
         }
 
         if (isRacer)
         {
-            if (parts.Controller(car) is { } controller)
+            if (car.GetComponent<EasyCarController>() is { } controller)
             {
                 controller.maxSpeed = racerSpeed;
             }
 
-            if (parts.Nitro(car) is { } nitro)
+            if (car.GetComponent<Racer_Nitro>() is { } nitro)
             {
                 nitro.inSpeedLimiter = true;
             }
@@ -59,56 +55,14 @@ public sealed class Speed_Limiter : Behaviour
             return;
         }
 
-        var parts = PartsOf(car);
-        if (parts.Controller(car) is { } controller)
+        if (car.GetComponent<EasyCarController>() is { } controller)
         {
             controller.maxSpeed = controller.originalMaxSpeed;
         }
 
-        if (isRacer && parts.Nitro(car) is { } nitro)
+        if (isRacer && car.GetComponent<Racer_Nitro>() is { } nitro)
         {
             nitro.inSpeedLimiter = false;
-        }
-    }
-
-    private CarParts PartsOf(SceneObject car)
-    {
-        if (!_parts.TryGetValue(car, out var parts))
-        {
-            parts = new CarParts();
-            _parts.Add(car, parts);
-        }
-
-        return parts;
-    }
-
-    /// <summary>
-    /// The first live controller and nitro of one car object, as <see cref="SceneObject.GetComponent{T}"/>
-    /// finds them: components are only ever appended, so a cached one stays first until it is destroyed.
-    /// </summary>
-    private sealed class CarParts
-    {
-        private EasyCarController? _controller;
-        private Racer_Nitro? _nitro;
-
-        public EasyCarController? Controller(SceneObject car)
-        {
-            if (_controller is null || _controller.IsDestroyed)
-            {
-                _controller = car.GetComponent<EasyCarController>();
-            }
-
-            return _controller;
-        }
-
-        public Racer_Nitro? Nitro(SceneObject car)
-        {
-            if (_nitro is null || _nitro.IsDestroyed)
-            {
-                _nitro = car.GetComponent<Racer_Nitro>();
-            }
-
-            return _nitro;
         }
     }
 }
