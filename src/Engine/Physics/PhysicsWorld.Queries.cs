@@ -251,14 +251,9 @@ public sealed partial class PhysicsWorld
             ref readonly var node = ref nodes[stack[--top]];
             if (node.Proxy is not null)
             {
-                // A ray that starts inside a shape reports it at distance 0 with no normal: not a hit.
-                if (node.Proxy is QueryProxy q && Accepts(q.Shape.Collider, _queryMask, _queryTriggers, _queryIgnoreBody, _queryIgnoreCollider)
-                    && q.Shape.QueryRay(o, d, out var n, out var l) && l < lambda && n.LengthSquared() > 1e-12f)
+                if (node.Proxy is QueryProxy q && Accepts(q.Shape.Collider, _queryMask, _queryTriggers, _queryIgnoreBody, _queryIgnoreCollider))
                 {
-                    found = true;
-                    proxy = q;
-                    normal = n;
-                    lambda = l;
+                    found |= NearerShapeHit(q, o, d, ref proxy, ref normal, ref lambda);
                 }
 
                 continue;
@@ -382,17 +377,30 @@ public sealed partial class PhysicsWorld
             var q = _nearShapes[i];
             // The box first: it is at hand in the tree, the collider's state is not.
             if (Enter(q.Tree.Nodes[q.NodePtr].ExpandedBox, from, inverse) <= lambda
-                && Accepts(q.Shape.Collider, _queryMask, _queryTriggers, _queryIgnoreBody, _queryIgnoreCollider)
-                && q.Shape.QueryRay(o, d, out var n, out var l) && l < lambda && n.LengthSquared() > 1e-12f)
+                && Accepts(q.Shape.Collider, _queryMask, _queryTriggers, _queryIgnoreBody, _queryIgnoreCollider))
             {
-                found = true;
-                proxy = q;
-                normal = n;
-                lambda = l;
+                found |= NearerShapeHit(q, o, d, ref proxy, ref normal, ref lambda);
             }
         }
 
         return found;
+    }
+
+    /// <summary>
+    /// Casts at one accepted shape and keeps the hit when it is nearer than <paramref name="lambda"/>.
+    /// A ray that starts inside a shape reports it at distance 0 with no normal: not a hit.
+    /// </summary>
+    private static bool NearerShapeHit(QueryProxy q, in JVector o, in JVector d, ref QueryProxy? proxy, ref Vector3 normal, ref float lambda)
+    {
+        if (!q.Shape.QueryRay(o, d, out var n, out var l) || !(l < lambda) || !(n.LengthSquared() > 1e-12f))
+        {
+            return false;
+        }
+
+        proxy = q;
+        normal = n;
+        lambda = l;
+        return true;
     }
 
     /// <summary>
