@@ -148,7 +148,7 @@ public sealed partial class Pose
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        // Both at once, so the subtree is touched once (physics writes every car's pose a few times a frame).
+        // Both at once: one look at the parent's pose and one version bump (physics writes every car's pose a few times a frame).
         var parent = _parent;
         _localPosition = parent is null ? position : parent.InverseTransformPoint(position);
         _localRotation = Quaternion.Normalize(parent is null ? rotation : Quaternion.Inverse(parent.Rotation) * rotation);
@@ -176,7 +176,7 @@ public sealed partial class Pose
     {
         if (_parent is null)
         {
-            return SafeDivide(Vector3.Transform(world - _localPosition, Quaternion.Inverse(_localRotation)), _localScale);
+            return Vectors.DivideOrZero(Vector3.Transform(world - _localPosition, Quaternion.Inverse(_localRotation)), _localScale);
         }
 
         var version = Version;
@@ -189,7 +189,7 @@ public sealed partial class Pose
 
         var p = _parent.InverseTransformPoint(world);
         p = Vector3.Transform(p - _localPosition, Quaternion.Inverse(_localRotation));
-        return SafeDivide(p, _localScale);
+        return Vectors.DivideOrZero(p, _localScale);
     }
 
     /// <summary>A direction from local to world space (rotation only).</summary>
@@ -215,9 +215,4 @@ public sealed partial class Pose
     public void Rotate(Vector3 localAxis, float degrees) => LocalRotation = _localRotation * Rotations.AngleAxis(degrees, localAxis);
 
     internal void Touch() => _localVersion++;
-
-    private static Vector3 SafeDivide(Vector3 v, Vector3 s) => new(
-        s.X != 0f ? v.X / s.X : 0f,
-        s.Y != 0f ? v.Y / s.Y : 0f,
-        s.Z != 0f ? v.Z / s.Z : 0f);
 }

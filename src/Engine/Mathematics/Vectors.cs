@@ -12,6 +12,12 @@ public static class Vectors
         return length > 0.00001f ? v / length : Vector3.Zero;
     }
 
+    /// <summary>Component by component v / s, with 0 where s is 0 (undoing a scale that flattened an axis).</summary>
+    public static Vector3 DivideOrZero(Vector3 v, Vector3 s) => new(
+        s.X != 0f ? v.X / s.X : 0f,
+        s.Y != 0f ? v.Y / s.Y : 0f,
+        s.Z != 0f ? v.Z / s.Z : 0f);
+
     public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Mathf.Clamp01(t));
 
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)

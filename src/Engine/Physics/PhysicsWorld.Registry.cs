@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Mathematics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
@@ -473,7 +474,7 @@ public sealed partial class PhysicsWorld
 
         var scale = pose.LossyScale;
         var auto = volume > 1e-9f ? centre / volume : Vector3.Zero;
-        rb.AutoCenterOfMass = SafeDivide(auto, scale);
+        rb.AutoCenterOfMass = Vectors.DivideOrZero(auto, scale);
         var comOffset = rb.HasExplicitCenterOfMass ? rb.ExplicitCenterOfMass * scale : auto;
         rb.ComOffset = comOffset;
         var extent = Vector3.Zero;
@@ -605,9 +606,4 @@ public sealed partial class PhysicsWorld
             }
         }
     }
-
-    private static Vector3 SafeDivide(Vector3 v, Vector3 s) => new(
-        s.X != 0f ? v.X / s.X : 0f,
-        s.Y != 0f ? v.Y / s.Y : 0f,
-        s.Z != 0f ? v.Z / s.Z : 0f);
 }
