@@ -75,7 +75,7 @@ public sealed partial class PhysicsWorld
             for (var k = 0; k < _meshColliders.Count; k++)
             {
                 var cell = _meshColliders[k].Grid!.NaturalCell;
-                count += cell >= from && cell <= from * SharedMeshScaleRatio ? 1 : 0;
+                count += InScaleBand(cell, from) ? 1 : 0;
             }
 
             if (count > members)
@@ -95,7 +95,7 @@ public sealed partial class PhysicsWorld
         {
             var mesh = _meshColliders[i];
             var cell = mesh.Grid!.NaturalCell;
-            if (_sharedMeshes.Count < 64 && cell >= low && cell <= low * SharedMeshScaleRatio)
+            if (_sharedMeshes.Count < 64 && InScaleBand(cell, low))
             {
                 _sharedMeshes.Add(mesh);
                 triangles += mesh.Built.Sources.Length;
@@ -137,6 +137,9 @@ public sealed partial class PhysicsWorld
 
         _sharedGrid = new MeshRayGrid(vertices.ToArray(), indices, sources, owners);
     }
+
+    /// <summary>Whether a mesh's natural cell lies in the band that starts at <paramref name="low"/>.</summary>
+    private static bool InScaleBand(float cell, float low) => cell >= low && cell <= low * SharedMeshScaleRatio;
 
     /// <summary>The ray on the shared grid, then on the meshes with grids of their own; <paramref name="best"/> and the rest are as far as the ray has got.</summary>
     private void CastSharedMeshes(Vector3 origin, Vector3 unit, int layerMask, bool includeTriggers, RigidBody? ignoreBody, Collider? ignoreFor,
