@@ -98,37 +98,15 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Raised when the renderer comes into some camera's view.</summary>
     public event Action<MeshRenderer>? BecameVisible
     {
-        add
-        {
-            var before = _becameVisible;
-            _becameVisible += value;
-            Listen(before, _becameVisible);
-        }
-
-        remove
-        {
-            var before = _becameVisible;
-            _becameVisible -= value;
-            Listen(before, _becameVisible);
-        }
+        add => Subscribe(ref _becameVisible, value, add: true);
+        remove => Subscribe(ref _becameVisible, value, add: false);
     }
 
     /// <summary>Raised when no camera sees the renderer any more.</summary>
     public event Action<MeshRenderer>? BecameInvisible
     {
-        add
-        {
-            var before = _becameInvisible;
-            _becameInvisible += value;
-            Listen(before, _becameInvisible);
-        }
-
-        remove
-        {
-            var before = _becameInvisible;
-            _becameInvisible -= value;
-            Listen(before, _becameInvisible);
-        }
+        add => Subscribe(ref _becameInvisible, value, add: true);
+        remove => Subscribe(ref _becameInvisible, value, add: false);
     }
 
     public Mesh? Mesh => Object.GetComponent<MeshFilter>()?.Mesh;
@@ -183,6 +161,13 @@ public sealed class MeshRenderer : Behaviour
         {
             _world.VisibilityListeners -= _listeners;
         }
+    }
+
+    private void Subscribe(ref Action<MeshRenderer>? handlers, Action<MeshRenderer>? value, bool add)
+    {
+        var before = handlers;
+        handlers = add ? handlers + value : handlers - value;
+        Listen(before, handlers);
     }
 
     // Visibility events need culling every frame: settle the one put off, then count the listener.
