@@ -14,34 +14,25 @@ public static class GaugeHud
     private static readonly Color DialBack = new(0.05f, 0.06f, 0.08f, 0.78f);
     private static readonly Color RevArc = new(1f, 0.45f, 0.08f, 0.95f);
     private static readonly Color NitroBlue = new(0.2f, 0.75f, 1f, 0.95f);
+    private static readonly Color DialFace = new(0.08f, 0.09f, 0.11f, 0.96f);
 
     /// <summary>The speed and rev dial, bound to the car tagged "Player" once the scene runs.</summary>
     public static RPM Build(Scene scene, SceneObject canvas)
     {
-        var dial = Widget(scene, canvas, "SpeedGauge").Place(new Vector2(1f, 0f), new Vector2(-40f, 40f), new Vector2(320f, 320f));
-        var back = dial.Object.AddComponent<Image>();
-        back.Shape = ImageShape.Ellipse;
-        back.Color = DialBack;
-        back.RaycastTarget = false;
+        var dial = canvas.CreateWidget("SpeedGauge").Place(new Vector2(1f, 0f), new Vector2(-40f, 40f), new Vector2(320f, 320f));
+        Disc(dial, DialBack);
 
-        var arc = Widget(scene, dial.Object, "RevBar");
+        var arc = dial.Object.CreateWidget("RevBar");
         arc.Stretch(14f);
-        var bar = arc.Object.AddComponent<Image>();
-        bar.SetFilled(FillMethod.Radial360, FillOrigin.Bottom, 0.07f);
-        bar.Shape = ImageShape.Ellipse;
+        var bar = Disc(arc, RevArc).SetFilled(FillMethod.Radial360, FillOrigin.Bottom, 0.07f);
         bar.FillClockwise = true;
-        bar.Color = RevArc;
-        bar.RaycastTarget = false;
 
-        var hole = Widget(scene, dial.Object, "DialFace");
+        var hole = dial.Object.CreateWidget("DialFace");
         hole.Stretch(44f);
-        var face = hole.Object.AddComponent<Image>();
-        face.Shape = ImageShape.Ellipse;
-        face.Color = new Color(0.08f, 0.09f, 0.11f, 0.96f);
-        face.RaycastTarget = false;
+        Disc(hole, DialFace);
 
         // The needle hangs down from the dial's centre; turning it clockwise follows the arc.
-        var needle = Widget(scene, dial.Object, "Needle");
+        var needle = dial.Object.CreateWidget("Needle");
         needle.AnchorMin = needle.AnchorMax = new Vector2(0.5f, 0.5f);
         needle.Pivot = new Vector2(0.5f, 1f);
         needle.SizeDelta = new Vector2(8f, 130f);
@@ -49,9 +40,9 @@ public static class GaugeHud
         needleImage.Color = new Color(1f, 0.2f, 0.15f, 1f);
         needleImage.RaycastTarget = false;
 
-        var speed = Label(scene, dial.Object, "Speed", new Vector2(0f, 18f), new Vector2(240f, 80f), 64f);
+        var speed = Label(dial.Object, "Speed", new Vector2(0f, 18f), new Vector2(240f, 80f), 64f);
         speed.Content = "0 km";
-        var gear = Label(scene, dial.Object, "Gear", new Vector2(0f, -60f), new Vector2(120f, 60f), 44f);
+        var gear = Label(dial.Object, "Gear", new Vector2(0f, -60f), new Vector2(120f, 60f), 44f);
         gear.Content = "1";
         gear.Color = RevArc;
 
@@ -73,38 +64,29 @@ public static class GaugeHud
         var root = scene.CreateObject("Nitro", canvas);
         root.AddComponent<WidgetRect>().Stretch();
 
-        var pc = Widget(scene, root, "NitroPC").Place(new Vector2(1f, 0f), new Vector2(-40f, 372f), new Vector2(320f, 34f));
+        var pc = root.CreateWidget("NitroPC").Place(new Vector2(1f, 0f), new Vector2(-40f, 372f), new Vector2(320f, 34f));
         var pcBack = pc.Object.AddComponent<Image>();
         pcBack.Color = DialBack;
         pcBack.Shape = ImageShape.RoundedRectangle;
         pcBack.RaycastTarget = false;
-        var pcFill = Widget(scene, pc.Object, "Fill");
+        var pcFill = pc.Object.CreateWidget("Fill");
         pcFill.Stretch(5f);
         var pcBar = pcFill.Object.AddComponent<Image>();
         pcBar.SetFilled(FillMethod.Horizontal, FillOrigin.Left, 1f);
         pcBar.Color = NitroBlue;
         pcBar.RaycastTarget = false;
-        var pcLabel = Label(scene, pc.Object, "Label", Vector2.Zero, new Vector2(300f, 34f), 24f);
+        var pcLabel = Label(pc.Object, "Label", Vector2.Zero, new Vector2(300f, 34f), 24f);
         pcLabel.Content = "NITRO (SHIFT)";
 
-        var mobile = Widget(scene, root, "NitroMobile").Place(new Vector2(1f, 0f), new Vector2(-380f, 60f), new Vector2(170f, 170f));
-        var button = mobile.Object.AddComponent<Image>();
-        button.Shape = ImageShape.Ellipse;
-        button.Color = DialBack;
-        var ring = Widget(scene, mobile.Object, "Ring");
+        var mobile = root.CreateWidget("NitroMobile").Place(new Vector2(1f, 0f), new Vector2(-380f, 60f), new Vector2(170f, 170f));
+        Disc(mobile, DialBack, catchesPointer: true);
+        var ring = mobile.Object.CreateWidget("Ring");
         ring.Stretch(6f);
-        var ringImage = ring.Object.AddComponent<Image>();
-        ringImage.SetFilled(FillMethod.Radial360, FillOrigin.Bottom, 1f);
-        ringImage.Shape = ImageShape.Ellipse;
-        ringImage.Color = NitroBlue;
-        ringImage.RaycastTarget = false;
-        var inner = Widget(scene, mobile.Object, "Face");
+        var ringImage = Disc(ring, NitroBlue).SetFilled(FillMethod.Radial360, FillOrigin.Bottom, 1f);
+        var inner = mobile.Object.CreateWidget("Face");
         inner.Stretch(22f);
-        var innerImage = inner.Object.AddComponent<Image>();
-        innerImage.Shape = ImageShape.Ellipse;
-        innerImage.Color = new Color(0.08f, 0.09f, 0.11f, 0.96f);
-        innerImage.RaycastTarget = false;
-        var mobileLabel = Label(scene, mobile.Object, "Label", Vector2.Zero, new Vector2(150f, 50f), 30f);
+        Disc(inner, DialFace);
+        var mobileLabel = Label(mobile.Object, "Label", Vector2.Zero, new Vector2(150f, 50f), 30f);
         mobileLabel.Content = "NITRO";
 
         var nitro = root.AddComponent<Nitro>();
@@ -118,12 +100,19 @@ public static class GaugeHud
         return nitro;
     }
 
-    private static WidgetRect Widget(Scene scene, SceneObject parent, string name) =>
-        scene.CreateObject(name, parent).AddComponent<WidgetRect>();
-
-    private static Text Label(Scene scene, SceneObject parent, string name, Vector2 position, Vector2 size, float fontSize)
+    /// <summary>A round image filling the widget; only the nitro button catches the pointer.</summary>
+    private static Image Disc(WidgetRect rect, Color color, bool catchesPointer = false)
     {
-        var rect = Widget(scene, parent, name);
+        var image = rect.Object.AddComponent<Image>();
+        image.Shape = ImageShape.Ellipse;
+        image.Color = color;
+        image.RaycastTarget = catchesPointer;
+        return image;
+    }
+
+    private static Text Label(SceneObject parent, string name, Vector2 position, Vector2 size, float fontSize)
+    {
+        var rect = parent.CreateWidget(name);
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.AnchoredPosition = position;
         rect.SizeDelta = size;
