@@ -94,23 +94,9 @@ internal sealed partial class CommandExecutor
                     program.Set(location, (int)asVector.X);
                 }
             }
-            else if (_computeVectors.TryGetValue((shader, id), out var v))
+            else if (_computeVectors.TryGetValue((shader, id), out var v) && !SetFloats(program, location, type, v))
             {
-                switch (type)
-                {
-                    case UniformType.Float:
-                        program.Set(location, v.X);
-                        break;
-                    case UniformType.FloatVec2:
-                        program.Set(location, new Vector2(v.X, v.Y));
-                        break;
-                    case UniformType.FloatVec3:
-                        program.Set(location, new Vector3(v.X, v.Y, v.Z));
-                        break;
-                    default:
-                        program.Set(location, v);
-                        break;
-                }
+                program.Set(location, v);
             }
         }
 

@@ -125,26 +125,31 @@ internal sealed partial class CommandExecutor
             return;
         }
 
+        if (!SetFloats(program, location, type, v) && type is UniformType.Int or UniformType.Bool)
+        {
+            program.Set(location, (int)v.X);
+        }
+    }
+
+    /// <summary>Sets a float uniform of one to four components from a vector; false for any other type.</summary>
+    private static bool SetFloats(GlProgram program, int location, UniformType type, Vector4 v)
+    {
         switch (type)
         {
             case UniformType.Float:
                 program.Set(location, v.X);
-                break;
+                return true;
             case UniformType.FloatVec2:
                 program.Set(location, new Vector2(v.X, v.Y));
-                break;
+                return true;
             case UniformType.FloatVec3:
                 program.Set(location, new Vector3(v.X, v.Y, v.Z));
-                break;
+                return true;
             case UniformType.FloatVec4:
                 program.Set(location, v);
-                break;
-            case UniformType.Int:
-            case UniformType.Bool:
-                program.Set(location, (int)v.X);
-                break;
+                return true;
             default:
-                break;
+                return false;
         }
     }
 }
