@@ -150,37 +150,51 @@ internal sealed class ColliderConvexShape : TransformedShape
 }
 
 /// <summary>
-/// Stands for a convex shape in the ray-query trees, which hold every shape but the triangles of
-/// mesh colliders (those have their own <see cref="MeshRayGrid"/>): static triggers in one tree,
-/// everything else in the other.
+/// Stands for a convex shape in ray queries, which see every shape but the triangles of mesh
+/// colliders (those have their own <see cref="MeshRayGrid"/>). Static shapes sit in a query tree
+/// (triggers in one, the rest in the other); shapes of moving bodies sit in a plain list with a
+/// box refreshed after each step (<see cref="Tree"/> is null for them).
 /// </summary>
-internal sealed class QueryProxy(ColliderConvexShape shape, DynamicTree tree) : IDynamicTreeProxy, IRayCastable, IUpdatableBoundingBox
+internal sealed class QueryProxy(ColliderConvexShape shape, DynamicTree? tree) : IDynamicTreeProxy, IRayCastable
 {
+    /// <summary>Slack round a moving shape's box, for the rounding of the rays tested against it.</summary>
+    private const float MovingBoxSlack = 1e-2f;
+
+    private TreeBox _movingBox;
+
     public ColliderConvexShape Shape { get; } = shape;
 
-    /// <summary>The query tree that holds this proxy.</summary>
-    public DynamicTree Tree { get; set; } = tree;
+    /// <summary>The query tree that holds this proxy, or null for a moving shape in the world's list.</summary>
+    public DynamicTree? Tree { get; set; } = tree;
 
     public int NodePtr { get; set; }
 
+    /// <summary>The place of a moving shape in the world's list.</summary>
+    public int ListIndex { get; set; } = -1;
+
     int Jitter2.DataStructures.IPartitionedSetIndex.SetIndex { get; set; } = -1;
 
-    /// <summary>
-    /// The tree keeps a margin of this times 0.1 to 0.2 s (plus 0.1 m) round a moving shape's box and
-    /// re-inserts the shape only once it leaves it: about two steps of motion at 50 Hz. Rays still test
-    /// the shape itself, so the margin costs a few box tests and changes no hit.
-    /// </summary>
-    public JVector Velocity => Shape.RigidBody is { } body ? body.Data.Velocity * MarginSeconds : JVector.Zero;
-
-    private const float MarginSeconds = 0.3f;
+    public JVector Velocity => JVector.Zero;
 
     public JBoundingBox WorldBoundingBox => Shape.WorldBoundingBox;
+
+    /// <summary>The box that rays test before the shape: the tree's node box, or a moving shape's own.</summary>
+    public ref readonly TreeBox Box => ref Tree is null ? ref _movingBox : ref Tree.Nodes[NodePtr].ExpandedBox;
 
     public bool RayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda) =>
         Shape.QueryRay(origin, direction, out normal, out lambda);
 
-    public void UpdateWorldBoundingBox(float dt)
+    /// <summary>A moving shape's box at its body's present pose.</summary>
+    public void RefreshMovingBox()
     {
+        if (Shape.RigidBody is not { } body)
+        {
+            return;
+        }
+
+        Shape.CalculateBoundingBox(body.Orientation, body.Position, out var box);
+        var slack = new JVector(MovingBoxSlack);
+        _movingBox = new TreeBox(box.Min - slack, box.Max + slack);
     }
 }
 

@@ -220,6 +220,7 @@ public sealed partial class PhysicsWorld
         normal = Vector3.Zero;
         lambda = maxDistance;
         var found = TreeRay(_queryTree, origin, direction, ref proxy, ref normal, ref lambda);
+        found |= MovingShapesRay(origin, direction, ref proxy, ref normal, ref lambda);
         if (_queryTriggers)
         {
             found |= TreeRay(_triggerTree, origin, direction, ref proxy, ref normal, ref lambda);
@@ -308,6 +309,7 @@ public sealed partial class PhysicsWorld
         min -= new Vector3(1e-3f);
         max += new Vector3(1e-3f);
         Gather(_queryTree, min, max);
+        GatherMoving(min, max);
         if (triggers)
         {
             Gather(_triggerTree, min, max);
@@ -376,7 +378,7 @@ public sealed partial class PhysicsWorld
         {
             var q = _nearShapes[i];
             // The box first: it is at hand in the tree, the collider's state is not.
-            if (Enter(q.Tree.Nodes[q.NodePtr].ExpandedBox, from, inverse) <= lambda
+            if (Enter(q.Box, from, inverse) <= lambda
                 && Accepts(q.Shape.Collider, _queryMask, _queryTriggers, _queryIgnoreBody, _queryIgnoreCollider))
             {
                 found |= NearerShapeHit(q, o, d, ref proxy, ref normal, ref lambda);

@@ -318,11 +318,17 @@ public sealed partial class PhysicsWorld
             if (s is ColliderConvexShape convex)
             {
                 convex.UpdateWorldBoundingBox();
-                // Shapes of moving bodies are followed by the main tree's own update after each step.
                 var moving = convex.RigidBody is { } body && body.MotionType != MotionType.Static;
-                var query = new QueryProxy(convex, !moving && c.IsTrigger ? _triggerTree : _queryTree);
+                var query = new QueryProxy(convex, moving ? null : c.IsTrigger ? _triggerTree : _queryTree);
                 convex.Query = query;
-                query.Tree.AddProxy(query, active: moving);
+                if (query.Tree is { } tree)
+                {
+                    tree.AddProxy(query, active: false);
+                }
+                else
+                {
+                    AddMovingQuery(query);
+                }
             }
         }
 
@@ -340,7 +346,15 @@ public sealed partial class PhysicsWorld
             _shapeColliders.Remove(s.ShapeId);
             if (s is ColliderConvexShape { Query: { } query } convex)
             {
-                query.Tree.RemoveProxy(query);
+                if (query.Tree is { } tree)
+                {
+                    tree.RemoveProxy(query);
+                }
+                else
+                {
+                    RemoveMovingQuery(query);
+                }
+
                 convex.Query = null;
             }
         }
@@ -352,8 +366,8 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Refits the query-tree boxes of a body's shapes after it moved.</summary>
-    private void RefitQueryProxies(List<Collider> colliders)
+    /// <summary>Refits the query boxes of a body's shapes after it moved.</summary>
+    private static void RefitQueryProxies(List<Collider> colliders)
     {
         for (var i = 0; i < colliders.Count; i++)
         {
@@ -362,7 +376,14 @@ public sealed partial class PhysicsWorld
             {
                 if (shapes[k] is ColliderConvexShape { Query: { } query })
                 {
-                    query.Tree.Update(query);
+                    if (query.Tree is { } tree)
+                    {
+                        tree.Update(query);
+                    }
+                    else
+                    {
+                        query.RefreshMovingBox();
+                    }
                 }
             }
         }
@@ -374,10 +395,9 @@ public sealed partial class PhysicsWorld
         var tree = c.IsTrigger ? _triggerTree : _queryTree;
         foreach (var s in c.Shapes)
         {
-            if (s is ColliderConvexShape { Query: { } query } convex && query.Tree != tree
-                && !(convex.RigidBody is { } body && body.MotionType != MotionType.Static))
+            if (s is ColliderConvexShape { Query: { Tree: { } from } query } && from != tree)
             {
-                query.Tree.RemoveProxy(query);
+                from.RemoveProxy(query);
                 query.Tree = tree;
                 tree.AddProxy(query, active: false);
             }
@@ -597,10 +617,10 @@ public sealed partial class PhysicsWorld
 
                 foreach (var shape in c.Shapes)
                 {
-                    if (shape is ColliderConvexShape { Query: { } query } convex)
+                    if (shape is ColliderConvexShape { Query: { Tree: { } tree } query } convex)
                     {
                         convex.UpdateWorldBoundingBox();
-                        query.Tree.Update(query);
+                        tree.Update(query);
                     }
                 }
             }

@@ -282,8 +282,7 @@ public sealed partial class PhysicsWorld
             WritePose(rb, position, rotation);
         }
 
-        // Moving shapes that left their margin in the query tree move there too.
-        _queryTree.Update(multiThread: false, dt);
+        RefreshMovingQueryBoxes();
     }
 
     private static void WritePose(RigidBody rb, Vector3 comPosition, Quaternion rotation)

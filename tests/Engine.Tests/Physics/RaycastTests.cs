@@ -184,6 +184,43 @@ public sealed class RaycastTests
     }
 
     [Fact]
+    public void Rays_find_fast_bodies_where_they_are_after_each_step_a_teleport_and_a_removal()
+    {
+        var s = new PhysicsScene();
+        var car = s.DynamicBox("Car", new Vector3(0f, 1f, 0f), new Vector3(2f, 1f, 4f));
+        car.UseGravity = false;
+        car.Velocity = new Vector3(0f, 0f, 70f);
+        Span<Vector3> directions = [Vector3.UnitX, Vector3.UnitX - (0.05f * Vector3.UnitZ)];
+        Span<float> lengths = [20f, 20f];
+        var hits = new RaycastHit[2];
+        for (var step = 0; step < 60; step++)
+        {
+            s.Step();
+            // Near the nose: a box left where the body was a step ago would not reach here.
+            var at = car.Object.Pose.Position + new Vector3(0f, 0f, 1.8f);
+            Assert.True(s.Physics.Raycast(at - (10f * Vector3.UnitX), Vector3.UnitX, out var hit, 20f));
+            Assert.Same(car, hit.RigidBody);
+            Assert.Equal(9f, hit.Distance, 3);
+            Assert.Equal(2, s.Physics.Raycast(at - (10f * Vector3.UnitX), directions, lengths, hits));
+            Assert.Same(car, hits[0].RigidBody);
+
+            // Just behind its tail, where it was a step ago.
+            Assert.False(s.Physics.Raycast(at - new Vector3(10f, 0f, 4f), Vector3.UnitX, 20f));
+        }
+
+        car.Object.Pose.Position = new Vector3(100f, 1f, -50f);
+        car.Velocity = Vector3.Zero;
+        s.Step();
+        Assert.True(s.Physics.Raycast(new Vector3(100f, 10f, -50f), -Vector3.UnitY, out var down, 20f));
+        Assert.Same(car, down.RigidBody);
+        Assert.Equal(8.5f, down.Distance, 3);
+
+        s.Runtime.Destroy(car.Object);
+        s.Step();
+        Assert.False(s.Physics.Raycast(new Vector3(100f, 10f, -50f), -Vector3.UnitY, 20f));
+    }
+
+    [Fact]
     public void A_fan_of_rays_hits_what_each_ray_hits_alone()
     {
         var s = new PhysicsScene();
