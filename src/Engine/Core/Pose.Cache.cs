@@ -21,6 +21,24 @@ public sealed partial class Pose
     // No scale other than one on this pose or up the chain (most objects): inverse transforms skip the walk.
     private bool _unscaled;
 
+    // Writes to this pose count in the runtime's WatchedPoseWrites (set by Watch, here and above).
+    private bool _watched;
+
+    /// <summary>
+    /// Watches this pose and every pose above it, which move it: from now on their writes grow the
+    /// runtime's <see cref="Runtime.WatchedPoseWrites"/>, so that a cache of things that rarely move
+    /// (static colliders) checks their poses only after it grew.
+    /// </summary>
+    internal void Watch()
+    {
+        for (var p = this; p is not null; p = p._parent)
+        {
+            p._watched = true;
+        }
+
+        Object.Runtime.WatchedPoseWrites++;
+    }
+
     /// <summary>This pose's own share of <see cref="Version"/>; the parent's <see cref="Version"/> adds the rest.</summary>
     internal int LocalVersion => _localVersion;
 
@@ -35,6 +53,10 @@ public sealed partial class Pose
         var before = Version;
         _parent = parent;
         _localVersion = before + 1 - (parent?.Version ?? 0);
+        if (_watched)
+        {
+            Watch(); // the new parents now move it
+        }
     }
 
     /// <summary>World rotation, lossy scale and the no-scale flag as of <paramref name="version"/>.</summary>

@@ -214,5 +214,12 @@ public sealed partial class Pose
     /// <summary>Turns about a local axis by degrees.</summary>
     public void Rotate(Vector3 localAxis, float degrees) => LocalRotation = _localRotation * Rotations.AngleAxis(degrees, localAxis);
 
-    internal void Touch() => _localVersion++;
+    internal void Touch()
+    {
+        _localVersion++;
+        if (_watched)
+        {
+            Object.Runtime.WatchedPoseWrites++;
+        }
+    }
 }

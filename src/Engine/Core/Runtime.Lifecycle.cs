@@ -135,9 +135,16 @@ public sealed partial class Runtime
         }
     }
 
+    /// <summary>Grows whenever an object becomes active or inactive in its hierarchy.</summary>
+    internal int ActivationChanges { get; private set; }
+
+    /// <summary>Grows on every write to a watched pose (see <see cref="Pose.Watch"/>).</summary>
+    internal int WatchedPoseWrites { get; set; }
+
     internal void OnActivationChanged(SceneObject obj, bool active)
     {
         _ = active;
+        ActivationChanges++;
         foreach (var c in obj.ComponentList)
         {
             if (c is not Behaviour b)

@@ -34,7 +34,7 @@ public sealed partial class Runtime
         Backend = options.Backend ?? new HeadlessBackend();
         Scenes = options.Scenes ?? new SceneCatalogue();
         Random = new Random(options.RandomSeed);
-        Physics = new PhysicsWorld();
+        Physics = new PhysicsWorld { Runtime = this };
         ActiveScene = new Scene(this, "Empty");
     }
 

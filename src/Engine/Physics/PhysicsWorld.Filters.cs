@@ -70,6 +70,7 @@ public sealed partial class PhysicsWorld
     /// <summary>A collider stopped being solid (trigger, disabled, inactive): its contacts go at the next step.</summary>
     internal void OnContactStateChanged(Collider c)
     {
+        _pollColliders = true;
         if (!c.PendingContactCheck)
         {
             c.PendingContactCheck = true;

@@ -30,6 +30,13 @@ public sealed partial class PhysicsWorld
     private readonly Jitter2.Collision.DynamicTree _triggerTree = new(static (_, _) => false);
     private int _nextColliderId = 1;
     private bool _dirty;
+    private bool _pollColliders = true;
+
+    /// <summary>The runtime whose activation and pose-write counts tell when colliders need a look.</summary>
+    internal Runtime? Runtime { get; init; }
+
+    private int _polledActivations;
+    private int _polledWrites;
 
     internal void Register(Collider collider)
     {
@@ -145,6 +152,7 @@ public sealed partial class PhysicsWorld
             {
                 _colliders.Add(c);
                 _reassign.Add(c);
+                _pollColliders = true;
             }
         }
 
@@ -563,11 +571,26 @@ public sealed partial class PhysicsWorld
         c.StaticBody = body;
         c.StaticPoseVersion = pose.Version;
         c.StaticScale = pose.LossyScale;
+        pose.Watch();
     }
 
-    /// <summary>Follows static colliders whose object game code moved; notices enabled-state changes.</summary>
+    /// <summary>
+    /// Follows static colliders whose object game code moved; notices enabled-state changes. Skipped
+    /// while no watched pose was written, nothing was (de)activated and no collider came or changed.
+    /// </summary>
     private void PollColliderStates()
     {
+        var activations = Runtime?.ActivationChanges ?? 0;
+        var writes = Runtime?.WatchedPoseWrites ?? 0;
+        if (!_pollColliders && Runtime is not null && activations == _polledActivations && writes == _polledWrites)
+        {
+            return;
+        }
+
+        _pollColliders = false;
+        _polledActivations = activations;
+        _polledWrites = writes;
+
         // Colliders of one parent come together (a track's pieces): its version is summed once for them.
         Pose? parent = null;
         var parentVersion = 0;

@@ -173,6 +173,32 @@ public sealed class RaycastTests
     }
 
     [Fact]
+    public void After_quiet_steps_static_colliders_follow_a_new_parent_and_its_deactivation()
+    {
+        var s = new PhysicsScene();
+        var floor = s.Ground();
+        var wall = s.StaticBox("Wall", new Vector3(0f, 1f, 5f), Vector3.One);
+        var crate = s.DynamicBox("Crate", new Vector3(20f, 0.5f, 0f), Vector3.One);
+        s.Seconds(2f);
+
+        var crane = s.Scene.CreateObject("Crane");
+        wall.Object.SetParent(crane);
+        floor.Object.SetParent(crane);
+        s.Seconds(1f);
+        crane.Pose.Position = new Vector3(0f, 0f, 3f);
+        s.Step();
+        Assert.True(s.Physics.Raycast(new Vector3(0f, 1f, 0f), Vector3.UnitZ, out var hit, 50f));
+        Assert.Same(wall, hit.Collider);
+        Assert.Equal(7.5f, hit.Distance, 3);
+
+        // The crate rested on the floor; with the floor's parent switched off it falls.
+        crane.SetActive(false);
+        s.Seconds(1f);
+        Assert.False(s.Physics.Raycast(new Vector3(0f, 1f, 0f), Vector3.UnitZ, 50f));
+        Assert.True(crate.Object.Pose.Position.Y < -2f, $"the crate stayed at {crate.Object.Pose.Position.Y}");
+    }
+
+    [Fact]
     public void A_sphere_cast_finds_what_a_ray_would_miss()
     {
         var s = new PhysicsScene();
