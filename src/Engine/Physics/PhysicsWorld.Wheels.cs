@@ -6,8 +6,15 @@ namespace Engine.Physics;
 /// <summary>The wheel colliders of each car body, solved together before the Jitter step.</summary>
 public sealed partial class PhysicsWorld
 {
-    /// <summary>Sequential-impulse passes over a car's wheels per step.</summary>
+    /// <summary>Sequential-impulse passes over a car's wheels per step, at most.</summary>
     public int WheelIterations { get; set; } = 8;
+
+    /// <summary>
+    /// The passes stop early once none changes an impulse by more than this per kilogram of the
+    /// car, N·s/kg (by default a velocity change of 10 µm/s): warm-started from the last step,
+    /// steady driving settles in a few. Zero runs every pass.
+    /// </summary>
+    public float WheelSettledImpulse { get; set; } = 1e-5f;
 
     private void SolveWheels(float dt)
     {
@@ -50,11 +57,18 @@ public sealed partial class PhysicsWorld
             }
 
             var iterations = Math.Max(1, WheelIterations);
+            var settled = WheelSettledImpulse * rb.Mass;
             for (var k = 0; k < iterations; k++)
             {
+                var change = 0f;
                 for (var w = 0; w < wheels.Count; w++)
                 {
-                    wheels[w].Iterate(ref state, dt);
+                    change = MathF.Max(change, wheels[w].Iterate(ref state, dt));
+                }
+
+                if (change < settled)
+                {
+                    break;
                 }
             }
 

@@ -295,16 +295,16 @@ public sealed partial class WheelCollider
     /// <summary>
     /// One sequential-impulse pass over the brake, forward, sideways and bump-stop constraints.
     /// A brake that can hold the wheel still is solved as a locked wheel (the tyre then pushes the
-    /// car, not the light wheel), so that a braked car stops and holds in one step.
+    /// car, not the light wheel), so that a braked car stops and holds in one step. Returns the
+    /// largest change of an impulse in this pass (N·s), by which the caller sees the passes settle.
     /// </summary>
-    internal void Iterate(ref WheelBodyState s, float dt)
+    internal float Iterate(ref WheelBodyState s, float dt)
     {
         var inertia = SpinInertia;
         var brakeMax = (_brakeTorque + (_grounded ? RollingResistance * _load * _radius : 0f)) * dt;
         if (!_grounded || (_limitForward <= 0f && _limitSide <= 0f))
         {
-            Brake(brakeMax, inertia);
-            return;
+            return Brake(brakeMax, inertia) / MathF.Max(_radius, 1e-3f);
         }
 
         var v = s.Velocity - _groundVelocity;
@@ -314,6 +314,7 @@ public sealed partial class WheelCollider
         var newSide = Math.Clamp(_accSide - ((us + (_softSide * _accSide)) / (_kSide + _softSide)), -_limitSide, _limitSide);
 
         var locked = false;
+        var braked = 0f;
         float newForward = 0f;
         if (brakeMax > 0f)
         {
@@ -325,7 +326,7 @@ public sealed partial class WheelCollider
 
         if (!locked)
         {
-            Brake(brakeMax, inertia);
+            braked = Brake(brakeMax, inertia);
             var u = uBody - (_omega * _radius);
             newForward = Math.Clamp(_accForward - ((u + (_softForward * _accForward)) / (_kForward + _softForward)), -_limitForward, _limitForward);
         }
@@ -352,7 +353,9 @@ public sealed partial class WheelCollider
         s.AngularVelocity += (df * _iRnForward) + (ds * _iRnSide);
         if (locked)
         {
-            _accBrake = Math.Clamp(_accBrake + (df * _radius) - (_omega * inertia), -brakeMax, brakeMax);
+            var held = Math.Clamp(_accBrake + (df * _radius) - (_omega * inertia), -brakeMax, brakeMax);
+            braked = MathF.Abs(held - _accBrake);
+            _accBrake = held;
             _omega = 0f;
         }
         else
@@ -360,6 +363,7 @@ public sealed partial class WheelCollider
             _omega -= df * _radius / inertia;
         }
 
+        var change = MathF.Max(MathF.Max(MathF.Abs(df), MathF.Abs(ds)), braked / MathF.Max(_radius, 1e-3f));
         if (!float.IsNaN(_bumpTarget))
         {
             var un = Vector3.Dot(_up, s.Velocity - _groundVelocity) + Vector3.Dot(_rnUp, s.AngularVelocity);
@@ -369,20 +373,28 @@ public sealed partial class WheelCollider
             _accBump = newBump;
             s.Velocity += _up * (db * s.InverseMass);
             s.AngularVelocity += db * _iRnUp;
+            change = MathF.Max(change, MathF.Abs(db));
         }
+
+        return change;
     }
 
-    /// <summary>The brake (and rolling resistance) slowing the spin towards zero, at most <paramref name="max"/> N·m·s in this step.</summary>
-    private void Brake(float max, float inertia)
+    /// <summary>
+    /// The brake (and rolling resistance) slowing the spin towards zero, at most <paramref name="max"/>
+    /// N·m·s in this step. Returns how much the brake's impulse changed.
+    /// </summary>
+    private float Brake(float max, float inertia)
     {
         if (max <= 0f)
         {
-            return;
+            return 0f;
         }
 
         var total = Math.Clamp(_accBrake - (_omega * inertia), -max, max);
+        var change = MathF.Abs(total - _accBrake);
         _omega += (total - _accBrake) / inertia;
         _accBrake = total;
+        return change;
     }
 
     /// <summary>Slips (for the report and the grip state of the next step), spin, reaction on a moving ground.</summary>

@@ -403,6 +403,34 @@ public sealed class WheelColliderTests
     }
 
     [Fact]
+    public void Stopping_the_tyre_passes_once_they_settle_drives_as_every_pass_does()
+    {
+        static (Vector3 Position, float Speed, float Yaw) Drive(float settled)
+        {
+            var s = new PhysicsScene();
+            s.Physics.WheelSettledImpulse = settled;
+            s.Ground(2000f);
+            var car = s.Car(new Vector3(0f, 0.5f, 0f));
+            s.Seconds(0.5f);
+            car.Motor(1500f);
+            s.Seconds(3f);
+            car.Steer(20f);
+            s.Seconds(2f);
+            car.Motor(0f);
+            car.Brake(1500f, 1500f);
+            s.Seconds(1.5f);
+            return (car.Position, car.Speed, car.Body.AngularVelocity.Y);
+        }
+
+        var every = Drive(0f);
+        var settled = Drive(new PhysicsWorld().WheelSettledImpulse);
+        Assert.True(Vector3.Distance(every.Position, settled.Position) < 0.05f, $"{every.Position} against {settled.Position}");
+        Assert.Equal(every.Speed, settled.Speed, 1);
+        Assert.Equal(every.Yaw, settled.Yaw, 1);
+        Assert.True(every.Position.Length() > 30f, "the drive went somewhere");
+    }
+
+    [Fact]
     public void Stepping_cars_allocates_nothing()
     {
         var s = new PhysicsScene();
