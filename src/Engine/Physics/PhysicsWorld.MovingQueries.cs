@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Runtime.Intrinsics;
-using Jitter2.LinearMath;
 
 namespace Engine.Physics;
 
@@ -45,43 +43,13 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>The moving shapes' part of a ray query; keeps the nearest hit so far.</summary>
-    private bool MovingShapesRay(Vector3 origin, Vector3 direction, ref QueryProxy? proxy, ref Vector3 normal, ref float lambda)
-    {
-        if (_movingQueries.Count == 0)
-        {
-            return false;
-        }
-
-        JVector o = origin;
-        JVector d = direction;
-        var from = Vector128.Create(origin.X, origin.Y, origin.Z, 0f);
-        var inverse = Vector128.Create(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z), 0f);
-        var found = false;
-        for (var i = 0; i < _movingQueries.Count; i++)
-        {
-            var q = _movingQueries[i];
-            if (Enter(q.Box, from, inverse) <= lambda
-                && Accepts(q.Shape.Collider, _queryMask, _queryTriggers, _queryIgnoreBody, _queryIgnoreCollider))
-            {
-                found |= NearerShapeHit(q, o, d, ref proxy, ref normal, ref lambda);
-            }
-        }
-
-        return found;
-    }
-
     /// <summary>The moving shapes whose boxes reach into [min, max], for <see cref="GatherQueryShapes"/>.</summary>
     private void GatherMoving(Vector3 min, Vector3 max)
     {
-        var lo = Vector128.Create(min.X, min.Y, min.Z, 0f);
-        var hi = Vector128.Create(max.X, max.Y, max.Z, 0f);
         for (var i = 0; i < _movingQueries.Count; i++)
         {
             var q = _movingQueries[i];
-            ref readonly var box = ref q.Box;
-            var apart = Vector128.LessThan(box.VectorMax, lo) | Vector128.GreaterThan(box.VectorMin, hi);
-            if ((apart.AsUInt32() & Vector128.Create(~0u, ~0u, ~0u, 0u)) == Vector128<uint>.Zero)
+            if (Reaches(q.Box, min, max))
             {
                 _nearShapes.Add(q);
             }

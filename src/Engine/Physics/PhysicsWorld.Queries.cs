@@ -220,7 +220,7 @@ public sealed partial class PhysicsWorld
         normal = Vector3.Zero;
         lambda = maxDistance;
         var found = TreeRay(_queryTree, origin, direction, ref proxy, ref normal, ref lambda);
-        found |= MovingShapesRay(origin, direction, ref proxy, ref normal, ref lambda);
+        found |= ListRay(_movingQueries, origin, direction, ref proxy, ref normal, ref lambda);
         if (_queryTriggers)
         {
             found |= TreeRay(_triggerTree, origin, direction, ref proxy, ref normal, ref lambda);
@@ -333,8 +333,7 @@ public sealed partial class PhysicsWorld
         while (top > 0)
         {
             ref readonly var node = ref nodes[stack[--top]];
-            ref readonly var box = ref node.ExpandedBox;
-            if (box.Max.X < min.X || box.Min.X > max.X || box.Max.Y < min.Y || box.Min.Y > max.Y || box.Max.Z < min.Z || box.Min.Z > max.Z)
+            if (!Reaches(node.ExpandedBox, min, max))
             {
                 continue;
             }
@@ -360,6 +359,10 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Whether a box reaches into the box [min, max].</summary>
+    private static bool Reaches(in TreeBox box, Vector3 min, Vector3 max) =>
+        !(box.Max.X < min.X || box.Min.X > max.X || box.Max.Y < min.Y || box.Min.Y > max.Y || box.Max.Z < min.Z || box.Min.Z > max.Z);
+
     /// <summary>
     /// <see cref="QueryTreeRay"/> over the shapes of the last <see cref="GatherQueryShapes"/>, for a
     /// ray inside that box: the same boxes and shapes are tested, so the hit is the same.
@@ -369,15 +372,21 @@ public sealed partial class PhysicsWorld
         proxy = null;
         normal = Vector3.Zero;
         lambda = maxDistance;
+        return ListRay(_nearShapes, origin, direction, ref proxy, ref normal, ref lambda);
+    }
+
+    /// <summary>A ray against each shape of a list (near shapes, moving shapes); keeps the nearest hit so far.</summary>
+    private bool ListRay(List<QueryProxy> shapes, Vector3 origin, Vector3 direction, ref QueryProxy? proxy, ref Vector3 normal, ref float lambda)
+    {
         JVector o = origin;
         JVector d = direction;
         var from = Vector128.Create(origin.X, origin.Y, origin.Z, 0f);
         var inverse = Vector128.Create(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z), 0f);
         var found = false;
-        for (var i = 0; i < _nearShapes.Count; i++)
+        for (var i = 0; i < shapes.Count; i++)
         {
-            var q = _nearShapes[i];
-            // The box first: it is at hand in the tree, the collider's state is not.
+            var q = shapes[i];
+            // The box first: it is at hand, the collider's state is not.
             if (Enter(q.Box, from, inverse) <= lambda
                 && Accepts(q.Shape.Collider, _queryMask, _queryTriggers, _queryIgnoreBody, _queryIgnoreCollider))
             {

@@ -304,7 +304,7 @@ public sealed partial class WheelCollider
         var brakeMax = (_brakeTorque + (_grounded ? RollingResistance * _load * _radius : 0f)) * dt;
         if (!_grounded || (_limitForward <= 0f && _limitSide <= 0f))
         {
-            return Brake(brakeMax, inertia) / MathF.Max(_radius, 1e-3f);
+            return AtTyre(Brake(brakeMax, inertia));
         }
 
         var v = s.Velocity - _groundVelocity;
@@ -363,7 +363,7 @@ public sealed partial class WheelCollider
             _omega -= df * _radius / inertia;
         }
 
-        var change = MathF.Max(MathF.Max(MathF.Abs(df), MathF.Abs(ds)), braked / MathF.Max(_radius, 1e-3f));
+        var change = MathF.Max(MathF.Max(MathF.Abs(df), MathF.Abs(ds)), AtTyre(braked));
         if (!float.IsNaN(_bumpTarget))
         {
             var un = Vector3.Dot(_up, s.Velocity - _groundVelocity) + Vector3.Dot(_rnUp, s.AngularVelocity);
@@ -378,6 +378,9 @@ public sealed partial class WheelCollider
 
         return change;
     }
+
+    /// <summary>A change of the brake's impulse (N·m·s) as the tyre impulse it stands for (N·s).</summary>
+    private float AtTyre(float brakeImpulse) => brakeImpulse / MathF.Max(_radius, 1e-3f);
 
     /// <summary>
     /// The brake (and rolling resistance) slowing the spin towards zero, at most <paramref name="max"/>
