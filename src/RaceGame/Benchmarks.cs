@@ -23,6 +23,11 @@ internal static class Benchmarks
                 : ShowcaseBenchmark.Run(runtime);
         }
 
+        if (LevelList.FindByScene(sceneName) is not null && options.QualitySweep)
+        {
+            return QualitySweepBenchmark.Run(runtime, sceneName, options.Cars ?? DefaultCars, options.Screenshot);
+        }
+
         if (LevelList.FindByScene(sceneName) is not null)
         {
             return RaceBenchmark.Run(runtime, sceneName, options.Cars ?? DefaultCars, options.Laps ?? DefaultLaps, options.Headless);

@@ -18,6 +18,8 @@ public sealed class CommandLine
           --cars N           cars in a race or benchmark
           --camera NAME      first chase camera of FreeDrive: follow or orbit
           --controls NAME    FreeDrive controls: keyboard, mobile, joystick or tilt
+          --quality N        start at quality level N (0 to 5) without saving it
+          --quality-sweep    with --benchmark on a race: time the race at every quality level
           --help             show this text
         """;
 
@@ -44,6 +46,10 @@ public sealed class CommandLine
     public string? Camera { get; private set; }
 
     public string? Controls { get; private set; }
+
+    public int? Quality { get; private set; }
+
+    public bool QualitySweep { get; private set; }
 
     /// <summary>Parses the arguments; on a bad one returns null and a one-line reason.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -90,6 +96,17 @@ public sealed class CommandLine
                     break;
                 case "--controls":
                     result.Controls = TakeValue(args, ref i, arg, ref error);
+                    break;
+                case "--quality":
+                    result.Quality = TakeCount(args, ref i, arg, 0, ref error);
+                    if (result.Quality > 5)
+                    {
+                        error = $"--quality needs a level from 0 to 5, not '{result.Quality}'";
+                    }
+
+                    break;
+                case "--quality-sweep":
+                    result.QualitySweep = true;
                     break;
                 default:
                     error = $"unknown option '{arg}'";

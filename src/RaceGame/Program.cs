@@ -144,6 +144,11 @@ public static class Program
             args.Set("benchmark", "1");
         }
 
+        if (options.Quality is { } quality)
+        {
+            args.Set(Game.Settings.Load_Settings.QualityArgument, quality.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
         if (options.Headless)
         {
             args.Set("headless", "1");

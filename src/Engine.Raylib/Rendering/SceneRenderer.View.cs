@@ -14,12 +14,14 @@ public sealed partial class SceneRenderer
     private int[] _batchCount = new int[256];
     private Vector4 _fogColor;
     private Vector4 _fogParams;
+    private Frustum _clusterFrustum;
 
     private unsafe void RenderView(RenderWorld world, CameraView view)
     {
         var camera = view.Camera;
         var (w, h) = world.RenderSize(camera);
-        var deferred = camera.ActualRenderingPath == RenderingPath.Deferred;
+        // Temporal anti-aliasing reads motion vectors, which the G-buffer targets carry.
+        var deferred = camera.ActualRenderingPath == RenderingPath.Deferred || view.NeedsMotionVectors;
         var targets = TargetsFor(camera, w, h, deferred);
         var settings = world.Settings;
         var viewProj = camera.ViewProjectionMatrix;
@@ -53,6 +55,8 @@ public sealed partial class SceneRenderer
         _lit.Use();
         SetFrameUniforms(world, settings, cameraPosition, viewProj);
         _lit.Set(_litAt.PrevViewProj, _previousViewProj.TryGetValue(camera, out var previous) ? previous : viewProj);
+        _lit.Set(_litAt.Jitter, new Vector2(2f * view.Jitter.X / w, 2f * view.Jitter.Y / h));
+        _lit.Set(_litAt.Motion, deferred ? 1 : 0);
         _previousViewProj[camera] = viewProj;
         var cpu = CpuStart();
         var opaque = CollectItems(world, view, cameraPosition);
@@ -60,7 +64,7 @@ public sealed partial class SceneRenderer
         _items.AsSpan(0, opaque).Sort(DrawOrder.ByKey);
         _items.AsSpan(opaque, transparentCount).Sort(DrawOrder.BackToFront);
         CpuEnd(cpu);
-        DrawItems(0, opaque, transparent: false);
+        DrawItems(0, opaque, transparent: false, view);
         targets.WriteGBuffer(false);
 
         if (camera.Clear == CameraClear.Sky)
@@ -85,7 +89,7 @@ public sealed partial class SceneRenderer
         {
             _lit.Use();
             _gl.DepthMask(false);
-            DrawItems(opaque, transparentCount, transparent: true);
+            DrawItems(opaque, transparentCount, transparent: true, view);
         }
 
         DrawParticles(world, view, targets, camera, viewProj, w, h);
@@ -231,7 +235,7 @@ public sealed partial class SceneRenderer
         back = bigger.Length - transparentCount;
     }
 
-    private unsafe void DrawItems(int first, int count, bool transparent)
+    private unsafe void DrawItems(int first, int count, bool transparent, CameraView? view)
     {
         if (count == 0)
         {
@@ -248,14 +252,67 @@ public sealed partial class SceneRenderer
         {
             ref var item = ref _items[first + _batchFirst[b]];
             ApplyMaterial(item.Material, item.Renderer, item.ProjectorMask, transparent);
-            var (firstIndex, indexCount) = item.Mesh.SubMeshes[item.SubMesh];
             _gl.BindVertexArray(item.Mesh.Vao);
-            _gl.DrawElementsInstancedBaseInstance(PrimitiveType.Triangles, (uint)indexCount, DrawElementsType.UnsignedInt, (void*)(firstIndex * 4), (uint)_batchCount[b], (uint)_batchFirst[b]);
-            _drawCalls++;
-            _triangles += indexCount / 3 * _batchCount[b];
+            DrawBatch(item, _batchCount[b], _batchFirst[b], view);
         }
 
         _gl.BindVertexArray(0);
+    }
+
+    /// <summary>
+    /// Draws one batch; a single big clustered mesh draws only the clusters that <paramref name="view"/>
+    /// (or, without one, the shadow frustum) reaches, neighbouring ones as one range.
+    /// </summary>
+    private unsafe void DrawBatch(in DrawItem item, int instances, int baseInstance, CameraView? view)
+    {
+        var (firstIndex, indexCount) = item.Mesh.SubMeshes[item.SubMesh];
+        var clusters = item.Mesh.Clusters[item.SubMesh];
+        if (clusters.Length == 0 || instances != 1)
+        {
+            _gl.DrawElementsInstancedBaseInstance(PrimitiveType.Triangles, (uint)indexCount, DrawElementsType.UnsignedInt, (void*)(firstIndex * 4), (uint)instances, (uint)baseInstance);
+            _drawCalls++;
+            _triangles += indexCount / 3 * instances;
+            return;
+        }
+
+        var world = item.Renderer.CachedWorld;
+        var layer = item.Renderer.Object.Layer;
+        var runFirst = 0;
+        var runCount = 0;
+        foreach (var cluster in clusters)
+        {
+            var box = cluster.Box.Transform(world);
+            var seen = view is null ? _clusterFrustum.Intersects(box) : view.Frustum.Intersects(box) && WithinCullDistance(view, box, layer);
+            if (seen && runCount > 0 && runFirst + runCount == cluster.First)
+            {
+                runCount += cluster.Count;
+                continue;
+            }
+
+            DrawRange(runFirst, runCount, baseInstance);
+            (runFirst, runCount) = seen ? (cluster.First, cluster.Count) : (0, 0);
+        }
+
+        DrawRange(runFirst, runCount, baseInstance);
+    }
+
+    private unsafe void DrawRange(int first, int count, int baseInstance)
+    {
+        if (count <= 0)
+        {
+            return;
+        }
+
+        _gl.DrawElementsInstancedBaseInstance(PrimitiveType.Triangles, (uint)count, DrawElementsType.UnsignedInt, (void*)(first * 4), 1, (uint)baseInstance);
+        _drawCalls++;
+        _triangles += count / 3;
+    }
+
+    private static bool WithinCullDistance(CameraView view, in Bounds box, int layer)
+    {
+        var toBox = box.Center - view.CameraPosition;
+        var distance = view.Spherical ? toBox.Length() : Vector3.Dot(toBox, view.CameraForward);
+        return distance - box.Extents.Length() <= view.CullDistances[layer];
     }
 
     private void ApplyMaterial(Material m, MeshRenderer renderer, int projectorMask, bool transparent)

@@ -82,7 +82,7 @@ public sealed partial class SceneRenderer : IRaylibModule
             _emptyVao = _gl.GenVertexArray();
             _meshes = new GpuMeshCache(_gl, _instanceBuffer);
             _textures = new GpuTextureCache(_gl);
-            _executor = new CommandExecutor(_gl, runtime.Log, _emptyVao);
+            _executor = new CommandExecutor(_gl, runtime.Log, _emptyVao, _textures);
             InitialiseShadows();
             InitialiseParticles();
             runtime.Log.Info($"Scene renderer ready on OpenGL {version}.");

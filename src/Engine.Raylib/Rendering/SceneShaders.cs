@@ -19,6 +19,8 @@ internal static class SceneShaders
         uniform vec4 uMainST;
         uniform vec4 uWind;
         uniform mat4 uPrevViewProj;
+        uniform vec2 uJitter;
+        uniform int uMotion;
         out vec3 vWorld;
         out vec3 vNormal;
         out vec4 vColor;
@@ -29,17 +31,23 @@ internal static class SceneShaders
         {
             vec4 world = aModel * vec4(aPos, 1.0);
             // Vegetation sway from the global wind values, weighted by height above the object's base.
-            float sway = uWind.z * aPos.y * sin(uWind.w * uWind.x + dot(world.xz, vec2(uWind.y * 6.2831)));
-            world.xz += vec2(sway, sway * 0.5);
+            if (uWind.z != 0.0)
+            {
+                float sway = uWind.z * aPos.y * sin(uWind.w * uWind.x + dot(world.xz, vec2(uWind.y * 6.2831)));
+                world.xz += vec2(sway, sway * 0.5);
+            }
             mat3 m = mat3(aModel);
             vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
             vNormal = normalize(m * (aNormal / max(s2, vec3(1e-8))));
             vWorld = world.xyz;
             vColor = aColor;
             vUV = aUV * uMainST.xy + uMainST.zw;
-            gl_Position = uViewProj * world;
-            vClip = gl_Position;
-            vPrevClip = uPrevViewProj * (aPrevModel * vec4(aPos, 1.0));
+            vClip = uViewProj * world;
+            // Last frame's position only where motion vectors are written.
+            vPrevClip = uMotion != 0 ? uPrevViewProj * (aPrevModel * vec4(aPos, 1.0)) : vClip;
+            // The jitter moves the picture, not the motion: motion vectors stay free of it.
+            gl_Position = vClip;
+            gl_Position.xy += uJitter * vClip.w;
         }
         """;
 

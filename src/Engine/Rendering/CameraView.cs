@@ -40,6 +40,12 @@ public sealed class CameraView
     /// <summary>Effects, sun shafts and anti-aliasing after the whole scene.</summary>
     public CommandList AfterScene { get; } = new("After scene");
 
+    /// <summary>Sub-pixel offset of this frame's projection, in render pixels (temporal anti-aliasing; zero otherwise).</summary>
+    public Vector2 Jitter { get; internal set; }
+
+    /// <summary>The frame needs motion vectors even on the forward path (temporal anti-aliasing reads them).</summary>
+    public bool NeedsMotionVectors { get; internal set; }
+
     /// <summary>The target that holds the finished picture after <see cref="AfterScene"/>.</summary>
     public RenderTargetIdentifier FinalTarget { get; internal set; } = BuiltinRenderTarget.CameraColor;
 
