@@ -3,7 +3,7 @@ namespace Bench;
 /// <summary>Benchmarks and tools, chosen by the first argument.</summary>
 public static class Program
 {
-    private const string Usage = "usage: Bench <frameloop | physics [--cars N] | vehicles [--cars N] | store-writer DIR> [options]";
+    private const string Usage = "usage: Bench <frameloop | physics [--cars N] | vehicles [--cars N] | floor [--cars N] | store-writer DIR> [options]";
 
     public static int Main(string[] args)
     {
@@ -24,6 +24,8 @@ public static class Program
                 return PhysicsBench.Run(rest);
             case "vehicles":
                 return VehicleBench.Run(rest);
+            case "floor":
+                return FloorBench.Run(rest);
             default:
                 Console.Error.WriteLine($"unknown benchmark '{args[0]}'");
                 Console.Error.WriteLine(Usage);
