@@ -247,10 +247,11 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// The pairs Jitter's tree keeps at all: not two shapes of one body (as Jitter's own filter) and
-    /// not two static colliders, which never meet but would otherwise be walked every step (a
-    /// track's meshes and boxes overlap each other by the hundred). A static collider's body is
-    /// tagged with its collider before its shapes go in, and keeps the tag, so the answer never
+    /// The pairs Jitter's tree keeps at all: not two shapes of one body (as Jitter's own filter), not
+    /// two static colliders, which never meet but would otherwise be walked every step (a track's
+    /// meshes and boxes overlap each other by the hundred), and not a static trigger's box or sphere,
+    /// which the world's own scan meets with moving shapes (<see cref="ScanStaticTriggers"/>). A static
+    /// collider's body is tagged before its shapes go in and keeps its tag, so the answer never
     /// changes between a pair's insertion and its removal, as the tree requires.
     /// </summary>
     private static bool MayPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
@@ -262,7 +263,19 @@ public sealed partial class PhysicsWorld
 
         var ba = sa.RigidBody;
         var bb = sb.RigidBody;
-        return ba != bb && !(ba?.Tag is Collider && bb?.Tag is Collider);
+        if (ba == bb)
+        {
+            return false;
+        }
+
+        var ta = ba?.Tag as StaticBodyTag;
+        var tb = bb?.Tag as StaticBodyTag;
+        if (ta is not null && tb is not null)
+        {
+            return false;
+        }
+
+        return !(ta is { IsTrigger: true } && sa is ColliderConvexShape) && !(tb is { IsTrigger: true } && sb is ColliderConvexShape);
     }
 
     private bool AllowBroadPhase(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)

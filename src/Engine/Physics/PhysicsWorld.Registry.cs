@@ -400,6 +400,12 @@ public sealed partial class PhysicsWorld
     /// <summary>Moves a static collider's query shapes to the tree its new trigger flag asks for.</summary>
     internal void OnTriggerFlagChanged(Collider c)
     {
+        if (c.StaticBody is not null)
+        {
+            // Jitter's pair search reads the flag the body was built with: a new body takes the new one.
+            MarkGeometryDirty(c);
+        }
+
         var tree = c.IsTrigger ? _triggerTree : _queryTree;
         foreach (var s in c.Shapes)
         {
@@ -552,7 +558,7 @@ public sealed partial class PhysicsWorld
         _shapeScratch.Clear();
         c.BuildShapes(_shapeScratch, Vector3.Zero, Quaternion.Identity, pose.LossyScale);
         var body = World.CreateRigidBody();
-        body.Tag = c;
+        body.Tag = new StaticBodyTag(c, c.IsTrigger);
         body.AffectedByGravity = false;
         foreach (var s in _shapeScratch)
         {

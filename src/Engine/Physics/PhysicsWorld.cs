@@ -94,6 +94,7 @@ public sealed partial class PhysicsWorld
         PrepareBodies(dt);
         SolveWheels(dt);
         NoteNarrowPhaseActivity();
+        ScanStaticTriggers(dt);
         _pairTable.Trim();
         World.Step(dt, multiThread: false);
         FinishBodies(dt);
