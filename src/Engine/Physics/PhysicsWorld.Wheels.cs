@@ -28,15 +28,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            var state = new WheelBodyState
-            {
-                Position = body.Position,
-                Rotation = body.Orientation,
-                Velocity = body.Velocity,
-                AngularVelocity = body.AngularVelocity,
-                InverseMass = 1f / rb.Mass,
-                InverseInertiaBody = body.InverseInertia,
-            };
+            var state = WheelBodyState.Of(body, rb.Mass);
 
             // The shapes of the query tree near any of the car's wheel rays, found in one walk.
             var min = new Vector3(float.MaxValue);
