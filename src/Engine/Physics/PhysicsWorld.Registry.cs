@@ -375,8 +375,9 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Refits the query boxes of a body's shapes after it moved.</summary>
-    private static void RefitQueryProxies(List<Collider> colliders)
+    private void RefitQueryProxies(List<Collider> colliders)
     {
+        OnMovingBoxChanged();
         for (var i = 0; i < colliders.Count; i++)
         {
             var shapes = colliders[i].Shapes;
