@@ -41,6 +41,14 @@ internal sealed class MeshRayGrid
     private readonly Vector3 _clipMin;
     private readonly Vector3 _clipMax;
 
+    // Blocks of BlockCells × BlockCells cells with the range of their triangles along the third axis:
+    // a long ray (a sensor's, level above the road) passes over whole blocks without a look at their cells.
+    private const int BlockShift = 2;
+    private const int BlockCells = 1 << BlockShift;
+    private readonly float[] _blockMin;
+    private readonly float[] _blockMax;
+    private readonly int _blocksU;
+
     /// <param name="vertices">Vertices in the mesh body's frame.</param>
     /// <param name="indices">Three per triangle, front face counter-clockwise.</param>
     /// <param name="sources">Per triangle, the index to report.</param>
@@ -161,6 +169,25 @@ internal sealed class MeshRayGrid
         }
 
         _cellTriangles ??= [];
+        _blocksU = (_countU + BlockCells - 1) >> BlockShift;
+        var blocksV = (_countV + BlockCells - 1) >> BlockShift;
+        _blockMin = new float[_blocksU * blocksV];
+        _blockMax = new float[_blocksU * blocksV];
+        Array.Fill(_blockMin, float.MaxValue);
+        Array.Fill(_blockMax, float.MinValue);
+        for (var v = 0; v < _countV; v++)
+        {
+            for (var u = 0; u < _countU; u++)
+            {
+                var index = (v * _countU) + u;
+                if (_cellStart[index + 1] > _cellStart[index])
+                {
+                    var block = ((v >> BlockShift) * _blocksU) + (u >> BlockShift);
+                    _blockMin[block] = MathF.Min(_blockMin[block], _cellMin[index]);
+                    _blockMax[block] = MathF.Max(_blockMax[block], _cellMax[index]);
+                }
+            }
+        }
     }
 
     /// <summary>The mesh's box in its own frame.</summary>
@@ -218,10 +245,22 @@ internal sealed class MeshRayGrid
         var tMaxV = dv != 0f ? (boundaryV - ov) / dv : float.PositiveInfinity;
         var tCell = tEnter;
         var found = false;
+        var block = -1;
+        var skipBlock = false;
         while (true)
         {
             var tNext = MathF.Min(MathF.Min(tMaxU, tMaxV), tExit);
-            found |= TestCell((cv * _countU) + cu, origin, direction, tCell, MathF.Min(tNext, distance), accepted, ref distance, ref triangle, ref owner);
+            var inBlock = ((cv >> BlockShift) * _blocksU) + (cu >> BlockShift);
+            if (inBlock != block)
+            {
+                block = inBlock;
+                skipBlock = PassesOver(block, cu >> BlockShift, cv >> BlockShift, origin, direction, ou, ov, du, dv, tCell, MathF.Min(tExit, distance));
+            }
+
+            if (!skipBlock)
+            {
+                found |= TestCell((cv * _countU) + cu, origin, direction, tCell, MathF.Min(tNext, distance), accepted, ref distance, ref triangle, ref owner);
+            }
             if (tNext >= tExit || tNext > distance)
             {
                 break;
@@ -255,6 +294,61 @@ internal sealed class MeshRayGrid
         }
 
         return found;
+    }
+
+    /// <summary>
+    /// Whether the ray's piece over a block (between <paramref name="tFrom"/> and <paramref name="tTo"/>)
+    /// stays clear of every triangle of the block along the third axis, so that none of its cells need
+    /// a look. The piece is taken a little longer than the cells' own pieces and the range a little
+    /// wider than theirs: a block is passed over only where each of its cells would be.
+    /// </summary>
+    private bool PassesOver(int block, int bu, int bv, Vector3 origin, Vector3 direction, float ou, float ov, float du, float dv, float tFrom, float tTo)
+    {
+        var low = _blockMin[block];
+        var high = _blockMax[block];
+        if (low > high)
+        {
+            return true; // no triangle in it
+        }
+
+        // Blocks on the border reach out without end, as their cells do (a ray may start a hair outside).
+        var span = BlockCells * _cell;
+        var u0 = _originU + (bu * span);
+        var v0 = _originV + (bv * span);
+        var (a0, a1) = Slab(ou, du, bu == 0 ? float.NegativeInfinity : u0, bu == _blocksU - 1 ? float.PositiveInfinity : u0 + span);
+        var (b0, b1) = Slab(ov, dv, bv == 0 ? float.NegativeInfinity : v0, (bv + 1) * BlockCells >= _countV ? float.PositiveInfinity : v0 + span);
+        var slack = 1e-3f * (1f + MathF.Abs(tTo));
+        var t0 = MathF.Max(tFrom, MathF.Max(a0, b0)) - slack;
+        var t1 = MathF.Min(tTo, MathF.Min(a1, b1)) + slack;
+        if (t1 < t0)
+        {
+            return false; // rounding at a corner: look at the cells
+        }
+
+        var ow = Get(origin, _axisW);
+        var dw = Get(direction, _axisW);
+        var w0 = ow + (dw * t0);
+        var w1 = ow + (dw * t1);
+        const float margin = 1e-3f;
+        return MathF.Max(w0, w1) < low - margin || MathF.Min(w0, w1) > high + margin;
+    }
+
+    /// <summary>Where a ray (o + d·t along one axis) is between two values; all of t when it runs along them.</summary>
+    private static (float From, float To) Slab(float o, float d, float lo, float hi)
+    {
+        if (d == 0f)
+        {
+            return o >= lo && o <= hi ? (float.NegativeInfinity, float.PositiveInfinity) : (float.PositiveInfinity, float.NegativeInfinity);
+        }
+
+        if (float.IsInfinity(lo) && float.IsInfinity(hi))
+        {
+            return (float.NegativeInfinity, float.PositiveInfinity);
+        }
+
+        var t0 = float.IsFinite(lo) ? (lo - o) / d : (d > 0f ? float.NegativeInfinity : float.PositiveInfinity);
+        var t1 = float.IsFinite(hi) ? (hi - o) / d : (d > 0f ? float.PositiveInfinity : float.NegativeInfinity);
+        return t0 <= t1 ? (t0, t1) : (t1, t0);
     }
 
     /// <summary>The hit triangle's normal, and its index turned into the one to report.</summary>
