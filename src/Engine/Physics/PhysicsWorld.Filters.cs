@@ -31,11 +31,15 @@ public sealed partial class PhysicsWorld
         {
             if (_ignoredPairs.Add(key))
             {
+                a.IgnoredIds.Add(b.Id);
+                b.IgnoredIds.Add(a.Id);
                 _recheckPairs = true;
             }
         }
         else if (_ignoredPairs.Remove(key))
         {
+            a.IgnoredIds.Remove(b.Id);
+            b.IgnoredIds.Remove(a.Id);
             Wake(a);
             Wake(b);
         }
@@ -116,7 +120,37 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
-        return _ignoredPairs.Count == 0 || !_ignoredPairs.Contains(PairKey(a, b));
+        return !Ignores(a, b);
+    }
+
+    /// <summary>
+    /// Whether the pair is ignored: from the shorter of the two colliders' own lists (a car's collider
+    /// ignores a handful of blockers), the world's set only for a collider that ignores many.
+    /// </summary>
+    private bool Ignores(Collider a, Collider b)
+    {
+        var listA = a.IgnoredIds;
+        var listB = b.IgnoredIds;
+        var (list, other) = listA.Count <= listB.Count ? (listA, b.Id) : (listB, a.Id);
+        if (list.Count == 0)
+        {
+            return false;
+        }
+
+        if (list.Count > 16)
+        {
+            return _ignoredPairs.Contains(PairKey(a, b));
+        }
+
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] == other)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Removes the contacts that filters would no longer let through, and wakes their bodies.</summary>
@@ -329,7 +363,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private static bool BoxClearOfTriangle(ColliderTriangleShape triangle, ColliderConvexShape shape, Jitter2.Dynamics.RigidBody body)
     {
-        if (shape.OriginalShape is not BoxShape box)
+        if (!shape.IsBox)
         {
             return false;
         }
@@ -342,13 +376,13 @@ public sealed partial class PhysicsWorld
         var b = meshPosition + Vector3.Transform((Vector3)mesh.Vertices[t.IndexB], meshRotation);
         var c = meshPosition + Vector3.Transform((Vector3)mesh.Vertices[t.IndexC], meshRotation);
         var (centre, rotation) = WorldFrame(shape, ref body.Data);
-        return !BoxOverlap.Triangle(centre, rotation, ((Vector3)box.Size * 0.5f) + new Vector3(QuickTestMargin), a, b, c);
+        return !BoxOverlap.Triangle(centre, rotation, shape.HalfSize + new Vector3(QuickTestMargin), a, b, c);
     }
 
     /// <summary>Two solid boxes go to the narrow phase only when they (a little grown) overlap.</summary>
     private static bool BoxesWorthTesting(ColliderConvexShape a, ColliderConvexShape b)
     {
-        if (a.OriginalShape is not BoxShape boxA || b.OriginalShape is not BoxShape boxB || a.RigidBody.EnableCcd || b.RigidBody.EnableCcd)
+        if (!a.IsBox || !b.IsBox || a.RigidBody.EnableCcd || b.RigidBody.EnableCcd)
         {
             return true;
         }
@@ -356,7 +390,7 @@ public sealed partial class PhysicsWorld
         var (centreA, rotationA) = WorldFrame(a, ref a.RigidBody.Data);
         var (centreB, rotationB) = WorldFrame(b, ref b.RigidBody.Data);
         var grow = new Vector3(QuickTestMargin);
-        return BoxOverlap.Boxes(centreA, rotationA, ((Vector3)boxA.Size * 0.5f) + grow, centreB, rotationB, ((Vector3)boxB.Size * 0.5f) + grow);
+        return BoxOverlap.Boxes(centreA, rotationA, a.HalfSize + grow, centreB, rotationB, b.HalfSize + grow);
     }
 
     /// <summary>Whether two shapes overlap now, for the pairs the narrow phase would test (one body awake, one dynamic).</summary>
@@ -369,11 +403,11 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
-        if (a is ColliderConvexShape { OriginalShape: BoxShape boxA } ca && b is ColliderConvexShape { OriginalShape: BoxShape boxB } cb)
+        if (a is ColliderConvexShape { IsBox: true } ca && b is ColliderConvexShape { IsBox: true } cb)
         {
             var (centreA, rotationA) = WorldFrame(ca, ref da);
             var (centreB, rotationB) = WorldFrame(cb, ref db);
-            return BoxOverlap.Boxes(centreA, rotationA, (Vector3)boxA.Size * 0.5f, centreB, rotationB, (Vector3)boxB.Size * 0.5f);
+            return BoxOverlap.Boxes(centreA, rotationA, ca.HalfSize, centreB, rotationB, cb.HalfSize);
         }
 
         return NarrowPhase.Overlap(a, b, da.Orientation, db.Orientation, da.Position, db.Position);

@@ -466,7 +466,7 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
-        return ignoreFor is null || _ignoredPairs.Count == 0 || !_ignoredPairs.Contains(PairKey(ignoreFor, c));
+        return ignoreFor is null || !Ignores(ignoreFor, c);
     }
 
     private bool SweepPreFilter(IDynamicTreeProxy proxy) => QueryAccepts(proxy);

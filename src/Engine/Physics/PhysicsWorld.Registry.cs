@@ -332,6 +332,7 @@ public sealed partial class PhysicsWorld
                 if (query.Tree is { } tree)
                 {
                     tree.AddProxy(query, active: false);
+                    NoteQueryTreeChange(tree);
                 }
                 else
                 {
@@ -357,6 +358,7 @@ public sealed partial class PhysicsWorld
                 if (query.Tree is { } tree)
                 {
                     tree.RemoveProxy(query);
+                    NoteQueryTreeChange(tree);
                 }
                 else
                 {
@@ -388,6 +390,7 @@ public sealed partial class PhysicsWorld
                     if (query.Tree is { } tree)
                     {
                         tree.Update(query);
+                        NoteQueryTreeChange(tree);
                     }
                     else
                     {
@@ -415,6 +418,7 @@ public sealed partial class PhysicsWorld
                 from.RemoveProxy(query);
                 query.Tree = tree;
                 tree.AddProxy(query, active: false);
+                _staticQueryVersion++;
             }
         }
     }
@@ -651,6 +655,7 @@ public sealed partial class PhysicsWorld
                     {
                         convex.UpdateWorldBoundingBox();
                         tree.Update(query);
+                        NoteQueryTreeChange(tree);
                     }
                 }
             }
