@@ -28,6 +28,11 @@ internal sealed class MeshRayGrid
     private readonly byte[] _owners;
     private readonly int[] _cellStart;
     private readonly int[] _cellTriangles;
+
+    // Each cell entry's triangle box and mesh, in the entries' order: a cell's tests read one run of memory.
+    private readonly Vector128<float>[] _entryMin;
+    private readonly Vector128<float>[] _entryMax;
+    private readonly byte[] _entryOwners;
     private readonly float[] _cellMin;
     private readonly float[] _cellMax;
     private readonly int _axisU;
@@ -169,6 +174,17 @@ internal sealed class MeshRayGrid
         }
 
         _cellTriangles ??= [];
+        _entryMin = new Vector128<float>[_cellTriangles.Length];
+        _entryMax = new Vector128<float>[_cellTriangles.Length];
+        _entryOwners = new byte[_cellTriangles.Length];
+        for (var i = 0; i < _cellTriangles.Length; i++)
+        {
+            var t = _cellTriangles[i];
+            _entryMin[i] = _boxMin[t].AsVector128();
+            _entryMax[i] = _boxMax[t].AsVector128();
+            _entryOwners[i] = _owners[t];
+        }
+
         _blocksU = (_countU + BlockCells - 1) >> BlockShift;
         var blocksV = (_countV + BlockCells - 1) >> BlockShift;
         _blockMin = new float[_blocksU * blocksV];
@@ -382,13 +398,23 @@ internal sealed class MeshRayGrid
 
         var p0 = origin + (direction * t0);
         var p1 = origin + (direction * t1);
-        var lo = Vector3.Min(p0, p1) - new Vector3(BoxSlack);
-        var hi = Vector3.Max(p0, p1) + new Vector3(BoxSlack);
+        var lo = (Vector3.Min(p0, p1) - new Vector3(BoxSlack)).AsVector128();
+        var hi = (Vector3.Max(p0, p1) + new Vector3(BoxSlack)).AsVector128();
+        var entryMin = _entryMin;
+        var entryMax = _entryMax;
+        var entryOwners = _entryOwners;
         var found = false;
         for (var i = start; i < end; i++)
         {
+            // The box first (most triangles of a cell lie off the ray's piece), then the mesh, then the triangle.
+            if (Vector128.GreaterThanAny(entryMin[i], hi) || Vector128.LessThanAny(entryMax[i], lo)
+                || ((accepted >> entryOwners[i]) & 1UL) == 0UL)
+            {
+                continue;
+            }
+
             var t = _cellTriangles[i];
-            if (Reaches(t, lo, hi) && Sees(t, accepted) && HitTriangle(t, origin, direction, distance, out var d) && Nearer(t, d, distance, owner))
+            if (HitTriangle(t, origin, direction, distance, out var d) && Nearer(t, d, distance, owner))
             {
                 distance = d;
                 triangle = t;
@@ -415,11 +441,6 @@ internal sealed class MeshRayGrid
         return true;
     }
 
-    /// <summary>Whether a triangle's box meets the box [lo, hi] of the piece of the ray in a cell: most triangles of a cell lie off it.</summary>
-    private bool Reaches(int t, Vector3 lo, Vector3 hi) =>
-        !Vector128.GreaterThanAny(_boxMin[t].AsVector128(), hi.AsVector128()) && !Vector128.LessThanAny(_boxMax[t].AsVector128(), lo.AsVector128());
-
-    private bool Sees(int t, ulong accepted) => ((accepted >> _owners[t]) & 1UL) != 0UL;
 
     /// <summary>A hit at <paramref name="d"/> (at most <paramref name="best"/>) beats the best so far: nearer, or as near on a lower mesh.</summary>
     private bool Nearer(int t, float d, float best, int owner) => d < best || _owners[t] < owner;
