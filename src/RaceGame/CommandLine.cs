@@ -18,6 +18,7 @@ public sealed class CommandLine
           --cars N           cars in a race or benchmark
           --camera NAME      first chase camera of FreeDrive: follow or orbit
           --controls NAME    FreeDrive controls: keyboard, mobile, joystick or tilt
+          --look N           CarShowroom: dress the cars in garage look N (1..3, saved)
           --help             show this text
         """;
 
@@ -44,6 +45,8 @@ public sealed class CommandLine
     public string? Camera { get; private set; }
 
     public string? Controls { get; private set; }
+
+    public int? Look { get; private set; }
 
     /// <summary>Parses the arguments; on a bad one returns null and a one-line reason.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -90,6 +93,9 @@ public sealed class CommandLine
                     break;
                 case "--controls":
                     result.Controls = TakeValue(args, ref i, arg, ref error);
+                    break;
+                case "--look":
+                    result.Look = TakeCount(args, ref i, arg, 1, ref error);
                     break;
                 default:
                     error = $"unknown option '{arg}'";

@@ -164,11 +164,11 @@ internal static class CarPartMeshes
                     MeshShapes.Box(b, Trim, new Vector3(side * (w2 - 0.05f), s.Bottom + 0.06f, l2 + 0.02f), new Vector3(0.03f, 0.1f, 0.16f));
                 }
 
-                MeshShapes.Box(b, Trim, new Vector3(0f, s.Bottom + 0.01f, -l2 + 0.04f), new Vector3(s.Width * 0.7f, 0.03f, 0.24f));
+                MeshShapes.Box(b, Trim, new Vector3(0f, s.Bottom + 0.01f, -l2 + 0.09f), new Vector3(s.Width * 0.7f, 0.03f, 0.24f));
                 for (var i = 0; i < 5; i++)
                 {
                     var x = ((i / 4f) - 0.5f) * s.Width * 0.6f;
-                    MeshShapes.Box(b, Trim, new Vector3(x, s.Bottom + 0.08f, -l2 + 0.02f), new Vector3(0.025f, 0.13f, 0.22f));
+                    MeshShapes.Box(b, Trim, new Vector3(x, s.Bottom + 0.08f, -l2 + 0.07f), new Vector3(0.025f, 0.13f, 0.22f));
                 }
 
                 break;
