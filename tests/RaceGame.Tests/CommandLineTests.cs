@@ -31,6 +31,9 @@ public sealed class CommandLineTests
         { "--controls tilt", nameof(CommandLine.Controls), "tilt" },
         { "--controls JOYSTICK", nameof(CommandLine.Controls), "joystick" },
         { "--controls doughnuts", nameof(CommandLine.Controls), "doughnuts" },
+        { "--seed 0", nameof(CommandLine.Seed), 0 },
+        { "--seed 2147483647", nameof(CommandLine.Seed), int.MaxValue },
+        { "", nameof(CommandLine.Seed), null },
         { "--help", nameof(CommandLine.Help), true },
         { "-h --car 99", nameof(CommandLine.Help), true },
     };
@@ -59,6 +62,8 @@ public sealed class CommandLineTests
         { "--cars 200", "--cars needs a whole number from 1 to 20, not '200'" },
         { "--camera bogus", "--camera needs one of follow, orbit, rear, not 'bogus'" },
         { "--controls bogus", "--controls needs one of keyboard, mobile, buttons, joystick, tilt, drift, doughnuts, not 'bogus'" },
+        { "--seed -1", "--seed needs a whole number from 0 to 2147483647, not '-1'" },
+        { "--seed lucky", "--seed needs a whole number from 0 to 2147483647, not 'lucky'" },
         { "--headless yes", "unexpected argument 'yes'" },
         { "--fullscreen", "unknown option '--fullscreen'" },
         { "Menu", "unexpected argument 'Menu'" },

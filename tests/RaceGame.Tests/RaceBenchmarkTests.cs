@@ -44,6 +44,19 @@ public sealed class RaceBenchmarkTests : IDisposable
         Assert.All(figures.GetProperty("racers").EnumerateArray(), r => Assert.Equal(0, r.GetProperty("laps").GetInt32()));
     }
 
+    [Fact]
+    public void TheSameOptionsAndSeedPrintTheSameHashAndAnotherSeedAnother()
+    {
+        var first = RunBenchmark("--cars", "3", "--frames", "250", "--seed", "5");
+        var again = RunBenchmark("--cars", "3", "--frames", "250", "--seed", "5");
+        var other = RunBenchmark("--cars", "3", "--frames", "250", "--seed", "6");
+
+        Assert.Equal(5, first.GetProperty("seed").GetInt32());
+        Assert.Matches("^[0-9a-f]{16}$", first.GetProperty("hash").GetString());
+        Assert.Equal(first.GetProperty("hash").GetString(), again.GetProperty("hash").GetString());
+        Assert.NotEqual(first.GetProperty("hash").GetString(), other.GetProperty("hash").GetString());
+    }
+
     private JsonElement RunBenchmark(params string[] args)
     {
         var output = new StringWriter();
