@@ -13,11 +13,18 @@ namespace Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
+    private readonly TriangleEdgeCollisionFilter _edgeFilter = new();
+    private readonly PairEvents _events = new();
     private readonly HashSet<ulong> _ignoredPairs = [];
     private readonly uint[] _layerMasks = new uint[32];
     private readonly List<Collider> _stateChanged = [];
     private readonly List<(ulong, ulong)> _arbiterScratch = [];
     private bool _recheckPairs;
+
+    /// <summary>Number of collider pairs touching after the last step (triggers and contacts).</summary>
+    public int TouchingPairCount => _events.Count;
+
+    private PairEvents.PairRecord Touch(Collider ca, Collider cb, bool trigger) => _events.Touch(ca, cb, trigger, StepCount);
 
     /// <summary>Makes two colliders pass through each other (and each other's triggers, and a wheel's ray), or meet again.</summary>
     public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
@@ -258,7 +265,7 @@ public sealed partial class PhysicsWorld
             record.RelativeVelocity = vb - va;
         }
 
-        if (record.Points.Count < PairRecord.MaxPoints)
+        if (record.Points.Count < PairEvents.PairRecord.MaxPoints)
         {
             record.Points.Add(p);
         }

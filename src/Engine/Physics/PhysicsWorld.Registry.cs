@@ -336,7 +336,7 @@ public sealed partial class PhysicsWorld
                 }
                 else
                 {
-                    AddMovingQuery(query);
+                    _moving.Add(query);
                 }
             }
         }
@@ -362,7 +362,7 @@ public sealed partial class PhysicsWorld
                 }
                 else
                 {
-                    RemoveMovingQuery(query);
+                    _moving.Remove(query);
                 }
 
                 convex.Query = null;
@@ -379,7 +379,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Refits the query boxes of a body's shapes after it moved.</summary>
     private void RefitQueryProxies(List<Collider> colliders)
     {
-        OnMovingBoxChanged();
+        _moving.MarkMoved();
         for (var i = 0; i < colliders.Count; i++)
         {
             var shapes = colliders[i].Shapes;

@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld
     private readonly List<RigidBody> _bodies = [];
     private readonly List<Collider> _colliders = [];
     private readonly JitterPairTable _pairTable;
+    private readonly WheelSolver _wheels;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
 
     public PhysicsWorld()
@@ -38,6 +39,7 @@ public sealed partial class PhysicsWorld
         World.NarrowPhaseFilter = new NarrowFilter(this);
         World.BroadPhaseFilter = new BroadFilter(this);
         _pairTable = new JitterPairTable(World.DynamicTree);
+        _wheels = new WheelSolver(this);
         _sweepPre = SweepPreFilter;
         _sweepPost = SweepPostFilter;
         _onBeginCollide = OnBeginCollide;
@@ -92,13 +94,13 @@ public sealed partial class PhysicsWorld
         PollColliderStates();
         RemovePendingArbiters();
         PrepareBodies(dt);
-        SolveWheels(dt);
+        _wheels.Solve(_bodies, dt);
         NoteNarrowPhaseActivity();
         ScanStaticTriggers(dt);
         _pairTable.Trim();
         World.Step(dt, multiThread: false);
         FinishBodies(dt);
-        ProcessPairs();
+        _events.Process(this, StepCount);
     }
 
     /// <summary>
@@ -283,7 +285,7 @@ public sealed partial class PhysicsWorld
             WritePose(rb, position, rotation);
         }
 
-        RefreshMovingQueryBoxes();
+        _moving.RefreshBoxes();
     }
 
     private static void WritePose(RigidBody rb, Vector3 comPosition, Quaternion rotation)
