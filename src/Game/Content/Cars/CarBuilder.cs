@@ -37,7 +37,7 @@ internal static partial class CarBuilder
         position.RacerName = spec.RacerName;
         var ai = root.AddComponent<Car_AI>();
         ai.Enabled = role == CarRole.Racer;
-        ai.raycastLayers = Layers.DefaultRaycastMask;
+        ai.raycastLayers = Layers.AiSensorMask;
 
         ConfigureController(controller, spec);
         var centre = root.CreateChild("CenterOfMass", new Vector3(0f, spec.CentreOfMassHeight, 0.05f));
