@@ -14,7 +14,7 @@ public static class GaugeHud
     private static readonly Color DialBack = new(0.05f, 0.06f, 0.08f, 0.78f);
     private static readonly Color RevArc = new(1f, 0.45f, 0.08f, 0.95f);
     private static readonly Color NitroBlue = new(0.2f, 0.75f, 1f, 0.95f);
-    private static readonly Color DialFace = new(0.08f, 0.09f, 0.11f, 0.96f);
+    private static readonly Color DialFace = new(0.08f, 0.09f, 0.11f, 1f);
 
     /// <summary>Radius of the dial, widget units.</summary>
     public const float DialRadius = 160f;
