@@ -21,7 +21,15 @@ public sealed class Neon_Loader : Behaviour
             return;
         }
 
-        Object.GetComponent<Projector>()?.Material?.SetColor(Material.ColorName, neons[index]);
+        var colour = neons[index];
+        if (Object.GetComponent<Projector>() is { } projector)
+        {
+            projector.Material?.SetColor(Material.ColorName, colour);
+            // A black glow adds nothing, and the renderer draws only a few projectors near the camera:
+            // an unlit neon must not take a place from one that shows.
+            projector.Enabled = colour.A > 0f && colour.R + colour.G + colour.B > 0f;
+        }
+
         Runtime.Store.SetInt(key, index);
     }
 }

@@ -29,6 +29,7 @@ public sealed class CustomisationLoaderTests
         AssertColour(CarCatalogue.Get(car).Spec.Paint, stage.Paint, 1f / 255f);
         AssertColour(CarCustomisation.TrimColors[0], stage.Trim, 0f);
         AssertColour(CarCustomisation.NeonColors[0], stage.Neon, 0f);
+        Assert.False(stage.Car!.FindChild("Neon")!.GetComponent<Projector>()!.Enabled);
         Assert.All(stage.ShownRims(), shown => Assert.Equal([0], shown));
         Assert.Equal([0], stage.Shown("Roofs"));
         Assert.Equal([0], stage.Shown("Spoilers"));
@@ -61,6 +62,7 @@ public sealed class CustomisationLoaderTests
             Assert.Equal([2], stage.Shown("Spoilers"));
             Assert.Equal([1], stage.Shown("Items"));
             AssertColour(CarCustomisation.NeonColors[4], stage.Neon, 0f);
+            Assert.True(stage.Car!.FindChild("Neon")!.GetComponent<Projector>()!.Enabled);
             AssertColour(CarCustomisation.PaintColors(3)[5].ToColor(), stage.Paint, 0f);
             AssertColour(CarCustomisation.TrimColors[6], stage.Trim, 0f);
             stage.Replace();
