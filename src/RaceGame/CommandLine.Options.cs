@@ -35,6 +35,7 @@ public sealed partial class CommandLine
         public readonly Option<int?> Cars = Count("--cars", "cars in a race or benchmark", 1, RaceScene.MaxCars);
         public readonly Option<string?> Camera = Choice("--camera", "first camera: follow or orbit (FreeDrive), rear (CarShowroom)", CameraNames);
         public readonly Option<string?> Controls = Choice("--controls", "controls: keyboard, mobile, joystick or tilt (FreeDrive), drift or doughnuts (TestDrive)", ControlNames);
+        public readonly Option<int?> Look = Count("--look", "CarShowroom: dress the cars in garage look N (saved)", 1, 3);
         public readonly Option<bool> Help = Flag("--help", "show this text", "-h");
 
         public RootCommand Root()
@@ -52,7 +53,7 @@ public sealed partial class CommandLine
             return root;
         }
 
-        public IEnumerable<Option> All() => [Scene, Headless, Frames, Screenshot, DataDir, Benchmark, Car, Laps, Cars, Camera, Controls, Help];
+        public IEnumerable<Option> All() => [Scene, Headless, Frames, Screenshot, DataDir, Benchmark, Car, Laps, Cars, Camera, Controls, Look, Help];
 
         private static Option<bool> Flag(string name, string description, params string[] aliases) =>
             new(name, aliases) { Description = description, Arity = ArgumentArity.Zero };

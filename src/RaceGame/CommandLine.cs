@@ -37,6 +37,8 @@ public sealed partial class CommandLine
 
     public string? Controls { get; private init; }
 
+    public int? Look { get; private init; }
+
     /// <summary>Parses the arguments; on a bad one returns null and a one-line reason.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -69,6 +71,7 @@ public sealed partial class CommandLine
             Cars = result.GetValue(options.Cars),
             Camera = result.GetValue(options.Camera),
             Controls = result.GetValue(options.Controls),
+            Look = result.GetValue(options.Look),
         };
 
         error = parsed.Conflict();

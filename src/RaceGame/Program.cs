@@ -168,6 +168,11 @@ public static class Program
             args.Set("controls", controls);
         }
 
+        if (options.Look is { } look)
+        {
+            args.Set("look", look.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
         if (options.Benchmark)
         {
             args.Set("benchmark", "1");

@@ -9,7 +9,8 @@ namespace Engine.Raylib.Hosting;
 
 /// <summary>
 /// The real backend: a Raylib window with GPU drawing, sound and devices. Its modules do the work;
-/// this type owns the window, the fullscreen toggle (F11, Alt+Enter) and screenshots.
+/// this type owns the window, the display choices of <see cref="Engine.Rendering.DisplaySettings"/>
+/// (full screen, also on F11 and Alt+Enter, and vsync) and screenshots.
 /// </summary>
 public sealed class RaylibBackend : IBackend
 {
@@ -17,6 +18,7 @@ public sealed class RaylibBackend : IBackend
     private readonly WindowOptions _options;
     private string? _screenshotRequest;
     private bool _initialised;
+    private bool _vsync;
 
     /// <summary>Opens the window.</summary>
     /// <exception cref="DisplayUnavailableException">There is no display, or no window could be opened on it.</exception>
@@ -39,10 +41,7 @@ public sealed class RaylibBackend : IBackend
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         OpenWindow(options, flags);
         RL.SetExitKey(KeyboardKey.Null);
-        if (options.Fullscreen)
-        {
-            ToggleFullscreen();
-        }
+        _vsync = options.VSync;
     }
 
     public bool IsHeadless => false;
@@ -84,16 +83,27 @@ public sealed class RaylibBackend : IBackend
     {
         if (!_initialised)
         {
+            runtime.Rendering.Display.FullScreen = _options.Fullscreen;
+            runtime.Rendering.Display.VSync = _options.VSync;
             Initialise(runtime);
         }
 
+        var applied = false;
         foreach (var m in _modules)
         {
             m.BeginFrame(runtime);
             if (m is RaylibInputModule keys)
             {
+                // Right after the keys are read, before the modules that draw: they see the new size.
                 ReadHotKeys(runtime, keys);
+                ApplyDisplay(runtime.Rendering.Display);
+                applied = true;
             }
+        }
+
+        if (!applied)
+        {
+            ApplyDisplay(runtime.Rendering.Display);
         }
     }
 
@@ -194,7 +204,7 @@ public sealed class RaylibBackend : IBackend
         var toggles = keys.PressesThisFrame(KeyboardKey.F11) + (alt ? keys.PressesThisFrame(KeyboardKey.Enter) : 0);
         if (toggles % 2 == 1)
         {
-            ToggleFullscreen();
+            runtime.Rendering.Display.FullScreen = !runtime.Rendering.Display.FullScreen;
         }
 
         if (keys.PressesThisFrame(KeyboardKey.F12) > 0 && _options.DataFolder is not null)
@@ -203,10 +213,31 @@ public sealed class RaylibBackend : IBackend
         }
     }
 
-    private static void ToggleFullscreen()
+    /// <summary>
+    /// Switches full screen and vsync when the runtime's choice differs from the window's state. The
+    /// window system reports the new size a moment later; every frame reads the size afresh, so the
+    /// first frame at the new size is drawn to fit it.
+    /// </summary>
+    private void ApplyDisplay(Engine.Rendering.DisplaySettings display)
     {
-        // Borderless fullscreen keeps the desktop resolution and switches back cleanly.
-        RL.ToggleBorderlessWindowed();
+        // Borderless full screen keeps the desktop resolution and switches back cleanly.
+        if (display.FullScreen != RL.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            RL.ToggleBorderlessWindowed();
+        }
+
+        if (display.VSync != _vsync)
+        {
+            _vsync = display.VSync;
+            if (_vsync)
+            {
+                RL.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                RL.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
     }
 
     private void SaveScreenshot(Runtime runtime, string path)
