@@ -1,6 +1,7 @@
 using System.Reflection;
 using Engine.Core;
 using Engine.Platform;
+using Engine.Raylib.Input;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -8,7 +9,8 @@ namespace Engine.Raylib.Hosting;
 
 /// <summary>
 /// The real backend: a Raylib window with GPU drawing, sound and devices. Its modules do the work;
-/// this type owns the window, the fullscreen toggle (F11, Alt+Enter) and screenshots.
+/// this type owns the window, the display choices of <see cref="Engine.Rendering.DisplaySettings"/>
+/// (full screen, also on F11 and Alt+Enter, and vsync) and screenshots.
 /// </summary>
 public sealed class RaylibBackend : IBackend
 {
@@ -16,9 +18,19 @@ public sealed class RaylibBackend : IBackend
     private readonly WindowOptions _options;
     private string? _screenshotRequest;
     private bool _initialised;
+    private bool _vsync;
 
+    /// <summary>Opens the window.</summary>
+    /// <exception cref="DisplayUnavailableException">There is no display, or no window could be opened on it.</exception>
     public RaylibBackend(WindowOptions options)
     {
+        // Past a failed start every later call of the window library fails, crashes or spins in its
+        // frame-rate wait for ever: stop here with the reason instead.
+        if (!Display.IsAvailable(out var reason))
+        {
+            throw new DisplayUnavailableException(reason);
+        }
+
         _options = options;
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (options.VSync)
@@ -27,13 +39,9 @@ public sealed class RaylibBackend : IBackend
         }
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(flags);
-        RL.InitWindow(options.Width, options.Height, options.Title);
+        OpenWindow(options, flags);
         RL.SetExitKey(KeyboardKey.Null);
-        if (options.Fullscreen)
-        {
-            ToggleFullscreen();
-        }
+        _vsync = options.VSync;
     }
 
     public bool IsHeadless => false;
@@ -75,23 +83,27 @@ public sealed class RaylibBackend : IBackend
     {
         if (!_initialised)
         {
+            runtime.Rendering.Display.FullScreen = _options.Fullscreen;
+            runtime.Rendering.Display.VSync = _options.VSync;
             Initialise(runtime);
         }
 
-        var alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
-        if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter)))
-        {
-            ToggleFullscreen();
-        }
-
-        if (RL.IsKeyPressed(KeyboardKey.F12) && _options.DataFolder is not null)
-        {
-            _screenshotRequest = FreeScreenshotPath(_options.DataFolder, runtime.Time.FrameCount);
-        }
-
+        var applied = false;
         foreach (var m in _modules)
         {
             m.BeginFrame(runtime);
+            if (m is RaylibInputModule keys)
+            {
+                // Right after the keys are read, before the modules that draw: they see the new size.
+                ReadHotKeys(runtime, keys);
+                ApplyDisplay(runtime.Rendering.Display);
+                applied = true;
+            }
+        }
+
+        if (!applied)
+        {
+            ApplyDisplay(runtime.Rendering.Display);
         }
     }
 
@@ -146,6 +158,30 @@ public sealed class RaylibBackend : IBackend
         }
     }
 
+    /// <summary>Attempts at opening the window: a busy display server now and then turns a connection away.</summary>
+    private const int WindowAttempts = 4;
+
+    private static void OpenWindow(WindowOptions options, ConfigFlags flags)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            RL.SetConfigFlags(flags);
+            RL.InitWindow(options.Width, options.Height, options.Title);
+            if (RL.IsWindowReady())
+            {
+                return;
+            }
+
+            if (attempt == WindowAttempts)
+            {
+                throw new DisplayUnavailableException($"the window library could not open a window on the display in {WindowAttempts} attempts (see its warnings above)");
+            }
+
+            // Start-up, before any frame: a short pause lets the server catch up.
+            Thread.Sleep(TimeSpan.FromMilliseconds(50 * attempt));
+        }
+    }
+
     /// <summary>A screenshot name that does not overwrite one from an earlier run.</summary>
     private static string FreeScreenshotPath(string folder, long frame)
     {
@@ -158,10 +194,50 @@ public sealed class RaylibBackend : IBackend
         return path;
     }
 
-    private static void ToggleFullscreen()
+    /// <summary>
+    /// F11 or Alt+Enter toggles fullscreen, F12 takes a screenshot. Read from the input module's
+    /// press queue: a tap quicker than a frame is not lost, and two taps toggle twice.
+    /// </summary>
+    private void ReadHotKeys(Runtime runtime, RaylibInputModule keys)
     {
-        // Borderless fullscreen keeps the desktop resolution and switches back cleanly.
-        RL.ToggleBorderlessWindowed();
+        var alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
+        var toggles = keys.PressesThisFrame(KeyboardKey.F11) + (alt ? keys.PressesThisFrame(KeyboardKey.Enter) : 0);
+        if (toggles % 2 == 1)
+        {
+            runtime.Rendering.Display.FullScreen = !runtime.Rendering.Display.FullScreen;
+        }
+
+        if (keys.PressesThisFrame(KeyboardKey.F12) > 0 && _options.DataFolder is not null)
+        {
+            _screenshotRequest = FreeScreenshotPath(_options.DataFolder, runtime.Time.FrameCount);
+        }
+    }
+
+    /// <summary>
+    /// Switches full screen and vsync when the runtime's choice differs from the window's state. The
+    /// window system reports the new size a moment later; every frame reads the size afresh, so the
+    /// first frame at the new size is drawn to fit it.
+    /// </summary>
+    private void ApplyDisplay(Engine.Rendering.DisplaySettings display)
+    {
+        // Borderless full screen keeps the desktop resolution and switches back cleanly.
+        if (display.FullScreen != RL.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            RL.ToggleBorderlessWindowed();
+        }
+
+        if (display.VSync != _vsync)
+        {
+            _vsync = display.VSync;
+            if (_vsync)
+            {
+                RL.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                RL.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
     }
 
     private void SaveScreenshot(Runtime runtime, string path)
