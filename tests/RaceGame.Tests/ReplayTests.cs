@@ -4,7 +4,7 @@ using Game.Content.Scenes;
 using Game.Race;
 using RaceGame.Benchmark;
 
-namespace Game.Tests.Replay;
+namespace RaceGame.Tests;
 
 public sealed class ReplayTests
 {
