@@ -127,7 +127,6 @@ public sealed partial class PhysicsWorld
                 {
                     Touch(collider, trigger.Shape.Collider, trigger: true);
                 }
-
             }
         }
     }
