@@ -34,6 +34,11 @@ public sealed partial class PhysicsWorld
         {
             Gravity = Jitter2.LinearMath.JVector.Zero,
             AllowDeactivation = true,
+
+            // Jitter's table of candidate pairs is hashed with .NET's per-process seed, so the order
+            // in which contacts are found differs from run to run; solved in that order, a race would
+            // not replay. The repeatable solver orders them by island and shape ids instead.
+            SolveMode = Jitter2.SolveMode.Deterministic,
         };
         World.DynamicTree.Filter = static (a, b) => MayPair(a, b);
         World.NarrowPhaseFilter = new NarrowFilter(this);
