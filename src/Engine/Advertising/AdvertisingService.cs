@@ -100,7 +100,9 @@ public sealed partial class AdvertisingService : IRuntimeSystem
     /// <summary>How many adverts of a kind have been shown.</summary>
     public int ShownCount(AdKind kind) => _shown[(int)kind];
 
-    public bool IsInterstitialAvailable() => IsReady(AdKind.Interstitial) && Now >= _lastFullScreenClosedAt + Timings.InterstitialInterval;
+    /// <summary>Ready, and the last full-screen advert (or the service's start) is at least <see cref="AdTimings.InterstitialInterval"/> ago.</summary>
+    public bool IsInterstitialAvailable() =>
+        IsReady(AdKind.Interstitial) && Now >= MathF.Max(_lastFullScreenClosedAt, _initialisedAt) + Timings.InterstitialInterval;
 
     public bool IsAppOpenAdAvailable() => IsReady(AdKind.AppOpen);
 
@@ -127,6 +129,7 @@ public sealed partial class AdvertisingService : IRuntimeSystem
     private void CompleteInitialise()
     {
         IsInitialised = true;
+        _initialisedAt = Now;
         Array.Fill(_readyAt, Now);
         _runtime.Log.Info($"Adverts: ready with {Math.Max(1, _creatives.Count)} advert(s) of the game's own.");
         var callbacks = _initialiseCallbacks.ToArray();

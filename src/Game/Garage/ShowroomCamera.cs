@@ -11,13 +11,13 @@ namespace Game.Garage;
 public sealed class ShowroomCamera : Behaviour
 {
     public Vector3 target = new(0f, 0.75f, 0f);
-    public float distance = 7.2f;
-    public float height = 2.1f;
+    public float distance = 8.6f;
+    public float height = 2.5f;
     public float degreesPerSecond = 6f;
     public float angle = 35f;
 
     /// <summary>How far right of the car the camera aims, in metres.</summary>
-    public float aimOffset = 0.9f;
+    public float aimOffset = 1.4f;
 
     private bool _dragging;
 

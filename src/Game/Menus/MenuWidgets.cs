@@ -11,7 +11,15 @@ public static class MenuWidgets
     public const string LoadingText = "Loading...";
 
     /// <summary>Buttons with large bold labels, easy to read from the sofa (and for text recognition).</summary>
-    public static readonly UiStyle Style = UiStyle.Default with { FontSize = 42f };
+    /// <summary>
+    /// The focused button lights up warm rather than being ringed: as clear to a keyboard player, and
+    /// a ring round a label hides it from screen-reading tools.
+    /// </summary>
+    public static readonly UiStyle Style = UiStyle.Default with
+    {
+        FontSize = 42f,
+        Colors = SelectableColors.Default with { Selected = new Color(2.3f, 2.0f, 1.45f, 1f), FocusRing = Color.Clear },
+    };
 
     public static readonly Color Accent = new(1f, 0.55f, 0.12f, 1f);
     public static readonly Color Dim = new(0.72f, 0.75f, 0.82f, 1f);

@@ -38,18 +38,26 @@ public sealed class AdManagerTests
     {
         var player = Player.Start("Menu", quietAdverts: false);
         var service = AdvertisingService.Of(player.Runtime);
-        var front = Ad_Manager.Instance(player.Runtime)!;
         Assert.True(player.RunUntil(() => service.IsShowingFullScreen, 3f));
         player.Host.Advance(5f);
         service.CloseShowing();
 
-        front.ShowInterstitial();
+        player.Runtime.LoadScene("Garage");
+        player.Frames(2);
         Assert.False(service.IsShowingFullScreen);
+
         player.Host.FrameTime = 0.25f;
         player.Host.Advance(service.Timings.InterstitialInterval + 1f);
-        Assert.True(front.IsInterstitialReady());
-        front.ShowInterstitial();
+        player.Runtime.LoadScene("Menu");
+        player.Frames(2);
         Assert.Equal(AdKind.Interstitial, service.ShowingKind);
+        player.Host.Advance(6f);
+        service.CloseShowing();
+
+        player.Runtime.LoadScene("Garage");
+        player.Frames(2);
+        Assert.False(service.IsShowingFullScreen);
+        Assert.Equal(1, service.ShownCount(AdKind.Interstitial));
     }
 
     [Fact]

@@ -14,7 +14,7 @@ namespace Game.Content.Scenes;
 public static partial class GarageScene
 {
     /// <summary>The showroom car stands left of the middle; the right-hand column holds the customisation panels.</summary>
-    public const float CarAreaX = -150f;
+    public const float CarAreaX = -260f;
 
     private static CarSelect BuildCarScreen(GarageUi ui, SceneObject screen, LevelSelect levels, SceneObject spawn)
     {
@@ -34,8 +34,8 @@ public static partial class GarageScene
         select.carNameText = name;
         select.TotalScores = ScoreText(screen);
 
-        ui.Button(screen, "Previous", Middle, new Vector2(CarAreaX - 560f, -20f), new Vector2(280f, 92f), select.PrevCar);
-        ui.Button(screen, "Next", Middle, new Vector2(CarAreaX + 560f, -20f), new Vector2(280f, 92f), select.NextCar);
+        ui.Button(screen, "Previous", Middle, new Vector2(CarAreaX - 480f, -20f), new Vector2(260f, 92f), select.PrevCar);
+        ui.Button(screen, "Next", Middle, new Vector2(CarAreaX + 480f, -20f), new Vector2(260f, 92f), select.NextCar);
 
         var lockIcon = screen.CreateImage("Lock Icon", Color.White, LockPicture.Create());
         lockIcon.Rect.Place(Middle, new Vector2(CarAreaX - 170f, 300f), new Vector2(120f, 120f));
@@ -48,20 +48,22 @@ public static partial class GarageScene
         priceText.Color = new Color(1f, 0.85f, 0.3f, 1f);
         select.carPriceText = priceText;
 
-        var y = 60f + 46f;
-        ui.Button(screen, "Back", Vector2.Zero, new Vector2(180f, y), new Vector2(240f, 92f), levels.ShowAgain);
-        var reward = ui.Button(screen, ButtonAd.NotReadyText, Bottom, new Vector2(CarAreaX - 330f, y), new Vector2(430f, 92f), static () => { });
+        // The bottom row runs from the left edge (positions are lower left corners), clear of the customisation column.
+        var y = 60f;
+        ui.Button(screen, "Back", Vector2.Zero, new Vector2(60f, y), new Vector2(240f, 92f), levels.ShowAgain);
+        var reward = ui.Button(screen, ButtonAd.NotReadyText, Vector2.Zero, new Vector2(330f, y), new Vector2(430f, 92f), static () => { });
         reward.Object.Name = "Reward Button";
         var buttonAd = reward.Object.AddComponent<ButtonAd>();
         buttonAd.ad = reward.Object.GetComponentInChildren<Text>();
-        var buy = ui.Button(screen, "Buy", Bottom, new Vector2(CarAreaX + 70f, y), new Vector2(260f, 92f), select.Buy_CurrentCar);
+        var buy = ui.Button(screen, "Buy", Vector2.Zero, new Vector2(790f, y), new Vector2(260f, 92f), select.Buy_CurrentCar);
         select.buyButton = buy.Object;
-        var choose = ui.Button(screen, "Select", Bottom, new Vector2(CarAreaX + 400f, y), new Vector2(300f, 92f), select.SelectCar);
+        var choose = ui.Button(screen, "Select", Vector2.Zero, new Vector2(1070f, y), new Vector2(240f, 92f), select.SelectCar);
 
         var panel = screen.AddComponent<MenuPanel>();
         panel.First = choose;
         panel.Back.Add(levels.ShowAgain);
 
+        BuildCustomisation(ui, screen, select);
         var dialogue = BuildCarPurchase(ui, screen, select);
         dialogue.Fallback = choose;
         return select;

@@ -47,6 +47,7 @@ public static partial class GarageScene
         var loading = MenuWidgets.LoadingScreen(root);
         session.Loading = loading;
         cars.Loading = loading;
+        SceneSettings.Add(scene);
     }
 
     /// <summary>Widgets shared by both screens: the canvas and the click.</summary>
@@ -82,8 +83,6 @@ public static partial class GarageScene
         var camera = cameraObject.AddComponent<Engine.Rendering.Camera>();
         camera.FieldOfView = 42f;
         camera.FarClip = 200f;
-        camera.Clear = CameraClear.SolidColor;
-        camera.BackgroundColor = new Color(0.03f, 0.035f, 0.05f);
         cameraObject.AddComponent<AudioListener>();
         cameraObject.AddComponent<ShowroomCamera>();
 

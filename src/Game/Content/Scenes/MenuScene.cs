@@ -46,13 +46,13 @@ public static partial class MenuScene
 
         var title = root.CreateText("Title", GameTitle, 130f);
         title.FontStyle = FontStyle.Bold;
-        title.Rect.Place(Top, new Vector2(0f, -150f), new Vector2(1700f, 180f));
+        title.Rect.Place(Top, new Vector2(0f, -140f), new Vector2(1700f, 180f));
         title.WithEffect(TextEffect.Shadow, new Color(0f, 0f, 0f, 0.85f), new Vector2(5f, -5f));
         var stripe = root.CreateImage("Stripe", MenuWidgets.Accent.WithAlpha(0.9f));
-        stripe.Rect.Place(Top, new Vector2(0f, -262f), new Vector2(1100f, 6f));
+        stripe.Rect.Place(Top, new Vector2(0f, -268f), new Vector2(1100f, 6f));
 
         // Written once the scene has started, so a first start shows the starting score.
-        var score = MenuWidgets.Label(root, "Score", TotalScoresLabel.Format(0), 44f, Top, new Vector2(0f, -310f), new Vector2(900f, 64f));
+        var score = MenuWidgets.Label(root, "Score", TotalScoresLabel.Format(0), 44f, Top, new Vector2(0f, -318f), new Vector2(900f, 64f));
         score.WithEffect(TextEffect.Shadow, new Color(0f, 0f, 0f, 0.8f), new Vector2(3f, -3f));
         menu.AddComponent<TotalScoresLabel>().text = score;
 
@@ -87,6 +87,7 @@ public static partial class MenuScene
         utility.exitMenu = exit;
         utility.Loading = MenuWidgets.LoadingScreen(root);
         mainMenu.Loading = utility.Loading;
+        SceneSettings.Add(scene);
     }
 
     /// <summary>A picture of the first track under a dark veil, so the menu is not an empty wall.</summary>
