@@ -105,7 +105,7 @@ internal sealed class AdOverlay
         _close.Rect.Place(new Vector2(1f, 1f), new Vector2(-40f, -130f), new Vector2(260f, 90f));
         _close.Rect.Pivot = Vector2.One;
         _close.OnClick.Add(() => _service.CloseShowing());
-        _closeLabel = _close.Object.GetComponentInChildren<Text>()!;
+        _closeLabel = _close.Object.GetComponentInChildren<Text>(includeInactive: true)!;
         _closeLabel.FontStyle = FontStyle.Bold;
 
         // A rewarded video can be skipped with a click or Escape, never by an Enter meant for the game.

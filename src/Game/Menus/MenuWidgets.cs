@@ -28,7 +28,7 @@ public static class MenuWidgets
     {
         var button = parent.CreateButton(name ?? label, label, Style);
         button.Rect.Place(anchor, position, size);
-        if (button.Object.GetComponentInChildren<Text>() is { } text)
+        if (button.Object.GetComponentInChildren<Text>(includeInactive: true) is { } text)
         {
             text.FontStyle = FontStyle.Bold;
         }

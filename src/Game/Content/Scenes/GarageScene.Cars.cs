@@ -54,7 +54,7 @@ public static partial class GarageScene
         var reward = ui.Button(screen, ButtonAd.NotReadyText, Vector2.Zero, new Vector2(330f, y), new Vector2(430f, 92f), static () => { });
         reward.Object.Name = "Reward Button";
         var buttonAd = reward.Object.AddComponent<ButtonAd>();
-        buttonAd.ad = reward.Object.GetComponentInChildren<Text>();
+        buttonAd.ad = reward.Object.GetComponentInChildren<Text>(includeInactive: true);
         var buy = ui.Button(screen, "Buy", Vector2.Zero, new Vector2(790f, y), new Vector2(260f, 92f), select.Buy_CurrentCar);
         select.buyButton = buy.Object;
         var choose = ui.Button(screen, "Select", Vector2.Zero, new Vector2(1070f, y), new Vector2(240f, 92f), select.SelectCar);
@@ -72,12 +72,12 @@ public static partial class GarageScene
     private static MenuPanel BuildCarPurchase(GarageUi ui, SceneObject screen, CarSelect select)
     {
         var (panel, box) = MenuWidgets.Dialogue(screen, "Car Purchase", new Vector2(980f, 460f));
-        var question = MenuWidgets.Label(box, "Question", string.Empty, 54f, new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(920f, 80f));
+        var question = MenuWidgets.Label(box, "Question", string.Empty, 54f, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(920f, 80f));
         question.FontStyle = FontStyle.Bold;
         question.MinFontSize = 32f;
-        var price = MenuWidgets.Label(box, "Price", string.Empty, 44f, new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(920f, 64f));
+        var price = MenuWidgets.Label(box, "Price", string.Empty, 44f, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(920f, 64f));
         price.Color = new Color(1f, 0.85f, 0.3f, 1f);
-        var notEnough = MenuWidgets.Label(box, "Not Enough Score", LevelSelect.NotEnoughScore, 46f, new Vector2(0.5f, 1f), new Vector2(0f, -245f), new Vector2(920f, 64f));
+        var notEnough = MenuWidgets.Label(box, "Not Enough Score", LevelSelect.NotEnoughScore, 46f, new Vector2(0.5f, 1f), new Vector2(0f, -225f), new Vector2(920f, 64f));
         notEnough.FontStyle = FontStyle.Bold;
         notEnough.Color = new Color(1f, 0.3f, 0.25f, 1f);
         notEnough.Object.SetActive(false);

@@ -54,7 +54,7 @@ public static partial class GarageScene
             var x = ((p % 4) - 1.5f) * 132f;
             var y = -40f - ((p / 4) * 76f);
             var tab = ui.Button(root, name, new Vector2(0.5f, 1f), new Vector2(x, y), new Vector2(124f, 66f), () => panel.ShowPage(pageIndex));
-            tab.Object.GetComponentInChildren<Text>()!.FontSize = 30f;
+            tab.Object.GetComponentInChildren<Text>(includeInactive: true)!.FontSize = 30f;
             var tabMark = Mark(tab.Object);
             var page = root.CreateWidget(name + " Page");
             page.SetAnchors(Vector2.Zero, Vector2.One);
@@ -116,7 +116,7 @@ public static partial class GarageScene
             var y = -40f - ((i / 2) * 100f);
             var button = ui.Button(page, string.Empty, new Vector2(0.5f, 1f), new Vector2(x, y - 44f), new Vector2(248f, 88f), () => panel.Choose(kind, index));
             button.Object.Name = kind + " " + i;
-            var label = button.Object.GetComponentInChildren<Text>()!;
+            var label = button.Object.GetComponentInChildren<Text>(includeInactive: true)!;
             label.FontSize = 34f;
             options.Add(new CustomisationPanel.Option(button, null, label, Mark(button.Object)));
         }

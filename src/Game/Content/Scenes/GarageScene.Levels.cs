@@ -78,7 +78,7 @@ public static partial class GarageScene
         name.MinFontSize = 28f;
 
         var award = card.Object.CreateImage("Award", Color.White, select.noneAward);
-        award.Rect.Place(Middle, new Vector2(0f, -100f), new Vector2(130f, 130f));
+        award.Rect.Place(Middle, new Vector2(0f, -125f), new Vector2(130f, 130f));
         select.awardIcons.Add(award);
 
         var locked = card.Object.CreateImage("Lock", new Color(0f, 0f, 0f, 0.45f));
@@ -100,10 +100,10 @@ public static partial class GarageScene
     private static MenuPanel BuildLevelPurchase(GarageUi ui, SceneObject screen, LevelSelect select)
     {
         var (panel, box) = MenuWidgets.Dialogue(screen, "Level Purchase", new Vector2(980f, 420f));
-        var question = MenuWidgets.Label(box, "Question", string.Empty, 54f, new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(920f, 80f));
+        var question = MenuWidgets.Label(box, "Question", string.Empty, 54f, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(920f, 80f));
         question.FontStyle = FontStyle.Bold;
         question.MinFontSize = 32f;
-        var price = MenuWidgets.Label(box, "Price", string.Empty, 44f, new Vector2(0.5f, 1f), new Vector2(0f, -175f), new Vector2(920f, 64f));
+        var price = MenuWidgets.Label(box, "Price", string.Empty, 44f, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(920f, 64f));
         price.Color = new Color(1f, 0.85f, 0.3f, 1f);
         var buy = ui.Button(box, "Buy", Bottom, new Vector2(-180f, 70f), new Vector2(300f, 92f), select.BuyLevel);
         ui.Button(box, "Cancel", Bottom, new Vector2(180f, 70f), new Vector2(300f, 92f), () => panel.Object.SetActive(false));
@@ -141,12 +141,15 @@ public static partial class GarageScene
         }
     }
 
+    /// <summary>"Total Scores : N" in the upper right, on a dark plate so the showroom's lights never run through it.</summary>
     private static Text ScoreText(SceneObject screen)
     {
-        var score = MenuWidgets.Label(screen, "Total Scores", TotalScoresLabel.Format(0), 48f, TopRight, new Vector2(-60f, -40f), new Vector2(800f, 100f), TextAlignment.MiddleRight);
-        score.Rect.Pivot = TopRight;
+        var plate = screen.CreatePanel("Score Plate");
+        plate.Rect.Place(TopRight, new Vector2(-40f, -36f), new Vector2(640f, 96f));
+        plate.Rect.Pivot = TopRight;
+        plate.RaycastTarget = false;
+        var score = MenuWidgets.Label(plate.Object, "Total Scores", TotalScoresLabel.Format(0), 48f, Middle, Vector2.Zero, new Vector2(600f, 90f));
         score.FontStyle = FontStyle.Bold;
-        score.WithEffect(TextEffect.Shadow, new Color(0f, 0f, 0f, 0.8f), new Vector2(3f, -3f));
         return score;
     }
 }

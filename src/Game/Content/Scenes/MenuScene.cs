@@ -46,7 +46,7 @@ public static partial class MenuScene
 
         var title = root.CreateText("Title", GameTitle, 130f);
         title.FontStyle = FontStyle.Bold;
-        title.Rect.Place(Top, new Vector2(0f, -140f), new Vector2(1700f, 180f));
+        title.Rect.Place(Top, new Vector2(0f, -80f), new Vector2(1700f, 180f));
         title.WithEffect(TextEffect.Shadow, new Color(0f, 0f, 0f, 0.85f), new Vector2(5f, -5f));
         var stripe = root.CreateImage("Stripe", MenuWidgets.Accent.WithAlpha(0.9f));
         stripe.Rect.Place(Top, new Vector2(0f, -268f), new Vector2(1100f, 6f));
@@ -104,14 +104,14 @@ public static partial class MenuScene
     private static SceneObject BuildQuitDialogue(SceneObject root, MainUtility utility, MainMenu mainMenu, Selectable fallback)
     {
         var (panel, box) = MenuWidgets.Dialogue(root, "Quit Dialogue", new Vector2(800f, 340f));
-        var question = MenuWidgets.Label(box, "Question", QuitQuestion, 58f, Top, new Vector2(0f, -90f), new Vector2(740f, 90f));
+        var question = MenuWidgets.Label(box, "Question", QuitQuestion, 58f, Top, new Vector2(0f, -50f), new Vector2(740f, 90f));
         question.FontStyle = FontStyle.Bold;
-        MenuWidgets.Button(box, "Yes", new Vector2(0.5f, 0f), new Vector2(-180f, 90f), new Vector2(300f, 92f), () =>
+        MenuWidgets.Button(box, "Yes", new Vector2(0.5f, 0f), new Vector2(-180f, 60f), new Vector2(300f, 92f), () =>
         {
             utility.Click_Sound();
             mainMenu.Exit();
         });
-        var no = MenuWidgets.Button(box, "No", new Vector2(0.5f, 0f), new Vector2(180f, 90f), new Vector2(300f, 92f), () =>
+        var no = MenuWidgets.Button(box, "No", new Vector2(0.5f, 0f), new Vector2(180f, 60f), new Vector2(300f, 92f), () =>
         {
             utility.Click_Sound();
             utility.SetFalse(panel.Object);
