@@ -42,6 +42,7 @@ public static partial class RaceScene
         var canvas = scene.CreateCanvas("Race HUD").Object;
 
         var racePanel = canvas.CreateWidget("Race Panel").Stretch().Object;
+        Game.Content.Effects.MudScreen.Add(racePanel);
         var lap = Label(racePanel, "Lap Info", "Lap : 1 / 3", new Vector2(0f, 1f), new Vector2(40f, -30f), new Vector2(420f, 70f), 52f, TextAlignment.MiddleLeft);
         var pos = Label(racePanel, "Position Info", "Pos : 1 / 6", new Vector2(0f, 1f), new Vector2(40f, -100f), new Vector2(420f, 70f), 52f, TextAlignment.MiddleLeft);
         var timerBack = racePanel.CreatePanel("Timer Back");
