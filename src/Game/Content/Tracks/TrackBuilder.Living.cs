@@ -93,10 +93,27 @@ public static partial class TrackBuilder
         const float height = 5f;
         const float lift = 3.5f;
         var line = layout.Centreline;
-        var i = line.IndexAt(70f);
-        var side = !place.OutsideIsRight(i);
-        if (!place.TryBeside(i, side, 6f, width * 0.6f, out var spot, out var facing) &&
-            !place.TryBeside(i, !side, 6f, width * 0.6f, out spot, out facing))
+        var (spot, facing, side) = (Vector3.Zero, 0f, false);
+        var found = false;
+        foreach (var distance in (ReadOnlySpan<float>)[70f, 100f, 130f, 40f, 160f])
+        {
+            var i = line.IndexAt(distance);
+            side = !place.OutsideIsRight(i);
+            if (place.TryBeside(i, side, 6f, width * 0.6f, out spot, out facing))
+            {
+                found = true;
+                break;
+            }
+
+            side = !side;
+            if (place.TryBeside(i, side, 6f, width * 0.6f, out spot, out facing))
+            {
+                found = true;
+                break;
+            }
+        }
+
+        if (!found)
         {
             return;
         }
@@ -126,10 +143,20 @@ public static partial class TrackBuilder
     {
         const float height = 9f;
         var line = layout.Centreline;
-        var i = line.IndexAt(-60f);
-        var side = place.OutsideIsRight(i);
-        if (!place.TryBeside(i, side, 5f, 3f, out var spot, out _) &&
-            !place.TryBeside(i, !side, 5f, 3f, out spot, out _))
+        var spot = Vector3.Zero;
+        var found = false;
+        foreach (var distance in (ReadOnlySpan<float>)[-60f, -90f, -120f, 40f, -150f, 100f])
+        {
+            var i = line.IndexAt(distance);
+            var side = place.OutsideIsRight(i);
+            if (place.TryBeside(i, side, 5f, 3f, out spot, out _) || place.TryBeside(i, !side, 5f, 3f, out spot, out _))
+            {
+                found = true;
+                break;
+            }
+        }
+
+        if (!found)
         {
             return;
         }
