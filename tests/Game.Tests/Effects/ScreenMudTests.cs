@@ -56,6 +56,8 @@ public sealed class ScreenMudTests
     public void TheRaceDisplaysMudComesWithAHardHitOfThePlayersCarAndStaysThroughANitroBoost()
     {
         var runtime = new Runtime(new RuntimeOptions { Scenes = SceneRegistry.CreateCatalogue() });
+        // The player alone on the grid: no other car's knocks to call for mud in between.
+        runtime.Arguments.Set("cars", "1");
         runtime.LoadScene("Race_Track_1");
         var host = new HeadlessHost(runtime, 0.02f);
         host.RunFrames(1);
