@@ -18,28 +18,12 @@ public sealed class Cloud_Billboard : Behaviour
     private MeshRenderer? _renderer;
 
     /// <summary>Whether some camera saw the cloud in the last drawn frame.</summary>
-    public bool IsVisible => isVisible;
+    public bool IsVisible => _renderer?.IsVisible ?? false;
 
     protected override void OnStart()
     {
         _renderer = Object.GetComponent<MeshRenderer>();
-        if (_renderer is not null)
-        {
-            _renderer.BecameVisible += OnBecameVisible;
-            _renderer.BecameInvisible += OnBecameInvisible;
-            isVisible = _renderer.IsVisible;
-        }
-
         StartSequence(Aim());
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_renderer is not null)
-        {
-            _renderer.BecameVisible -= OnBecameVisible;
-            _renderer.BecameInvisible -= OnBecameInvisible;
-        }
     }
 
     private IEnumerator<Wait> Aim()
@@ -49,6 +33,9 @@ public sealed class Cloud_Billboard : Behaviour
         Face();
         while (true)
         {
+            // Read at each check rather than followed through the renderer's events: listening would
+            // make the render world cull every frame even with no window, for a value used once a second.
+            isVisible = IsVisible;
             if (!isVisible)
             {
                 Face();
@@ -65,8 +52,4 @@ public sealed class Cloud_Billboard : Behaviour
             Pose.LookAt(target.Position);
         }
     }
-
-    private void OnBecameVisible(MeshRenderer renderer) => isVisible = true;
-
-    private void OnBecameInvisible(MeshRenderer renderer) => isVisible = false;
 }
