@@ -42,6 +42,7 @@ public static partial class RaceScene
         var canvas = scene.CreateCanvas("Race HUD").Object;
 
         var racePanel = canvas.CreateWidget("Race Panel").Stretch().Object;
+        Game.Content.Effects.MudScreen.Add(racePanel);
 
         // Lap, place and clock sit on the same dark boxes, so they read over bright sky and grass alike.
         var lap = BoxedLabel(racePanel, "Lap Info", "Lap : 1 / 3", new Vector2(0f, 1f), new Vector2(40f, -24f));
