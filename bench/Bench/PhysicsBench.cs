@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Mathematics;
 using Engine.Physics;
 
@@ -16,10 +17,8 @@ namespace Bench;
 public static class PhysicsBench
 {
     private const float Dt = 0.02f;
-    private const float RoadRadius = 300f;
-    private const float RoadWidth = 24f;
-    private const int Segments = 2000;
-    private const int Across = 6;
+    private const float RoadRadius = RingRoad.Radius;
+    private const float RoadWidth = RingRoad.Width;
 
     public static int Run(string[] args)
     {
@@ -81,48 +80,25 @@ public static class PhysicsBench
         Array.Sort(times);
         var median = times[steps / 2];
         var p99 = times[Math.Min(steps - 1, (int)(steps * 0.99))];
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{{\"benchmark\":\"physics\",\"cars\":{cars},\"triangles\":{triangles},\"steps\":{steps},\"step_ms_median\":{median:F4},\"step_ms_p99\":{p99:F4},\"bytes_per_step\":{(double)bytes / steps:F1},\"mean_speed_kmh\":{3.6f * speed / Math.Max(1, cars):F1},\"cars_on_road\":{onRoad}}}"));
+        Console.WriteLine(JsonLine.Build(json =>
+        {
+            json.WriteString("benchmark", "physics");
+            json.WriteNumber("cars", cars);
+            json.WriteNumber("triangles", triangles);
+            json.WriteNumber("steps", steps);
+            json.WriteFigure("step_ms_median", median, 4);
+            json.WriteFigure("step_ms_p99", p99, 4);
+            json.WriteFigure("bytes_per_step", (double)bytes / steps, 1);
+            json.WriteFigure("mean_speed_kmh", 3.6f * speed / Math.Max(1, cars), 1);
+            json.WriteNumber("cars_on_road", onRoad);
+        }));
         return 0;
     }
 
-    /// <summary>A ring road with gentle hills, front faces up; returns its triangle count.</summary>
+    /// <summary>The ring road as one mesh collider; returns its triangle count.</summary>
     private static int BuildRoad(Scene scene)
     {
-        var vertices = new Vector3[(Segments + 1) * (Across + 1)];
-        for (var s = 0; s <= Segments; s++)
-        {
-            var a = 2f * MathF.PI * s / Segments;
-            var dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
-            var height = (1.5f * MathF.Sin(3f * a)) + (0.03f * MathF.Sin(97f * a));
-            for (var k = 0; k <= Across; k++)
-            {
-                var r = RoadRadius - (RoadWidth / 2f) + (RoadWidth * k / Across);
-                vertices[(s * (Across + 1)) + k] = (dir * r) + new Vector3(0f, height, 0f);
-            }
-        }
-
-        var indices = new int[Segments * Across * 6];
-        var n = 0;
-        for (var s = 0; s < Segments; s++)
-        {
-            for (var k = 0; k < Across; k++)
-            {
-                var a = (s * (Across + 1)) + k; // inner, this segment
-                var b = a + 1; // outer, this segment
-                var c = a + Across + 1; // inner, next segment
-                var d = c + 1;
-
-                // (a, c, b): cross(c - a, b - a) = cross(along the loop, outward) points up.
-                indices[n++] = a;
-                indices[n++] = c;
-                indices[n++] = b;
-                indices[n++] = b;
-                indices[n++] = c;
-                indices[n++] = d;
-            }
-        }
-
+        var (vertices, indices) = RingRoad.Build();
         var road = scene.CreateObject("Road");
         road.Tag = "Road";
         road.AddComponent<MeshCollider>().SetMesh(vertices, indices);

@@ -148,7 +148,8 @@ public sealed partial class SceneRenderer
         var back = transparentFrom;
         foreach (var r in visible)
         {
-            var mesh = r.CachedMesh;
+            var data = r.RenderData;
+            var mesh = data.Mesh;
             if (mesh is null)
             {
                 continue;
@@ -160,7 +161,7 @@ public sealed partial class SceneRenderer
                 continue;
             }
 
-            var distance = Vector3.DistanceSquared(r.CachedBounds.Center, cameraPosition);
+            var distance = Vector3.DistanceSquared(data.WorldBounds.Center, cameraPosition);
             var subMeshes = gpu.SubMeshes;
             for (var s = 0; s < subMeshes.Length; s++)
             {
@@ -275,14 +276,14 @@ public sealed partial class SceneRenderer
             return;
         }
 
-        var world = item.Renderer.CachedWorld;
+        var world = item.Renderer.RenderData.World;
         var layer = item.Renderer.Object.Layer;
         var runFirst = 0;
         var runCount = 0;
         foreach (var cluster in clusters)
         {
             var box = cluster.Box.Transform(world);
-            var seen = view is null ? _clusterFrustum.Intersects(box) : view.Frustum.Intersects(box) && WithinCullDistance(view, box, layer);
+            var seen = view is null ? _clusterFrustum.Intersects(box) : view.Frustum.Intersects(box) && view.WithinCullDistance(box, layer);
             if (seen && runCount > 0 && runFirst + runCount == cluster.First)
             {
                 runCount += cluster.Count;
@@ -308,18 +309,12 @@ public sealed partial class SceneRenderer
         _triangles += count / 3;
     }
 
-    private static bool WithinCullDistance(CameraView view, in Bounds box, int layer)
-    {
-        var toBox = box.Center - view.CameraPosition;
-        var distance = view.Spherical ? toBox.Length() : Vector3.Dot(toBox, view.CameraForward);
-        return distance - box.Extents.Length() <= view.CullDistances[layer];
-    }
 
     private void ApplyMaterial(Material m, MeshRenderer renderer, int projectorMask, bool transparent)
     {
         var at = _litAt;
         _lit.Set(at.Lit, m.Shader == ShaderKind.Lit ? 1 : 0);
-        _lit.Set(at.Color, m.Color.ToVector4());
+        _lit.Set(at.Color, SurfaceColor(m));
         _lit.Set(at.Emission, m.EmissionColor.ToVector4());
         _lit.Set(at.SpecGloss, new Vector2(m.Specular, m.Glossiness));
         _lit.Set(at.ProjMask, projectorMask);

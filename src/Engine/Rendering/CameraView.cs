@@ -34,6 +34,17 @@ public sealed class CameraView
         internal set => FrustumPlanes = value;
     }
 
+    /// <summary>
+    /// Whether a world box on <paramref name="layer"/> lies within the camera's view distance for that
+    /// layer (the test culling applies to whole renderers; a backend applies it to parts of a mesh).
+    /// </summary>
+    public bool WithinCullDistance(in Bounds box, int layer)
+    {
+        var toBox = box.Center - CameraPosition;
+        var distance = Spherical ? toBox.Length() : Vector3.Dot(toBox, CameraForward);
+        return distance - box.Extents.Length() <= CullDistances[(uint)layer < Camera.LayerCount ? layer : 0];
+    }
+
     /// <summary>Effects that run after opaque geometry, before transparent objects.</summary>
     public CommandList BeforeTransparent { get; } = new("Before transparent");
 

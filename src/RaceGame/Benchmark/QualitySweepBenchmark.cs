@@ -29,9 +29,8 @@ public static class QualitySweepBenchmark
     /// Runs the sweep and prints its figures; with <paramref name="screenshot"/> the last timed frame of
     /// each level is also written as a PNG named after it ("shot.png" gives "shot-level0.png" ...).
     /// </summary>
-    public static int Run(Runtime runtime, string sceneName, int cars, string? screenshot = null, TextWriter? output = null)
+    public static int Run(Runtime runtime, string sceneName, int cars, string? screenshot, TextWriter output)
     {
-        output ??= Console.Out;
         if (runtime.IsHeadless)
         {
             runtime.Log.Error("The quality sweep measures drawing and needs the window; leave out --headless.");

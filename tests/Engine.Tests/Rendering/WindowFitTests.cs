@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
-using RaceGame.Showcase;
+using Showcase;
 using RL = Raylib_cs.Raylib;
 
 namespace Engine.Tests.Rendering;

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Physics;
 using Game.AI;
 using Game.Common;
+using Game.Garage;
 using Game.Race;
 using Game.Vehicle;
 
@@ -18,7 +19,7 @@ internal static partial class CarBuilder
     /// <summary>Suspension travel of every car, metres.</summary>
     private const float Travel = 0.2f;
 
-    public static SceneObject Build(Scene scene, CarSpec spec, CarRole role)
+    public static SceneObject Build(Scene scene, CarSpec spec, CarRole role, int carIndex)
     {
         var s = spec.Shape;
         var root = scene.CreateObject(spec.DisplayName);
@@ -37,7 +38,13 @@ internal static partial class CarBuilder
         position.RacerName = spec.RacerName;
         var ai = root.AddComponent<Car_AI>();
         ai.Enabled = role == CarRole.Racer;
-        ai.raycastLayers = Layers.DefaultRaycastMask;
+        ai.raycastLayers = Layers.AiSensorMask;
+        // Rays that reach across the track see the far barrier and swerve the car into the near one;
+        // these reach the cars around it and a wall it is about to hit. A waypoint counts as reached a
+        // little sooner than the default, so the car starts into a bend before it is level with it.
+        ai.cornerSensorLength = 10;
+        ai.centerSensorLength = 15;
+        ai.remainingDistance = 30f;
 
         ConfigureController(controller, spec);
         var centre = root.CreateChild("CenterOfMass", new Vector3(0f, spec.CentreOfMassHeight, 0.05f));
@@ -64,6 +71,9 @@ internal static partial class CarBuilder
             nitro.nitroParticles.AddRange(NitroFlames(root));
         }
 
+        AddCustomisation(root, spec, carIndex);
+        // Last, so that it switches off what the other components set up when they were created.
+        root.AddComponent<Garage_Settings>();
         return root;
     }
 
@@ -112,6 +122,7 @@ internal static partial class CarBuilder
         var s = spec.Shape;
         var group = root.CreateChild("WheelColliders");
         var meshes = root.CreateChild("Wheels");
+        var wheelLook = WheelLook.Of(spec);
         var names = new[] { "FrontLeft", "FrontRight", "RearLeft", "RearRight" };
         for (var i = 0; i < 4; i++)
         {
@@ -133,7 +144,7 @@ internal static partial class CarBuilder
             controller.Wheel_Colliders.Add(wheel);
 
             var visual = meshes.CreateChild("Wheel" + names[i], new Vector3(x, s.WheelRadius, z));
-            AddWheelMesh(visual, spec);
+            AddWheelMesh(visual, wheelLook);
             controller.Wheel_Transforms.Add(visual.Pose);
         }
     }

@@ -1,0 +1,289 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Trigger and contact events of one world. The narrow phase and the trigger scan mark every
+/// collider pair that touches in a step (<see cref="Touch"/>; many triangles of one mesh collider
+/// make one pair); after the step <see cref="Process"/> compares each pair with the step before and
+/// turns it into enter, stay or exit callbacks on the behaviours of both colliders' objects: first
+/// all trigger callbacks, then all contact callbacks. A pair whose bodies both sleep (or are
+/// static) keeps its state. A pair with a collider that was destroyed or disabled, or that left
+/// the world, ends without an exit callback.
+/// </summary>
+internal sealed class PairEvents
+{
+    private readonly Dictionary<ulong, PairRecord> _pairs = [];
+    private readonly List<PairRecord> _triggerPairs = [];
+    private readonly List<PairRecord> _contactPairs = [];
+    private readonly Stack<PairRecord> _pairPool = new();
+
+    private enum PairEvent
+    {
+        Enter,
+        Stay,
+        Exit,
+    }
+
+    /// <summary>Number of collider pairs touching after the last step (triggers and contacts).</summary>
+    public int Count => _triggerPairs.Count + _contactPairs.Count;
+
+    /// <summary>The pair touches in step <paramref name="step"/>; its record, for the contact's points.</summary>
+    public PairRecord Touch(Collider ca, Collider cb, bool trigger, long step)
+    {
+        var key = PhysicsWorld.PairKey(ca, cb) ^ (trigger ? 1UL << 63 : 0UL);
+        if (!_pairs.TryGetValue(key, out var record))
+        {
+            record = _pairPool.Count > 0 ? _pairPool.Pop() : new PairRecord();
+            record.Key = key;
+            record.A = ca.Id < cb.Id ? ca : cb;
+            record.B = ca.Id < cb.Id ? cb : ca;
+            record.IsTrigger = trigger;
+            record.Entered = false;
+            record.SeenStep = -1;
+            _pairs.Add(key, record);
+            (trigger ? _triggerPairs : _contactPairs).Add(record);
+        }
+
+        if (record.SeenStep != step)
+        {
+            record.SeenStep = step;
+            record.SeenPoints = 0;
+            record.Points.Clear();
+        }
+
+        return record;
+    }
+
+    /// <summary>After step <paramref name="step"/> of <paramref name="world"/>: every pair's enter, stay or exit.</summary>
+    public void Process(PhysicsWorld world, long step)
+    {
+        ProcessList(_triggerPairs, world, step);
+        ProcessList(_contactPairs, world, step);
+    }
+
+    private void ProcessList(List<PairRecord> pairs, PhysicsWorld world, long step)
+    {
+        var write = 0;
+        var count = pairs.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var record = pairs[i];
+            if (!record.A.IsActive || !record.B.IsActive || record.A.World != world || record.B.World != world)
+            {
+                Release(record);
+                continue;
+            }
+
+            PairEvent what;
+            if (record.SeenStep == step)
+            {
+                if (!record.Entered && (HasUnstarted(record.A.Object) || HasUnstarted(record.B.Object)))
+                {
+                    // New behaviours start after this frame's steps: give them the enter in the next step.
+                    pairs[write++] = record;
+                    continue;
+                }
+
+                what = record.Entered ? PairEvent.Stay : PairEvent.Enter;
+                record.Entered = true;
+            }
+            else if (!WasChecked(record.A, record.B))
+            {
+                if (!record.Entered)
+                {
+                    pairs[write++] = record;
+                    continue;
+                }
+
+                what = PairEvent.Stay; // asleep together: Jitter skipped the pair, the touch goes on
+            }
+            else
+            {
+                what = record.Entered ? PairEvent.Exit : PairEvent.Stay;
+                if (!record.Entered)
+                {
+                    Release(record); // ended before anyone heard of it
+                    continue;
+                }
+            }
+
+            Dispatch(record, what);
+            if (what == PairEvent.Exit)
+            {
+                Release(record);
+            }
+            else
+            {
+                pairs[write++] = record;
+            }
+        }
+
+        if (write < count)
+        {
+            pairs.RemoveRange(write, count - write);
+        }
+    }
+
+    private void Release(PairRecord record)
+    {
+        _pairs.Remove(record.Key);
+        record.A = null!;
+        record.B = null!;
+        record.ForA.Clear();
+        record.ForB.Clear();
+        _pairPool.Push(record);
+    }
+
+    /// <summary>Whether Jitter's narrow phase looked at the pair this step (it skips pairs with no awake dynamic body).</summary>
+    private static bool WasChecked(Collider a, Collider b)
+    {
+        var ra = a.Owner;
+        var rb = b.Owner;
+        var activeA = ra is { NarrowPhaseActive: true };
+        var activeB = rb is { NarrowPhaseActive: true };
+        var dynamicA = ra is { NarrowPhaseDynamic: true };
+        var dynamicB = rb is { NarrowPhaseDynamic: true };
+        return (activeA || activeB) && (dynamicA || dynamicB);
+    }
+
+    private static bool HasUnstarted(SceneObject target)
+    {
+        var components = target.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour { Started: false } b && b.IsActiveAndEnabled)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static void Dispatch(PairRecord record, PairEvent what)
+    {
+        var a = record.A;
+        var b = record.B;
+        if (record.IsTrigger)
+        {
+            SendTrigger(a.Object, b, what);
+            SendTrigger(b.Object, a, what);
+            return;
+        }
+
+        if (what != PairEvent.Exit)
+        {
+            Fill(record.ForA, a, b, record.NormalTowardA, record.RelativeVelocity, record.Points);
+            Fill(record.ForB, b, a, -record.NormalTowardA, -record.RelativeVelocity, record.Points);
+        }
+
+        SendContact(a.Object, record.ForA, what);
+        SendContact(b.Object, record.ForB, what);
+    }
+
+    private static void Fill(Contact contact, Collider self, Collider other, Vector3 normal, Vector3 relativeVelocity, List<Vector3> points)
+    {
+        contact.ThisCollider = self;
+        contact.Other = other;
+        contact.Normal = normal;
+        contact.RelativeVelocity = relativeVelocity;
+        contact.PointList.Clear();
+        for (var i = 0; i < points.Count; i++)
+        {
+            contact.PointList.Add(points[i]);
+        }
+    }
+
+    private static void SendTrigger(SceneObject target, Collider other, PairEvent what) => Send(target, other, null, what);
+
+    private static void SendContact(SceneObject target, Contact contact, PairEvent what) => Send(target, null, contact, what);
+
+    /// <summary>Hands a trigger event (no contact) or a contact event to every started, enabled behaviour of the object.</summary>
+    private static void Send(SceneObject target, Collider? other, Contact? contact, PairEvent what)
+    {
+        var components = target.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour { Started: true } b || !b.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                Dispatch(b, other, contact, what);
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                b.Runtime.ReportFailure(b, (contact is null ? "OnTrigger" : "OnContact") + what, ex);
+            }
+        }
+    }
+
+    private static void Dispatch(Behaviour b, Collider? other, Contact? contact, PairEvent what)
+    {
+        if (contact is null)
+        {
+            switch (what)
+            {
+                case PairEvent.Enter:
+                    b.InvokeTriggerEnter(other!);
+                    break;
+                case PairEvent.Stay:
+                    b.InvokeTriggerStay(other!);
+                    break;
+                default:
+                    b.InvokeTriggerExit(other!);
+                    break;
+            }
+
+            return;
+        }
+
+        switch (what)
+        {
+            case PairEvent.Enter:
+                b.InvokeContactEnter(contact);
+                break;
+            case PairEvent.Stay:
+                b.InvokeContactStay(contact);
+                break;
+            default:
+                b.InvokeContactExit(contact);
+                break;
+        }
+    }
+
+    /// <summary>The touch state of one collider pair; pooled.</summary>
+    internal sealed class PairRecord
+    {
+        public const int MaxPoints = 8;
+
+        public ulong Key { get; set; }
+
+        public Collider A { get; set; } = null!;
+
+        public Collider B { get; set; } = null!;
+
+        public bool IsTrigger { get; set; }
+
+        public bool Entered { get; set; }
+
+        public long SeenStep { get; set; }
+
+        public int SeenPoints { get; set; }
+
+        public Vector3 NormalTowardA { get; set; }
+
+        /// <summary>Velocity of B relative to A at the first point, before this step's solver.</summary>
+        public Vector3 RelativeVelocity { get; set; }
+
+        public List<Vector3> Points { get; } = new(MaxPoints);
+
+        public Contact ForA { get; } = new();
+
+        public Contact ForB { get; } = new();
+    }
+}
