@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text.Json;
 using Engine.Core;
+using Engine.Diagnostics;
 using Game.Race;
 using Game.Settings;
 
@@ -14,7 +14,7 @@ namespace RaceGame.Benchmark;
 /// </summary>
 public static class QualitySweepBenchmark
 {
-    /// <summary>Fixed frame time: one physics step per frame, so every level sees the same race.</summary>
+    /// <summary>Fixed frame time: one physics step per frame, so every level times the same stretch of race.</summary>
     public const float FrameTime = 0.02f;
 
     public const int MeasuredFrames = 240;
@@ -61,7 +61,7 @@ public static class QualitySweepBenchmark
 
         var (windowWidth, windowHeight) = (runtime.Backend.ScreenWidth, runtime.Backend.ScreenHeight);
         runtime.Shutdown();
-        output.WriteLine(Report(sceneName, windowWidth, windowHeight, results));
+        output.WriteLine(Report(sceneName, runtime.RandomSeed, windowWidth, windowHeight, results));
         return 0;
     }
 
@@ -123,40 +123,33 @@ public static class QualitySweepBenchmark
         return new LevelResult(level, width, height, Median(frameMs), Median(renderMs), (int)Median(drawCalls), (int)Median(triangles));
     }
 
-    private static string Report(string sceneName, int windowWidth, int windowHeight, List<LevelResult> results)
+    private static string Report(string sceneName, int seed, int windowWidth, int windowHeight, List<LevelResult> results) => JsonLine.Build(json =>
     {
-        using var stream = new MemoryStream();
-        using (var json = new Utf8JsonWriter(stream))
+        json.WriteString("benchmark", "quality-sweep");
+        json.WriteString("scene", sceneName);
+        json.WriteNumber("seed", seed);
+        json.WriteNumber("window_width", windowWidth);
+        json.WriteNumber("window_height", windowHeight);
+        json.WriteNumber("frames_per_level", MeasuredFrames);
+        json.WriteStartArray("levels");
+        var baseline = results.Count > 0 && results[0].FrameMs > 0 ? results[0].FrameMs : double.NaN;
+        foreach (var r in results)
         {
             json.WriteStartObject();
-            json.WriteString("benchmark", "quality-sweep");
-            json.WriteString("scene", sceneName);
-            json.WriteNumber("window_width", windowWidth);
-            json.WriteNumber("window_height", windowHeight);
-            json.WriteNumber("frames_per_level", MeasuredFrames);
-            json.WriteStartArray("levels");
-            var baseline = results.Count > 0 && results[0].FrameMs > 0 ? results[0].FrameMs : 1.0;
-            foreach (var r in results)
-            {
-                json.WriteStartObject();
-                json.WriteNumber("level", r.Level);
-                json.WriteNumber("render_width", r.Width);
-                json.WriteNumber("render_height", r.Height);
-                json.WriteNumber("frame_ms_median", Math.Round(r.FrameMs, 3));
-                json.WriteNumber("render_ms_median", Math.Round(r.RenderMs, 3));
-                json.WriteNumber("draw_calls", r.DrawCalls);
-                json.WriteNumber("triangles", r.Triangles);
-                json.WriteNumber("fps", Math.Round(r.FrameMs > 0 ? 1000.0 / r.FrameMs : 0.0, 1));
-                json.WriteNumber("cost_vs_level_0", Math.Round(r.FrameMs / baseline, 2));
-                json.WriteEndObject();
-            }
-
-            json.WriteEndArray();
+            json.WriteNumber("level", r.Level);
+            json.WriteNumber("render_width", r.Width);
+            json.WriteNumber("render_height", r.Height);
+            json.WriteFigure("frame_ms_median", r.FrameMs, 3);
+            json.WriteFigure("render_ms_median", r.RenderMs, 3);
+            json.WriteNumber("draw_calls", r.DrawCalls);
+            json.WriteNumber("triangles", r.Triangles);
+            json.WriteFigure("fps", 1000.0 / r.FrameMs, 1);
+            json.WriteFigure("cost_vs_level_0", r.FrameMs / baseline, 2);
             json.WriteEndObject();
         }
 
-        return System.Text.Encoding.UTF8.GetString(stream.ToArray());
-    }
+        json.WriteEndArray();
+    });
 
     private static double Median(double[] values)
     {
