@@ -44,7 +44,7 @@ public static class QualitySweepBenchmark
         runtime.Rendering.Display.VSync = false;
 
         // A throwaway run so that the first level is not timed on unoptimised code.
-        Measure(runtime, sceneName, QualityLevels.Lowest, SettleFrames, null);
+        Measure(runtime, sceneName, QualityLevels.Lowest, MeasuredFrames, null);
         var results = new List<LevelResult>();
         for (var level = QualityLevels.Lowest; level <= QualityLevels.Highest; level++)
         {

@@ -35,8 +35,12 @@ internal static class TaaShaders
                     vec3 s = toYCoCg(max(texelFetch(_MainTex, q, 0).rgb, 0.0));
                     lo = min(lo, s);
                     hi = max(hi, s);
-                    float d = texelFetch(_CameraDepthTexture, q, 0).r;
-                    if (d < nearest) { nearest = d; from = q; }
+                    // The nearest surface among the corners: edges of near objects carry their motion.
+                    if (x != 0 && y != 0)
+                    {
+                        float d = texelFetch(_CameraDepthTexture, q, 0).r;
+                        if (d < nearest) { nearest = d; from = q; }
+                    }
                 }
             }
             vec2 motion = texelFetch(_MotionTex, from, 0).rg;
