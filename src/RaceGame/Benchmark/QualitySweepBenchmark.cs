@@ -56,7 +56,7 @@ public static class QualitySweepBenchmark
             }
 
             results.Add(result.Value);
-            runtime.Log.Info($"Quality sweep: level {level} at {result.Value.Width} x {result.Value.Height}: {result.Value.FrameMs:0.00} ms a frame.");
+            runtime.Log.Info($"Quality sweep: level {level} at {result.Value.Width} x {result.Value.Height}: {result.Value.FrameMs:0.00} ms a frame, {result.Value.CpuMs:0.0} ms of processor time.");
         }
 
         var (windowWidth, windowHeight) = (runtime.Backend.ScreenWidth, runtime.Backend.ScreenHeight);
@@ -103,6 +103,8 @@ public static class QualitySweepBenchmark
         var renderMs = new double[frames];
         var drawCalls = new double[frames];
         var triangles = new double[frames];
+        using var process = Process.GetCurrentProcess();
+        var cpuBefore = process.TotalProcessorTime;
         for (var i = 0; i < frames; i++)
         {
             if (shot is not null && i == frames - 1 && runtime.Backend is Engine.Raylib.Hosting.RaylibBackend window)
@@ -118,9 +120,11 @@ public static class QualitySweepBenchmark
             triangles[i] = runtime.Rendering.Stats.Triangles;
         }
 
+        process.Refresh();
+        var cpuMs = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
         var camera = runtime.Rendering.MainCamera;
         var (width, height) = camera is null ? (0, 0) : runtime.Rendering.RenderSize(camera);
-        return new LevelResult(level, width, height, Median(frameMs), Median(renderMs), (int)Median(drawCalls), (int)Median(triangles));
+        return new LevelResult(level, width, height, Median(frameMs), Median(renderMs), (int)Median(drawCalls), (int)Median(triangles), cpuMs);
     }
 
     private static string Report(string sceneName, int seed, int windowWidth, int windowHeight, List<LevelResult> results) => JsonLine.Build(json =>
@@ -141,6 +145,7 @@ public static class QualitySweepBenchmark
             json.WriteNumber("render_height", r.Height);
             json.WriteFigure("frame_ms_median", r.FrameMs, 3);
             json.WriteFigure("render_ms_median", r.RenderMs, 3);
+            json.WriteFigure("process_cpu_ms_mean", r.CpuMs, 2);
             json.WriteNumber("draw_calls", r.DrawCalls);
             json.WriteNumber("triangles", r.Triangles);
             json.WriteFigure("fps", 1000.0 / r.FrameMs, 1);
@@ -158,5 +163,5 @@ public static class QualitySweepBenchmark
         return sorted.Length == 0 ? 0.0 : sorted[sorted.Length / 2];
     }
 
-    private readonly record struct LevelResult(int Level, int Width, int Height, double FrameMs, double RenderMs, int DrawCalls, int Triangles);
+    private readonly record struct LevelResult(int Level, int Width, int Height, double FrameMs, double RenderMs, int DrawCalls, int Triangles, double CpuMs);
 }
