@@ -38,6 +38,7 @@ public static partial class RaceScene
         BuildCountdown(scene, hud, layout);
         BuildCameras(scene, layout);
         BuildPlayerInput(scene, manager, hud);
+        BuildExtras(scene, layout, hud, manager);
         SceneSettings.Add(scene);
     }
 }
