@@ -33,6 +33,9 @@ public sealed class CommandLineTests
         { "--controls doughnuts", nameof(CommandLine.Controls), "doughnuts" },
         { "--look 1", nameof(CommandLine.Look), 1 },
         { "--look 3", nameof(CommandLine.Look), 3 },
+        { "--difficulty hard", nameof(CommandLine.Difficulty), "hard" },
+        { "--difficulty Easy", nameof(CommandLine.Difficulty), "easy" },
+        { "", nameof(CommandLine.Difficulty), null },
         { "--help", nameof(CommandLine.Help), true },
         { "-h --car 99", nameof(CommandLine.Help), true },
     };
@@ -63,6 +66,7 @@ public sealed class CommandLineTests
         { "--controls bogus", "--controls needs one of keyboard, mobile, buttons, joystick, tilt, drift, doughnuts, not 'bogus'" },
         { "--look 0", "--look needs a whole number from 1 to 3, not '0'" },
         { "--look 4", "--look needs a whole number from 1 to 3, not '4'" },
+        { "--difficulty insane", "--difficulty needs one of easy, normal, hard, not 'insane'" },
         { "--headless yes", "unexpected argument 'yes'" },
         { "--fullscreen", "unknown option '--fullscreen'" },
         { "Menu", "unexpected argument 'Menu'" },
@@ -121,7 +125,7 @@ public sealed class CommandLineTests
             Assert.True(line.Length > 21 && line[20] == ' ' && line[21] != ' ', $"misaligned: \"{line}\"");
         }
 
-        foreach (var option in new[] { "--scene", "--headless", "--frames", "--screenshot", "--data-dir", "--benchmark", "--car", "--laps", "--cars", "--camera", "--controls", "--look" })
+        foreach (var option in new[] { "--scene", "--headless", "--frames", "--screenshot", "--data-dir", "--benchmark", "--car", "--laps", "--cars", "--camera", "--controls", "--look", "--difficulty" })
         {
             Assert.Contains(lines, l => l.StartsWith("  " + option + " ", StringComparison.Ordinal));
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
+using Game.AI;
 using Game.Content.Cars;
 using Game.Content.Tracks.Layout;
 using Game.Race;
@@ -24,6 +25,9 @@ public static partial class RaceScene
     private static void BuildExtras(Scene scene, TrackLayout layout, Hud hud, Race_Manager manager)
     {
         manager.Object.AddComponent<BestLap_Record>();
+
+        // After the race manager, so it starts once the field is spawned and before the cars draw their first top speed.
+        manager.Object.AddComponent<Difficulty_Settings>();
         BuildLapTimes(hud.RacePanel);
         BuildFinishLapTimes(hud.Panel);
         var route = Route(layout);
