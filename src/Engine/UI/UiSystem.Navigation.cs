@@ -39,10 +39,14 @@ public sealed partial class UiSystem
         }
     }
 
-    /// <summary>Keeps the focus below <paramref name="root"/> until popped; Escape or B runs <paramref name="cancel"/>.</summary>
-    internal void PushModal(SceneObject root, Action cancel) => _modalRoots.Add((root, cancel));
+    /// <summary>
+    /// Keeps the focus below <paramref name="root"/> until popped (a dialogue, an open list); Escape or B
+    /// runs <paramref name="cancel"/> of the topmost one only.
+    /// </summary>
+    public void PushModal(SceneObject root, Action cancel) => _modalRoots.Add((root, cancel));
 
-    internal void PopModal(SceneObject root) => _modalRoots.RemoveAll(m => m.Root == root);
+    /// <summary>Ends the focus scope of <paramref name="root"/>.</summary>
+    public void PopModal(SceneObject root) => _modalRoots.RemoveAll(m => m.Root == root);
 
     private void ProcessNavigation()
     {
