@@ -2,6 +2,12 @@ namespace Game.Race;
 
 public sealed partial class Race_Manager
 {
+    /// <summary>
+    /// Laps without end (time trial): the lap text has no total and the race never finishes, so it grants
+    /// no award and no score; the player leaves through the pause menu.
+    /// </summary>
+    public bool OpenLaps { get; set; }
+
     /// <summary>The player's laps and lap times, or null before the field is on the grid.</summary>
     public RaceResult? PlayerResult
     {

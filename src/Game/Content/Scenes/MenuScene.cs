@@ -58,26 +58,27 @@ public static partial class MenuScene
 
         SceneObject? exit = null;
         SceneObject? controls = null;
-        var y = -410f;
+        var y = -380f;
         Button Add(string label, Action onClick)
         {
-            var button = MenuWidgets.Button(root, label, Top, new Vector2(0f, y), new Vector2(640f, 92f), () =>
+            var button = MenuWidgets.Button(root, label, Top, new Vector2(0f, y), new Vector2(640f, 86f), () =>
             {
                 utility.Click_Sound();
                 onClick();
             });
-            y -= 112f;
+            y -= 98f;
             return button;
         }
 
         var play = Add("Play", () => utility.LoadLevel(GarageScene));
+        Add("Time Trial", () => utility.LoadLevel(TimeTrialScene.ChooserName));
         Add("Free Drive", () => utility.LoadLevel(FreeDriveScene));
         Add("Controls", () => utility.SetTrue(controls!));
 
         // Settings: the settings panel is its own builder; its button goes here, between Controls and Quit.
         Add("Quit", () => utility.SetTrue(exit!));
 
-        var hint = MenuWidgets.Label(root, "Hint", "Arrows or W A S D drive  ·  Space hand brake  ·  Left Shift nitro  ·  C camera  ·  Esc pause", 28f, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1800f, 50f));
+        var hint = MenuWidgets.Label(root, "Hint", "Arrows or W A S D drive  ·  Space hand brake  ·  Left Shift nitro  ·  C camera  ·  Esc pause", 28f, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(1800f, 50f));
         hint.Color = MenuWidgets.Dim;
         menu.AddComponent<MenuPanel>().First = play;
 

@@ -83,22 +83,22 @@ public static partial class RaceScene
         var cars = panel.driversName.Length;
         var row = MathF.Min(50f, 560f / Math.Max(1, cars));
 
-        // The names are short: their boxes make room for the times, left of the award picture.
+        // Racer names are short: their boxes make room for the times, clear of the award picture.
         for (var i = 0; i < cars; i++)
         {
             if (panel.driversName[i] is { } name)
             {
-                name.Rect.SizeDelta = new Vector2(210f, name.Rect.SizeDelta.Y);
+                name.Rect.SizeDelta = new Vector2(190f, name.Rect.SizeDelta.Y);
             }
         }
 
-        var title = Label(root, "Best Lap Title", "BEST LAP", new Vector2(0f, 1f), new Vector2(470f, -96f), new Vector2(190f, 26f), 22f, TextAlignment.MiddleRight);
+        var title = Label(root, "Best Lap Title", "BEST LAP", new Vector2(0f, 1f), new Vector2(450f, -96f), new Vector2(180f, 26f), 22f, TextAlignment.MiddleRight);
         title.Color = new Color(0.72f, 0.75f, 0.8f, 1f);
         column.column = title.Object;
         column.bestLaps = new Text?[cars];
         for (var i = 0; i < cars; i++)
         {
-            var text = Label(root, "Best Lap " + (i + 1), RaceTexts.NoTime, new Vector2(0f, 1f), new Vector2(470f, -120f - (i * row)), new Vector2(190f, row), row * 0.6f, TextAlignment.MiddleRight);
+            var text = Label(root, "Best Lap " + (i + 1), RaceTexts.NoTime, new Vector2(0f, 1f), new Vector2(450f, -120f - (i * row)), new Vector2(180f, row), row * 0.6f, TextAlignment.MiddleRight);
             text.WordWrap = false;
             text.MinFontSize = 14f;
             text.Object.SetActive(false);
