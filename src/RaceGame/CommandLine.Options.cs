@@ -39,6 +39,7 @@ public sealed partial class CommandLine
         public readonly Option<string?> Camera = Choice("--camera", "first camera: follow or orbit (FreeDrive), rear (CarShowroom)", CameraNames);
         public readonly Option<string?> Controls = Choice("--controls", "controls: keyboard, mobile, joystick or tilt (FreeDrive), drift or doughnuts (TestDrive)", ControlNames);
         public readonly Option<int?> Look = Count("--look", "CarShowroom: dress the cars in garage look N (saved)", 1, 3);
+        public readonly Option<int?> Seed = Count("--seed", "seed of every random draw, so that a race replays exactly (default 12345)", 0, int.MaxValue);
         public readonly Option<string?> Difficulty = Choice("--difficulty", "AI of a race or benchmark: easy, normal or hard (not saved)", DifficultyNames);
         public readonly Option<bool> Help = Flag("--help", "show this text", "-h");
 
@@ -57,7 +58,7 @@ public sealed partial class CommandLine
             return root;
         }
 
-        public IEnumerable<Option> All() => [Scene, Headless, Frames, Screenshot, DataDir, Benchmark, Car, Laps, Cars, Camera, Controls, Look, Difficulty, Help];
+        public IEnumerable<Option> All() => [Scene, Headless, Frames, Screenshot, DataDir, Benchmark, Car, Laps, Cars, Camera, Controls, Look, Seed, Difficulty, Help];
 
         private static Option<bool> Flag(string name, string description, params string[] aliases) =>
             new(name, aliases) { Description = description, Arity = ArgumentArity.Zero };

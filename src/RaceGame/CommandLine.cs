@@ -39,6 +39,8 @@ public sealed partial class CommandLine
 
     public int? Look { get; private init; }
 
+    /// <summary>The seed of every random draw (default: the runtime's fixed seed).</summary>
+    public int? Seed { get; private init; }
     /// <summary>The AI difficulty of this run ("easy", "normal", "hard"), in place of the saved one.</summary>
     public string? Difficulty { get; private init; }
 
@@ -75,6 +77,7 @@ public sealed partial class CommandLine
             Camera = result.GetValue(options.Camera),
             Controls = result.GetValue(options.Controls),
             Look = result.GetValue(options.Look),
+            Seed = result.GetValue(options.Seed),
             Difficulty = result.GetValue(options.Difficulty),
         };
 
