@@ -37,7 +37,7 @@ public static class AiDifficulty
 
     public static DifficultyFigures Figures(Difficulty level) => level switch
     {
-        Difficulty.Easy => new DifficultyFigures(34f, 94f, 0.9f, 0.25f),
+        Difficulty.Easy => new DifficultyFigures(28f, 82f, 0.8f, 0.15f),
         Difficulty.Hard => new DifficultyFigures(48f, 122f, 1.1f, 0.75f),
         _ => new DifficultyFigures(40f, 110f, 1f, 0.5f),
     };

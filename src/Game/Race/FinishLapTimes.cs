@@ -19,6 +19,9 @@ public sealed class FinishLapTimes : Behaviour
     private Race_Manager? _manager;
     private Start_Finish_UI? _panel;
 
+    // Hundredths shown per row (-1: "--"), so the texts are written only when a time changes.
+    private int[] _shown = [];
+
     protected override void OnFrame()
     {
         _manager ??= Scene.FindFirst<Race_Manager>();
@@ -36,13 +39,22 @@ public sealed class FinishLapTimes : Behaviour
             var name = _panel is not null && i < _panel.driversName.Length ? _panel.driversName[i]?.Content : null;
             var result = finished && !string.IsNullOrEmpty(name) ? Find(name) : null;
             text.Object.SetActive(result is not null);
-            if (result is not null)
+            if (result is null)
             {
-                var shown = RaceTexts.LapTime(result.BestLapSeconds);
-                if (text.Content != shown)
-                {
-                    text.Content = shown;
-                }
+                continue;
+            }
+
+            if (_shown.Length != bestLaps.Length)
+            {
+                _shown = new int[bestLaps.Length];
+                Array.Fill(_shown, int.MinValue);
+            }
+
+            var hundredths = LapTimes.Hundredths(result.BestLapSeconds);
+            if (_shown[i] != hundredths)
+            {
+                _shown[i] = hundredths;
+                text.Content = RaceTexts.LapTime(result.BestLapSeconds);
             }
         }
     }

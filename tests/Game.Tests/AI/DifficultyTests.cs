@@ -36,7 +36,7 @@ public sealed class DifficultyTests
     public static TheoryData<int, Difficulty, float, float, float, float> Levels => new()
     {
         // Saved value, level, top speeds drawn from..to (mph), zone factor, nitro chance.
-        { -1, Difficulty.Easy, 34f, 94f, 0.9f, 0.25f },
+        { -1, Difficulty.Easy, 28f, 82f, 0.8f, 0.15f },
         { 0, Difficulty.Normal, 40f, 110f, 1f, 0.5f },
         { 1, Difficulty.Hard, 48f, 122f, 1.1f, 0.75f },
     };
