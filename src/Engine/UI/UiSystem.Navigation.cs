@@ -40,9 +40,10 @@ public sealed partial class UiSystem
     }
 
     /// <summary>Keeps the focus below <paramref name="root"/> until popped; Escape or B runs <paramref name="cancel"/>.</summary>
-    internal void PushModal(SceneObject root, Action cancel) => _modalRoots.Add((root, cancel));
+    public void PushModal(SceneObject root, Action cancel) => _modalRoots.Add((root, cancel));
 
-    internal void PopModal(SceneObject root) => _modalRoots.RemoveAll(m => m.Root == root);
+    /// <summary>Ends the focus scope of <paramref name="root"/>.</summary>
+    public void PopModal(SceneObject root) => _modalRoots.RemoveAll(m => m.Root == root);
 
     private void ProcessNavigation()
     {
@@ -92,7 +93,7 @@ public sealed partial class UiSystem
                     var direction = (NavigationDirection)(int)command;
                     var used = false;
                     Guard(selected, s => used = s.Navigate(direction));
-                    if (!used && FindNext(selected, direction) is { } next)
+                    if (!used && (ExplicitNext(selected, direction) ?? FindNext(selected, direction)) is { } next)
                     {
                         Selected = next;
                     }
@@ -140,6 +141,19 @@ public sealed partial class UiSystem
         }
 
         return best;
+    }
+
+    /// <summary>The neighbour set on the control for that direction, when it can take the focus now.</summary>
+    private Selectable? ExplicitNext(Selectable from, NavigationDirection direction)
+    {
+        var next = direction switch
+        {
+            NavigationDirection.Up => from.NavigateUp,
+            NavigationDirection.Down => from.NavigateDown,
+            NavigationDirection.Left => from.NavigateLeft,
+            _ => from.NavigateRight,
+        };
+        return next is { IsDestroyed: false } && IsCandidate(next) ? next : null;
     }
 
     private Selectable? FirstInScope()

@@ -28,7 +28,8 @@ public sealed class MainUtility : Behaviour
     protected override void OnFrame()
     {
         var input = Runtime.Input;
-        if (input.GetKeyDown(Key.Escape) && exitMenu is not null)
+        // While a panel holds the focus (the settings), Escape closes that panel instead.
+        if (input.GetKeyDown(Key.Escape) && exitMenu is not null && Runtime.Ui.ModalRoot is null)
         {
             ToggleObject(exitMenu);
         }

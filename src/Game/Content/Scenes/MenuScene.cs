@@ -68,6 +68,8 @@ public static class MenuScene
             buttons.Add(button);
         }
 
+        var settings = SettingsPanel.Build(scene);
+        buttons.Add(AddButton(root, "Settings", "Settings", ref y, settings.Open));
         buttons.Add(AddButton(root, "Quit", "Quit", ref y, mainMenu.Exit));
 
         var hint = root.CreateText("Hint", "Arrows or W A S D drive  ·  Space hand brake  ·  Left Shift nitro  ·  C camera  ·  Esc pause", 28f);

@@ -151,16 +151,16 @@ public static partial class RaceScene
         var root = canvas.CreateWidget("Pause").Stretch().Object;
         var menu = root.AddComponent<Pause_Menu>();
         var panel = root.CreatePanel("Pause Panel");
-        panel.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 520f));
+        panel.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 640f));
         var title = Label(panel.Object, "Title", "PAUSED", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(480f, 90f), 64f, TextAlignment.MiddleCenter);
         title.FontStyle = FontStyle.Bold;
-        AddMenuButton(panel.Object, "Resume", new Vector2(0f, 30f), menu.Resume);
-        AddMenuButton(panel.Object, "Restart", new Vector2(0f, -80f), menu.Restart);
-        AddMenuButton(panel.Object, ExitLabel(root, "Garage", "Menu"), new Vector2(0f, -190f), menu.Exit);
+        AddMenuButton(panel.Object, "Resume", new Vector2(0f, 120f), menu.Resume);
+        AddMenuButton(panel.Object, "Restart", new Vector2(0f, 10f), menu.Restart);
+        AddMenuButton(panel.Object, "Settings", new Vector2(0f, -100f), SettingsPanel.Build(scene).Open);
+        AddMenuButton(panel.Object, ExitLabel(root, "Garage", "Menu"), new Vector2(0f, -210f), menu.Exit);
         menu.Loading = Label(panel.Object, "Loading", string.Empty, new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(400f, 40f), 28f, TextAlignment.MiddleCenter);
         menu.pauseMenu = panel.Object;
         panel.Object.SetActive(false);
-        _ = scene;
         return menu;
     }
 

@@ -1,0 +1,61 @@
+using Engine.Audio;
+using Engine.Core;
+
+namespace Game.Content.Music;
+
+/// <summary>
+/// Plays a piece of the game's music on the looping source of its object as soon as the piece is
+/// ready. The volume is the scene settings' business (the saved "Music").
+/// </summary>
+public sealed class MusicPlayer : Behaviour
+{
+    public MusicTrack track;
+    private AudioSource? _source;
+
+    /// <summary>True once the piece has been handed to the source.</summary>
+    public bool Started { get; private set; }
+
+    /// <summary>A looping, non-spatial music source with its player on a new object of <paramref name="scene"/>.</summary>
+    public static AudioSource AddTo(Scene scene, MusicTrack track)
+    {
+        var obj = scene.CreateObject("Music");
+        var source = obj.AddComponent<AudioSource>();
+        source.Loop = true;
+        source.SpatialBlend = 0f;
+        obj.AddComponent<MusicPlayer>().track = track;
+        return source;
+    }
+
+    protected override void OnStart()
+    {
+        _source = Object.GetComponent<AudioSource>();
+        TryStart();
+    }
+
+    protected override void OnFrame()
+    {
+        if (!Started)
+        {
+            TryStart();
+        }
+    }
+
+    private void TryStart()
+    {
+        if (_source is null || MusicBank.Of(Runtime).TryGet(track) is not { } clip)
+        {
+            return;
+        }
+
+        _source.Clip = clip;
+        _source.Loop = true;
+        _source.Play();
+        Started = true;
+
+        // The other pieces render meanwhile, so the next scene's music is ready when it opens.
+        foreach (var other in Enum.GetValues<MusicTrack>())
+        {
+            MusicBank.Of(Runtime).TryGet(other);
+        }
+    }
+}
