@@ -15,7 +15,7 @@ run() {
 }
 # One test project at a time: the window and sound tests measure real time.
 status=0
-for project in tests/Engine.Tests tests/Game.Tests; do
+for project in tests/Engine.Tests tests/Game.Tests tests/RaceGame.Tests; do
   run dotnet test "$project" -c Release --no-build -nologo -v quiet \
     --logger "trx;LogFilePrefix=$(basename "$project")" --results-directory "$results" || status=1
 done

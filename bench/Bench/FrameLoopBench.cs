@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Sequences;
 
 namespace Bench;
@@ -45,8 +46,16 @@ public static class FrameLoopBench
         Array.Sort(times);
         var median = times[frames / 2];
         var p99 = times[(int)(frames * 0.99)];
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{{\"benchmark\":\"frameloop\",\"behaviours\":1000,\"sequences\":{runtime.RunningSequences},\"frames\":{frames},\"frame_ms_median\":{median:F4},\"frame_ms_p99\":{p99:F4},\"bytes_per_frame\":{(double)bytes / frames:F1}}}"));
+        Console.WriteLine(JsonLine.Build(json =>
+        {
+            json.WriteString("benchmark", "frameloop");
+            json.WriteNumber("behaviours", 1000);
+            json.WriteNumber("sequences", runtime.RunningSequences);
+            json.WriteNumber("frames", frames);
+            json.WriteFigure("frame_ms_median", median, 4);
+            json.WriteFigure("frame_ms_p99", p99, 4);
+            json.WriteFigure("bytes_per_frame", (double)bytes / frames, 1);
+        }));
         return 0;
     }
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Mathematics;
 using Engine.Physics;
 
@@ -81,8 +82,18 @@ public static class PhysicsBench
         Array.Sort(times);
         var median = times[steps / 2];
         var p99 = times[Math.Min(steps - 1, (int)(steps * 0.99))];
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{{\"benchmark\":\"physics\",\"cars\":{cars},\"triangles\":{triangles},\"steps\":{steps},\"step_ms_median\":{median:F4},\"step_ms_p99\":{p99:F4},\"bytes_per_step\":{(double)bytes / steps:F1},\"mean_speed_kmh\":{3.6f * speed / Math.Max(1, cars):F1},\"cars_on_road\":{onRoad}}}"));
+        Console.WriteLine(JsonLine.Build(json =>
+        {
+            json.WriteString("benchmark", "physics");
+            json.WriteNumber("cars", cars);
+            json.WriteNumber("triangles", triangles);
+            json.WriteNumber("steps", steps);
+            json.WriteFigure("step_ms_median", median, 4);
+            json.WriteFigure("step_ms_p99", p99, 4);
+            json.WriteFigure("bytes_per_step", (double)bytes / steps, 1);
+            json.WriteFigure("mean_speed_kmh", 3.6f * speed / Math.Max(1, cars), 1);
+            json.WriteNumber("cars_on_road", onRoad);
+        }));
         return 0;
     }
 

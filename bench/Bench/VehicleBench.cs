@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Engine.Core;
+using Engine.Diagnostics;
 using Game.AI;
 using Game.Content.Cars;
 using Game.Content.Tracks;
@@ -104,8 +105,18 @@ public static class VehicleBench
         var laps = drivers.Average(d => d.Laps);
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{cars} cars on '{layout.Definition.DisplayName}' ({layout.Length:0} m), {frames} frames of 1/60 s, {steps} physics steps; mean speed {speedSum / (frames * cars):0.0} mph, {laps:0.00} laps each"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{{\"benchmark\":\"vehicles\",\"cars\":{cars},\"frames\":{frames},\"physics_steps\":{steps},\"frame_ms_median\":{median:F4},\"frame_ms_p99\":{p99:F4},\"ms_per_car_frame\":{median / cars:F5},\"bytes_per_frame\":{(double)bytes / frames:F1},\"mean_speed_mph\":{speedSum / (frames * cars):F1}}}"));
+        Console.WriteLine(JsonLine.Build(json =>
+        {
+            json.WriteString("benchmark", "vehicles");
+            json.WriteNumber("cars", cars);
+            json.WriteNumber("frames", frames);
+            json.WriteNumber("physics_steps", steps);
+            json.WriteFigure("frame_ms_median", median, 4);
+            json.WriteFigure("frame_ms_p99", p99, 4);
+            json.WriteFigure("ms_per_car_frame", median / cars, 5);
+            json.WriteFigure("bytes_per_frame", (double)bytes / frames, 1);
+            json.WriteFigure("mean_speed_mph", speedSum / (frames * cars), 1);
+        }));
     }
 
     private static void Step(Runtime runtime, List<ScriptedDriver> drivers)

@@ -14,18 +14,17 @@ internal static class Benchmarks
     /// <summary>The scene a benchmark runs when none is named: the first race level.</summary>
     public static string DefaultScene => LevelList.Levels[0].SceneName;
 
-    public static int Run(CommandLine options, Runtime runtime, string sceneName)
+    /// <summary>Runs the benchmark of <paramref name="sceneName"/> and prints its JSON line to <paramref name="output"/>; returns the exit code.</summary>
+    public static int Run(CommandLine options, Runtime runtime, string sceneName, TextWriter output)
     {
         if (sceneName == ShowcaseScene.Name)
         {
-            return options.Frames > 0
-                ? ShowcaseBenchmark.Run(runtime, (int)Math.Min(options.Frames, int.MaxValue))
-                : ShowcaseBenchmark.Run(runtime);
+            return ShowcaseBenchmark.Run(runtime, options.Frames > 0 ? options.Frames : ShowcaseBenchmark.DefaultFrames, output);
         }
 
         if (LevelList.FindByScene(sceneName) is not null)
         {
-            return RaceBenchmark.Run(runtime, sceneName, options.Cars ?? DefaultCars, options.Laps ?? DefaultLaps, options.Headless);
+            return RaceBenchmark.Run(runtime, sceneName, options.Cars ?? DefaultCars, options.Laps ?? DefaultLaps, options.Frames, output);
         }
 
         runtime.Log.Error($"The scene \"{sceneName}\" has no benchmark; try --scene Showcase or a race track ({string.Join(", ", LevelList.SceneNames)}).");

@@ -1,142 +1,122 @@
-using System.Globalization;
+using System.CommandLine;
+using System.CommandLine.Parsing;
 
 namespace RaceGame;
 
-/// <summary>The executable's options, parsed from the command line.</summary>
-public sealed class CommandLine
+/// <summary>
+/// The executable's options, parsed and checked by System.CommandLine: every value is checked
+/// against its range or its list of names, and a bad one gives a one-line reason.
+/// </summary>
+public sealed partial class CommandLine
 {
-    public const string Usage = """
-        usage: RaceGame [options]
-          --scene NAME       first scene (default: Menu)
-          --headless         run without a window, GPU or sound
-          --frames N         quit after N frames
-          --screenshot FILE  write a PNG of the last frame (with --frames; needs a window)
-          --data-dir DIR     folder for the saved state, log and screenshots
-          --benchmark        run the scene's benchmark and print its figures
-          --car N            drive car N (FreeDrive and races)
-          --laps N           laps of a race
-          --cars N           cars in a race or benchmark
-          --camera NAME      first chase camera of FreeDrive: follow or orbit
-          --controls NAME    FreeDrive controls: keyboard, mobile, joystick or tilt
-          --help             show this text
-        """;
+    /// <summary>The usage text printed by --help and after a bad option.</summary>
+    public static string Usage { get; } = BuildUsage();
 
-    public string? Scene { get; private set; }
+    public string? Scene { get; private init; }
 
-    public bool Headless { get; private set; }
+    public bool Headless { get; private init; }
 
-    public long Frames { get; private set; }
+    /// <summary>Frames to run before quitting; 0 runs until the game quits.</summary>
+    public int Frames { get; private init; }
 
-    public string? Screenshot { get; private set; }
+    public string? Screenshot { get; private init; }
 
-    public string? DataDir { get; private set; }
+    public string? DataDir { get; private init; }
 
-    public bool Benchmark { get; private set; }
+    public bool Benchmark { get; private init; }
 
-    public bool Help { get; private set; }
+    public bool Help { get; private init; }
 
-    public int? Car { get; private set; }
+    public int? Car { get; private init; }
 
-    public int? Laps { get; private set; }
+    public int? Laps { get; private init; }
 
-    public int? Cars { get; private set; }
+    public int? Cars { get; private init; }
 
-    public string? Camera { get; private set; }
+    public string? Camera { get; private init; }
 
-    public string? Controls { get; private set; }
+    public string? Controls { get; private init; }
+
+    public int? Look { get; private init; }
 
     /// <summary>Parses the arguments; on a bad one returns null and a one-line reason.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
     {
-        var result = new CommandLine();
-        error = null;
-        for (var i = 0; i < args.Count; i++)
-        {
-            var arg = args[i];
-            switch (arg)
-            {
-                case "--help" or "-h":
-                    result.Help = true;
-                    break;
-                case "--headless":
-                    result.Headless = true;
-                    break;
-                case "--benchmark":
-                    result.Benchmark = true;
-                    break;
-                case "--scene":
-                    result.Scene = TakeValue(args, ref i, arg, ref error);
-                    break;
-                case "--screenshot":
-                    result.Screenshot = TakeValue(args, ref i, arg, ref error);
-                    break;
-                case "--data-dir":
-                    result.DataDir = TakeValue(args, ref i, arg, ref error);
-                    break;
-                case "--frames":
-                    result.Frames = TakeCount(args, ref i, arg, 1, ref error) ?? 0;
-                    break;
-                case "--car":
-                    result.Car = TakeCount(args, ref i, arg, 0, ref error);
-                    break;
-                case "--laps":
-                    result.Laps = TakeCount(args, ref i, arg, 1, ref error);
-                    break;
-                case "--cars":
-                    result.Cars = TakeCount(args, ref i, arg, 1, ref error);
-                    break;
-                case "--camera":
-                    result.Camera = TakeValue(args, ref i, arg, ref error);
-                    break;
-                case "--controls":
-                    result.Controls = TakeValue(args, ref i, arg, ref error);
-                    break;
-                default:
-                    error = $"unknown option '{arg}'";
-                    break;
-            }
+        var options = new Definitions();
 
-            if (error is not null)
-            {
-                return null;
-            }
+        // No response files: a scene or folder name that starts with '@' is a name.
+        var result = options.Root().Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+        if (result.GetResult(options.Help) is { Implicit: false })
+        {
+            error = null;
+            return new CommandLine { Help = true };
         }
 
-        if (result.Screenshot is not null && result.Headless)
+        error = FirstError(result);
+        if (error is not null)
         {
-            error = "--screenshot needs a window; leave out --headless";
             return null;
         }
 
-        return result;
+        var parsed = new CommandLine
+        {
+            Scene = result.GetValue(options.Scene),
+            Headless = result.GetValue(options.Headless),
+            Frames = result.GetValue(options.Frames) ?? 0,
+            Screenshot = result.GetValue(options.Screenshot),
+            DataDir = result.GetValue(options.DataDir),
+            Benchmark = result.GetValue(options.Benchmark),
+            Car = result.GetValue(options.Car),
+            Laps = result.GetValue(options.Laps),
+            Cars = result.GetValue(options.Cars),
+            Camera = result.GetValue(options.Camera),
+            Controls = result.GetValue(options.Controls),
+            Look = result.GetValue(options.Look),
+        };
+
+        error = parsed.Conflict();
+        return error is null ? parsed : null;
     }
 
-    private static string? TakeValue(IReadOnlyList<string> args, ref int i, string name, ref string? error)
+    /// <summary>Options that are each good but do not go together.</summary>
+    private string? Conflict()
     {
-        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+        if (Screenshot is not null && Headless)
         {
-            error = $"{name} needs a value";
-            return null;
+            return "--screenshot needs a window; leave out --headless";
         }
 
-        i++;
-        return args[i];
+        if (Screenshot is not null && Frames == 0)
+        {
+            return "--screenshot needs --frames N: the screenshot is of frame N";
+        }
+
+        return null;
     }
 
-    private static int? TakeCount(IReadOnlyList<string> args, ref int i, string name, int min, ref string? error)
+    private static string? FirstError(ParseResult result)
     {
-        var text = TakeValue(args, ref i, name, ref error);
-        if (text is null)
+        // An option's own complaint first: "--scene --frames 5" is a missing scene, not a stray "5".
+        foreach (var error in result.Errors)
         {
-            return null;
+            if (error.SymbolResult is OptionResult { Tokens.Count: 0, Implicit: false } missing)
+            {
+                // The library's own word for an option given without its value.
+                return $"{missing.Option.Name} needs a value";
+            }
+
+            if (error.SymbolResult is not (null or CommandResult))
+            {
+                return error.Message.TrimEnd('.');
+            }
         }
 
-        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) || value < min)
+        if (result.UnmatchedTokens.Count > 0)
         {
-            error = $"{name} needs a whole number of at least {min}, not '{text}'";
-            return null;
+            var token = result.UnmatchedTokens[0];
+            return token.StartsWith('-') ? $"unknown option '{token}'" : $"unexpected argument '{token}'";
         }
 
-        return value;
+        return result.Errors.Count > 0 ? result.Errors[0].Message.TrimEnd('.') : null;
     }
 }

@@ -1,8 +1,10 @@
+using System.Globalization;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Platform;
 using Engine.Raylib.Hosting;
+using Engine.Scenes;
 using Engine.Storage;
 using Game.Content.Scenes;
 
@@ -13,19 +15,25 @@ public static class Program
 {
     public const string GameFolderName = "race-game";
 
-    public static int Main(string[] args)
+    /// <summary>Exit code of a bad command line (or an unknown scene).</summary>
+    public const int BadUsage = 2;
+
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>Runs the game with the given arguments; figures go to <paramref name="output"/>, messages and the log to <paramref name="errors"/>.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
         var options = CommandLine.Parse(args, out var error);
         if (options is null)
         {
-            Console.Error.WriteLine($"RaceGame: {error}");
-            Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
+            errors.WriteLine($"RaceGame: {error}");
+            errors.WriteLine(CommandLine.Usage);
+            return BadUsage;
         }
 
         if (options.Help)
         {
-            Console.WriteLine(CommandLine.Usage);
+            output.WriteLine(CommandLine.Usage);
             return 0;
         }
 
@@ -36,30 +44,30 @@ public static class Program
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"RaceGame: cannot use the data folder '{dataDir}': {ex.Message}");
-            return 2;
+            errors.WriteLine($"RaceGame: cannot use the data folder '{dataDir}': {ex.Message}");
+            return BadUsage;
         }
 
         var log = new Log();
-        log.AddSink(Console.Error);
-        using var logFile = OpenLogFile(dataDir);
+        log.AddSink(errors);
+        using var logFile = OpenLogFile(dataDir, errors);
         if (logFile is not null)
         {
             log.AddSink(logFile);
         }
 
-        var scenes = SceneRegistry.CreateCatalogue(typeof(Program).Assembly);
+        var scenes = GameScenes();
         var sceneName = options.Scene ?? (options.Benchmark ? Benchmarks.DefaultScene : SceneRegistry.FirstScene);
         if (!scenes.Contains(sceneName))
         {
-            Console.Error.WriteLine($"RaceGame: there is no scene named '{sceneName}' (known: {string.Join(", ", scenes.Names.Order(StringComparer.Ordinal))})");
-            Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
+            errors.WriteLine($"RaceGame: there is no scene named '{sceneName}' (known: {string.Join(", ", scenes.Names.Order(StringComparer.Ordinal))})");
+            errors.WriteLine(CommandLine.Usage);
+            return BadUsage;
         }
 
         try
         {
-            return Run(options, dataDir, log, scenes, sceneName);
+            return Run(options, dataDir, log, scenes, sceneName, output);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -68,9 +76,14 @@ public static class Program
         }
     }
 
-    private static int Run(CommandLine options, string dataDir, Log log, Engine.Scenes.SceneCatalogue scenes, string sceneName)
+    /// <summary>The game's scenes and the executable's demo scenes.</summary>
+    public static SceneCatalogue GameScenes() => SceneRegistry.CreateCatalogue(typeof(Program).Assembly);
+
+    private static int Run(CommandLine options, string dataDir, Log log, SceneCatalogue scenes, string sceneName, TextWriter output)
     {
-        var store = new SavedState(log, dataDir);
+        // A benchmark races the AI on a store of its own that is thrown away: its awards and score
+        // must never reach the player's progress.
+        var store = options.Benchmark ? new SavedState(log) : new SavedState(log, dataDir);
         IBackend backend = options.Headless
             ? new HeadlessBackend()
             : new RaylibBackend(new WindowOptions { DataFolder = dataDir });
@@ -81,7 +94,8 @@ public static class Program
 
         if (options.Benchmark)
         {
-            return Benchmarks.Run(options, runtime, sceneName);
+            log.Info("Benchmark: on a throwaway saved state; the player's progress is not touched.");
+            return Benchmarks.Run(options, runtime, sceneName, output);
         }
 
         runtime.LoadScene(sceneName);
@@ -95,7 +109,7 @@ public static class Program
             var host = new HeadlessHost(runtime);
             if (options.Frames > 0)
             {
-                host.RunFrames((int)Math.Min(options.Frames, int.MaxValue));
+                host.RunFrames(options.Frames);
             }
             else
             {
@@ -116,17 +130,17 @@ public static class Program
         var args = runtime.Arguments;
         if (options.Car is { } car)
         {
-            args.Set("car", car.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            args.Set("car", car.ToString(CultureInfo.InvariantCulture));
         }
 
         if (options.Laps is { } laps)
         {
-            args.Set("laps", laps.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            args.Set("laps", laps.ToString(CultureInfo.InvariantCulture));
         }
 
         if (options.Cars is { } cars)
         {
-            args.Set("cars", cars.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            args.Set("cars", cars.ToString(CultureInfo.InvariantCulture));
         }
 
         if (options.Camera is { } camera)
@@ -137,6 +151,11 @@ public static class Program
         if (options.Controls is { } controls)
         {
             args.Set("controls", controls);
+        }
+
+        if (options.Look is { } look)
+        {
+            args.Set("look", look.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
 
         if (options.Benchmark)
@@ -150,7 +169,7 @@ public static class Program
         }
     }
 
-    private static StreamWriter? OpenLogFile(string dataDir)
+    private static StreamWriter? OpenLogFile(string dataDir, TextWriter errors)
     {
         var path = Path.Combine(dataDir, "race-game.log");
         try
@@ -164,7 +183,7 @@ public static class Program
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"RaceGame: no log file in '{dataDir}' ({ex.Message}); logging to standard error only.");
+            errors.WriteLine($"RaceGame: no log file in '{dataDir}' ({ex.Message}); logging to standard error only.");
             return null;
         }
     }

@@ -8,7 +8,8 @@ namespace Engine.Raylib.Hosting;
 
 /// <summary>
 /// The real backend: a Raylib window with GPU drawing, sound and devices. Its modules do the work;
-/// this type owns the window, the fullscreen toggle (F11, Alt+Enter) and screenshots.
+/// this type owns the window, the display choices of <see cref="Engine.Rendering.DisplaySettings"/>
+/// (full screen, also on F11 and Alt+Enter, and vsync) and screenshots.
 /// </summary>
 public sealed class RaylibBackend : IBackend
 {
@@ -16,6 +17,7 @@ public sealed class RaylibBackend : IBackend
     private readonly WindowOptions _options;
     private string? _screenshotRequest;
     private bool _initialised;
+    private bool _vsync;
 
     public RaylibBackend(WindowOptions options)
     {
@@ -30,10 +32,7 @@ public sealed class RaylibBackend : IBackend
         RL.SetConfigFlags(flags);
         RL.InitWindow(options.Width, options.Height, options.Title);
         RL.SetExitKey(KeyboardKey.Null);
-        if (options.Fullscreen)
-        {
-            ToggleFullscreen();
-        }
+        _vsync = options.VSync;
     }
 
     public bool IsHeadless => false;
@@ -75,14 +74,19 @@ public sealed class RaylibBackend : IBackend
     {
         if (!_initialised)
         {
+            runtime.Rendering.Display.FullScreen = _options.Fullscreen;
+            runtime.Rendering.Display.VSync = _options.VSync;
             Initialise(runtime);
         }
 
+        var display = runtime.Rendering.Display;
         var alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
         if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter)))
         {
-            ToggleFullscreen();
+            display.FullScreen = !display.FullScreen;
         }
+
+        ApplyDisplay(display);
 
         if (RL.IsKeyPressed(KeyboardKey.F12) && _options.DataFolder is not null)
         {
@@ -158,10 +162,31 @@ public sealed class RaylibBackend : IBackend
         return path;
     }
 
-    private static void ToggleFullscreen()
+    /// <summary>
+    /// Switches full screen and vsync when the runtime's choice differs from the window's state. The
+    /// window system reports the new size a moment later; every frame reads the size afresh, so the
+    /// first frame at the new size is drawn to fit it.
+    /// </summary>
+    private void ApplyDisplay(Engine.Rendering.DisplaySettings display)
     {
-        // Borderless fullscreen keeps the desktop resolution and switches back cleanly.
-        RL.ToggleBorderlessWindowed();
+        // Borderless full screen keeps the desktop resolution and switches back cleanly.
+        if (display.FullScreen != RL.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            RL.ToggleBorderlessWindowed();
+        }
+
+        if (display.VSync != _vsync)
+        {
+            _vsync = display.VSync;
+            if (_vsync)
+            {
+                RL.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                RL.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
     }
 
     private void SaveScreenshot(Runtime runtime, string path)

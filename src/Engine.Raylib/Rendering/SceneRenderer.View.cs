@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Rendering;
 using Silk.NET.OpenGL;
 using FogMode = Engine.Rendering.FogMode;
-using Rlgl = Raylib_cs.Rlgl;
 
 namespace Engine.Raylib.Rendering;
 
@@ -354,8 +353,7 @@ public sealed partial class SceneRenderer
             return;
         }
 
-        var fbw = Rlgl.GetFramebufferWidth();
-        var fbh = Rlgl.GetFramebufferHeight();
+        var (fbw, fbh) = WindowPixels();
         var vp = camera.Viewport;
         _gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
         _gl.Viewport((int)(vp.X * fbw), (int)(vp.Y * fbh), (uint)Math.Max(1, vp.Z * fbw), (uint)Math.Max(1, vp.W * fbh));

@@ -42,7 +42,6 @@ public sealed partial class SceneRenderer : IRaylibModule
     private long _frame;
     private int _drawCalls;
     private int _triangles;
-    private int _appliedResolution;
     private double _cpuSeconds;
 
     public int Order => 0;
@@ -101,16 +100,6 @@ public sealed partial class SceneRenderer : IRaylibModule
 
     public void BeginFrame(Runtime runtime)
     {
-        var quality = runtime.Rendering.Quality;
-        if (quality.ResolutionVersion != _appliedResolution)
-        {
-            _appliedResolution = quality.ResolutionVersion;
-            var borderless = RL.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode);
-            if (quality.FullScreen != borderless)
-            {
-                RL.ToggleBorderlessWindowed();
-            }
-        }
     }
 
     public void Draw(Runtime runtime)
@@ -222,6 +211,12 @@ public sealed partial class SceneRenderer : IRaylibModule
         return true;
     }
 
+    /// <summary>
+    /// The window's drawable size now. Raylib's own framebuffer size stays at the size the window
+    /// opened with, so a resized window would be drawn into its old corner.
+    /// </summary>
+    private static (int Width, int Height) WindowPixels() => (Math.Max(1, RL.GetRenderWidth()), Math.Max(1, RL.GetRenderHeight()));
+
     /// <summary>Starts timing a stretch of our own CPU work (no GPU calls inside).</summary>
     private static double CpuStart() => RL.GetTime();
 
@@ -317,7 +312,8 @@ public sealed partial class SceneRenderer : IRaylibModule
 
         // Raylib caches some of this state; leave it as Raylib set it up.
         _gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
-        _gl.Viewport(0, 0, (uint)Rlgl.GetFramebufferWidth(), (uint)Rlgl.GetFramebufferHeight());
+        var (width, height) = WindowPixels();
+        _gl.Viewport(0, 0, (uint)width, (uint)height);
         _gl.UseProgram(0);
         _gl.BindVertexArray(0);
         _gl.Disable(EnableCap.DepthTest);

@@ -5,15 +5,8 @@ namespace Engine.Rendering;
 /// <summary>Matrices and screen projections (row-vector convention; view space looks down -z).</summary>
 public sealed partial class Camera
 {
-    /// <summary>Width over height of the picture the camera renders (the quality resolution's when one is set).</summary>
-    public float Aspect
-    {
-        get
-        {
-            var (w, h) = Runtime.Rendering.RenderSize(this);
-            return w / (float)h;
-        }
-    }
+    /// <summary>Width over height of the camera's part of the window (the render size has the same shape).</summary>
+    public float Aspect => PixelWidth / (float)PixelHeight;
 
     public int PixelWidth => Math.Max(1, (int)(Runtime.Backend.ScreenWidth * Viewport.Z));
 

@@ -1,9 +1,9 @@
 namespace Engine.Rendering;
 
 /// <summary>
-/// Graphics quality of the running game: the render resolution and full-screen request set by the
-/// quality levels, and the default shadow resolution and distance. The backend follows them; headless
-/// they are kept the same way.
+/// Graphics quality of the running game: the render resolution set by the quality levels, and the
+/// default shadow resolution and distance. The backend follows them; headless they are kept the same
+/// way. Full screen is the player's display choice (<see cref="DisplaySettings"/>), not a quality.
 /// </summary>
 public sealed class QualitySettings
 {
@@ -12,9 +12,6 @@ public sealed class QualitySettings
 
     /// <summary>Render height in pixels; 0 follows the window.</summary>
     public int RenderHeight { get; private set; }
-
-    /// <summary>Full screen was asked for with the last <see cref="SetResolution"/>.</summary>
-    public bool FullScreen { get; private set; }
 
     /// <summary>Grows with every <see cref="SetResolution"/>.</summary>
     public int ResolutionVersion { get; private set; }
@@ -27,12 +24,15 @@ public sealed class QualitySettings
     /// <summary>Point and spot lights that light any one frame, nearest to the camera first.</summary>
     public int MaxPointLights { get; set; } = 8;
 
-    /// <summary>Sets the resolution the scene is rendered at (scaled to the window) and the full-screen wish.</summary>
-    public void SetResolution(int width, int height, bool fullScreen)
+    /// <summary>
+    /// Sets the resolution the scene is rendered at; the picture is scaled to the window. A window of
+    /// another shape gets a render size of the same pixel count in its own shape, and no more pixels
+    /// than the window has (see <see cref="RenderWorld.RenderSize"/>). 0 follows the window.
+    /// </summary>
+    public void SetResolution(int width, int height)
     {
         RenderWidth = Math.Max(0, width);
         RenderHeight = Math.Max(0, height);
-        FullScreen = fullScreen;
         ResolutionVersion++;
     }
 

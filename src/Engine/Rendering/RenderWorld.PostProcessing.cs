@@ -38,12 +38,36 @@ public sealed partial class RenderWorld
 
     public PostProcessResources StackResources => _stackResources ??= new PostProcessResources();
 
-    /// <summary>Pixel size the scene renders at for a camera (the quality resolution, else the window).</summary>
+    /// <summary>
+    /// Pixel size the scene renders at for a camera: the quality resolution when one is set, else the
+    /// window, times the camera's share of the screen. A window of another shape than the quality
+    /// resolution gets the same number of pixels in the window's shape, so the picture is never
+    /// stretched; and never more pixels than the window has.
+    /// </summary>
     public (int Width, int Height) RenderSize(Camera camera)
     {
-        var w = Quality.RenderWidth > 0 ? Quality.RenderWidth : _runtime.Backend.ScreenWidth;
-        var h = Quality.RenderHeight > 0 ? Quality.RenderHeight : _runtime.Backend.ScreenHeight;
+        var (w, h) = FittedResolution(Quality.RenderWidth, Quality.RenderHeight, _runtime.Backend.ScreenWidth, _runtime.Backend.ScreenHeight);
         return (Math.Max(1, (int)(w * camera.Viewport.Z)), Math.Max(1, (int)(h * camera.Viewport.W)));
+    }
+
+    /// <summary>A render resolution fitted to a window (see <see cref="RenderSize"/>); 0 asks for the window's own.</summary>
+    public static (int Width, int Height) FittedResolution(int width, int height, int windowWidth, int windowHeight)
+    {
+        windowWidth = Math.Max(1, windowWidth);
+        windowHeight = Math.Max(1, windowHeight);
+        if (width <= 0 || height <= 0)
+        {
+            return (windowWidth, windowHeight);
+        }
+
+        if ((long)windowWidth * height != (long)windowHeight * width)
+        {
+            var scale = Math.Sqrt((double)width * height / ((double)windowWidth * windowHeight));
+            width = (int)Math.Round(windowWidth * scale);
+            height = (int)Math.Round(windowHeight * scale);
+        }
+
+        return width > windowWidth || height > windowHeight ? (windowWidth, windowHeight) : (Math.Max(1, width), Math.Max(1, height));
     }
 
     /// <summary>The volume with the highest priority that reaches a camera through a layer mask.</summary>

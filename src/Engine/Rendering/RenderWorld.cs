@@ -38,6 +38,9 @@ public sealed partial class RenderWorld : IRuntimeSystem
 
     public QualitySettings Quality { get; } = new();
 
+    /// <summary>Full screen and vsync, as the player chose them.</summary>
+    public DisplaySettings Display { get; } = new();
+
     public GlobalShaderValues Globals { get; } = new();
 
     public RenderCapabilities Capabilities { get; } = new();

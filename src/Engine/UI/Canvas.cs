@@ -18,7 +18,13 @@ public sealed class Canvas : Component
 
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ScaleWithScreenSize;
 
-    /// <summary>0 follows the window's width, 1 its height, values between blend them (logarithmically).</summary>
+    /// <summary>How the reference fits a window of another shape; by default it always fits whole.</summary>
+    public CanvasScreenMatch ScreenMatch { get; set; } = CanvasScreenMatch.Expand;
+
+    /// <summary>
+    /// With <see cref="CanvasScreenMatch.MatchWidthOrHeight"/>: 0 follows the window's width, 1 its
+    /// height, values between blend them (logarithmically).
+    /// </summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
     /// <summary>Scale of <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
@@ -53,6 +59,11 @@ public sealed class Canvas : Component
         if (reference.X <= 0f || reference.Y <= 0f)
         {
             reference = DefaultReferenceResolution;
+        }
+
+        if (ScreenMatch == CanvasScreenMatch.Expand)
+        {
+            return MathF.Min(screen.X / reference.X, screen.Y / reference.Y);
         }
 
         // Blending in log space keeps a window twice as wide and half as high at scale 1 with match 0.5.

@@ -1,17 +1,15 @@
 using Engine.Rendering;
 using Engine.Rendering.PostProcessing;
+using Game.Settings;
 
 namespace Game.Camera;
 
 public sealed partial class CameraSwitch
 {
-    /// <summary>Type names of the two reflection effects in the scene's post-processing profile.</summary>
-    public const string BuiltInReflectionsName = "ScreenSpaceReflections";
-    public const string StochasticReflectionsName = "StochasticReflections";
-
+    /// <summary>The anti-aliasing, fog and reflection columns of the quality table, on the selected camera only.</summary>
     private void ApplyQuality(Engine.Core.SceneObject selected, int qualityLevel)
     {
-        if (qualityLevel is < 0 or > 5)
+        if (!QualityLevels.TryGet(qualityLevel, out var row))
         {
             return;
         }
@@ -19,33 +17,19 @@ public sealed partial class CameraSwitch
         var layer = selected.GetComponent<PostProcessLayer>();
         if (layer is not null)
         {
-            layer.Enabled = true;
-            switch (qualityLevel)
-            {
-                case 0:
-                case 1:
-                    layer.Antialiasing = AntialiasingMode.None;
-                    break;
-                case 2:
-                    layer.Antialiasing = AntialiasingMode.SubpixelMorphological;
-                    layer.SubpixelMorphologicalQuality = SmaaQuality.Low;
-                    break;
-                default:
-                    layer.Antialiasing = AntialiasingMode.Temporal;
-                    break;
-            }
+            QualityLevels.ApplyTo(layer, row);
         }
 
         var fog = selected.GetComponent<GlobalFog>();
         if (fog is not null)
         {
-            fog.Enabled = qualityLevel >= 2;
+            fog.Enabled = row.Fog;
         }
 
         var camera = selected.GetComponent<Engine.Rendering.Camera>();
         if (camera is not null)
         {
-            Set_Reflection(qualityLevel == 3, qualityLevel >= 4, camera);
+            Set_Reflection(row.Reflection == ReflectionMode.ScreenSpace, row.Reflection == ReflectionMode.Stochastic, camera);
         }
     }
 
@@ -86,68 +70,6 @@ public sealed partial class CameraSwitch
     /// reflections (deferred), the stochastic ones at full resolution (deferred), or neither (forward).
     /// Only the values change, never the override flags.
     /// </summary>
-    public void Set_Reflection(bool ssr_1, bool ssr_2, Engine.Rendering.Camera targetCamera)
-    {
-        var profile = Scene.FindFirst<PostProcessVolume>()?.Profile;
-        var stochastic = FindSettings(profile, StochasticReflectionsName);
-        var builtIn = FindSettings(profile, BuiltInReflectionsName);
-        if (ssr_1)
-        {
-            targetCamera.RenderingPath = RenderingPath.Deferred;
-            SetEnabled(stochastic, false);
-            SetEnabled(builtIn, true);
-        }
-
-        if (ssr_2)
-        {
-            targetCamera.RenderingPath = RenderingPath.Deferred;
-            SetEnabled(stochastic, true);
-            SetBool(stochastic, "resolveDownsample", false);
-            SetBool(stochastic, "raycastDownsample", false);
-            SetEnabled(builtIn, false);
-        }
-
-        if (!ssr_1 && !ssr_2)
-        {
-            targetCamera.RenderingPath = RenderingPath.Forward;
-            SetEnabled(stochastic, false);
-            SetEnabled(builtIn, false);
-        }
-    }
-
-    private static PostEffectSettings? FindSettings(PostProcessProfile? profile, string typeName)
-    {
-        if (profile is null)
-        {
-            return null;
-        }
-
-        foreach (var settings in profile.Settings)
-        {
-            if (settings.GetType().Name == typeName)
-            {
-                return settings;
-            }
-        }
-
-        return null;
-    }
-
-    private static void SetEnabled(PostEffectSettings? settings, bool on)
-    {
-        if (settings is not null)
-        {
-            settings.Enabled.Value = on;
-        }
-    }
-
-    private static void SetBool(PostEffectSettings? settings, string name, bool value)
-    {
-        var parameter = settings?.GetType().GetProperty(name)?.GetValue(settings) as BoolParameter
-            ?? settings?.GetType().GetField(name)?.GetValue(settings) as BoolParameter;
-        if (parameter is not null)
-        {
-            parameter.Value = value;
-        }
-    }
+    public void Set_Reflection(bool ssr_1, bool ssr_2, Engine.Rendering.Camera targetCamera) =>
+        ReflectionSwitch.Apply(Scene, ssr_1, ssr_2, [targetCamera]);
 }

@@ -20,6 +20,9 @@ public sealed partial class Race_Manager
                 }
 
                 SetText(name, sortedPositions[i].Name);
+                var isPlayer = sortedPositions[i].Name == playerName;
+                MarkLine(name, isPlayer);
+                MarkLine(panel.positions[i], isPlayer);
             }
         }
 

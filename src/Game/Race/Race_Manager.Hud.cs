@@ -1,4 +1,6 @@
 using Engine.Diagnostics;
+using Engine.Rendering;
+using Engine.UI;
 
 namespace Game.Race;
 
@@ -10,6 +12,12 @@ public sealed partial class Race_Manager
     private int _shownLap = int.MinValue;
     private int _shownTotalLaps = -1;
     private string?[] _shownRacerNames = [];
+
+    // The look each list line had before the player's mark was put on it, to give back when the player moves on.
+    private readonly Dictionary<Text, (Color Color, FontStyle Style)> _ownLineLooks = [];
+
+    /// <summary>Colour of the player's own line in the live ranking and on the start/finish panel.</summary>
+    public Color playerLineColor = new(1f, 0.8f, 0.2f, 1f);
 
     protected override void OnFrame()
     {
@@ -80,7 +88,26 @@ public sealed partial class Race_Manager
             {
                 _shownRacerNames[i] = name;
                 SetText(widget, RaceTexts.RacerLine(i, name));
+                MarkLine(widget, name == playerName);
             }
         }
+    }
+
+    /// <summary>The player's line stands out in colour and weight; any other line keeps the look it was given.</summary>
+    private void MarkLine(Text? widget, bool isPlayer)
+    {
+        if (widget is null)
+        {
+            return;
+        }
+
+        if (!_ownLineLooks.TryGetValue(widget, out var own))
+        {
+            own = (widget.Color, widget.FontStyle);
+            _ownLineLooks[widget] = own;
+        }
+
+        widget.Color = isPlayer ? playerLineColor : own.Color;
+        widget.FontStyle = isPlayer ? FontStyle.Bold : own.Style;
     }
 }

@@ -59,6 +59,14 @@ public sealed partial class Race_Manager
     private void ReleaseField()
     {
         RaceIsStarted = true;
+        foreach (var timer in Scene.FindAll<Timer>())
+        {
+            if (timer.waitForGo)
+            {
+                timer.StartTimer();
+            }
+        }
+
         foreach (var car in Cars)
         {
             if (car.IsDestroyed)

@@ -25,6 +25,9 @@ public sealed partial class Start_Counter : Behaviour
     public float timeScale;
     public Start_Neons? startNeons;
 
+    /// <summary>The race screen's start lights: shown while the countdown runs, hidden with its displays.</summary>
+    public SceneObject? lightsDisplay;
+
     protected override void OnStart()
     {
         startNeons = Scene.FindFirst<Start_Neons>();
@@ -39,6 +42,7 @@ public sealed partial class Start_Counter : Behaviour
         FindAudio();
         var t = timeScale;
         var start = Time.TimeAsDouble;
+        lightsDisplay?.SetActive(true);
         ShowStep(color_1, counter_0);
         Beep();
 
@@ -68,6 +72,7 @@ public sealed partial class Start_Counter : Behaviour
         yield return Wait.Seconds(1.5f * t);
 
         ShowStep(color_4, null);
+        lightsDisplay?.SetActive(false);
         var raceManager = Scene.FindFirst<Race_Manager>();
         var showMarkers = raceManager is not null && raceManager.showLocalPosition;
         foreach (var tracker in Scene.FindAll<Car_Position>())

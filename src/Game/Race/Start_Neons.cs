@@ -3,11 +3,14 @@ using Engine.Rendering;
 
 namespace Game.Race;
 
-/// <summary>The start lights: glowing materials whose colour the countdown changes.</summary>
+/// <summary>The start lights: glowing materials (and their on-screen copies) whose colour the countdown changes.</summary>
 public sealed class Start_Neons : Behaviour
 {
     public Material[] neonMaterials = [];
     public float emissionIntensity = 1.27f;
+
+    /// <summary>Lamps of the race screen that show the same colour, so the lights are seen whatever the camera shows.</summary>
+    public Engine.UI.Image[] neonImages = [];
 
     /// <summary>Colours every start light and makes it glow by <see cref="emissionIntensity"/>.</summary>
     public void Update_Neon(Color color)
@@ -22,6 +25,11 @@ public sealed class Start_Neons : Behaviour
 
             material.Color = color;
             material.SetColor(Material.EmissionColorName, glow);
+        }
+
+        foreach (var image in neonImages)
+        {
+            image?.Color = color;
         }
     }
 }

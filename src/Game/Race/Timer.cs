@@ -3,7 +3,10 @@ using Engine.UI;
 
 namespace Game.Race;
 
-/// <summary>The race clock: minutes, seconds and hundredths of game time since it started; stands still while paused.</summary>
+/// <summary>
+/// The race clock: minutes, seconds and hundredths of game time since it started; stands still while paused.
+/// It starts with its component, or, with <see cref="waitForGo"/>, stands at zero until the go signal.
+/// </summary>
 public sealed class Timer : Behaviour
 {
     public Text? timerLabel;
@@ -13,13 +16,37 @@ public sealed class Timer : Behaviour
     public int minutes;
     public int seconds;
 
+    /// <summary>True: the clock reads zero through the start panel and the countdown, and the race manager starts it at the go signal.</summary>
+    public bool waitForGo;
+
     private int _shownHundredths = -1;
 
-    protected override void OnStart() => starttime = Time.Time;
+    /// <summary>True once the clock counts.</summary>
+    public bool IsRunning { get; private set; }
+
+    protected override void OnStart()
+    {
+        if (!waitForGo)
+        {
+            StartTimer();
+        }
+    }
+
+    /// <summary>Counts from now; a clock already running is left alone.</summary>
+    public void StartTimer()
+    {
+        if (IsRunning)
+        {
+            return;
+        }
+
+        IsRunning = true;
+        starttime = Time.Time;
+    }
 
     protected override void OnFrame()
     {
-        var t = Time.Time - starttime;
+        var t = IsRunning ? Time.Time - starttime : 0f;
         timecount = t;
         (minutes, seconds, fraction) = Split(t);
         var hundredths = (((minutes * 60) + seconds) * 100) + fraction;

@@ -14,35 +14,51 @@ public static class GaugeHud
     private static readonly Color DialBack = new(0.05f, 0.06f, 0.08f, 0.78f);
     private static readonly Color RevArc = new(1f, 0.45f, 0.08f, 0.95f);
     private static readonly Color NitroBlue = new(0.2f, 0.75f, 1f, 0.95f);
-    private static readonly Color DialFace = new(0.08f, 0.09f, 0.11f, 0.96f);
+    private static readonly Color DialFace = new(0.08f, 0.09f, 0.11f, 1f);
+
+    /// <summary>Radius of the dial, widget units.</summary>
+    public const float DialRadius = 160f;
+
+    /// <summary>The needle is only its tip: it runs over the rev arc, from here out, and never across the read-outs.</summary>
+    public const float NeedleInnerRadius = 116f;
+
+    public const float NeedleOuterRadius = 156f;
+
+    private const float ArcInset = 12f;
+    private const float FaceInset = 38f;
 
     /// <summary>The speed and rev dial, bound to the car tagged "Player" once the scene runs.</summary>
     public static RPM Build(Scene scene, SceneObject canvas)
     {
-        var dial = canvas.CreateWidget("SpeedGauge").Place(new Vector2(1f, 0f), new Vector2(-40f, 40f), new Vector2(320f, 320f));
+        var dial = canvas.CreateWidget("SpeedGauge").Place(new Vector2(1f, 0f), new Vector2(-40f, 40f), new Vector2(2f * DialRadius, 2f * DialRadius));
         Disc(dial, DialBack);
 
         var arc = dial.Object.CreateWidget("RevBar");
-        arc.Stretch(14f);
+        arc.Stretch(ArcInset);
         var bar = Disc(arc, RevArc).SetFilled(FillMethod.Radial360, FillOrigin.Bottom, 0.07f);
         bar.FillClockwise = true;
 
         var hole = dial.Object.CreateWidget("DialFace");
-        hole.Stretch(44f);
+        hole.Stretch(FaceInset);
         Disc(hole, DialFace);
 
-        // The needle hangs down from the dial's centre; turning it clockwise follows the arc.
+        // The needle turns about the dial's centre and hangs down at rest; turning it clockwise follows
+        // the arc. Only its outer end is drawn, over the arc, so the speed digits inside stay clear.
         var needle = dial.Object.CreateWidget("Needle");
         needle.AnchorMin = needle.AnchorMax = new Vector2(0.5f, 0.5f);
         needle.Pivot = new Vector2(0.5f, 1f);
-        needle.SizeDelta = new Vector2(8f, 130f);
-        var needleImage = needle.Object.AddComponent<Image>();
+        needle.SizeDelta = new Vector2(10f, NeedleOuterRadius);
+        var tip = needle.Object.CreateWidget("Tip");
+        tip.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(10f, NeedleOuterRadius - NeedleInnerRadius));
+        var needleImage = tip.Object.AddComponent<Image>();
         needleImage.Color = new Color(1f, 0.2f, 0.15f, 1f);
+        needleImage.Shape = ImageShape.RoundedRectangle;
+        needleImage.CornerRadius = 4f;
         needleImage.RaycastTarget = false;
 
-        var speed = Label(dial.Object, "Speed", new Vector2(0f, 18f), new Vector2(240f, 80f), 64f);
+        var speed = Label(dial.Object, "Speed", new Vector2(0f, 14f), new Vector2(230f, 60f), 48f);
         speed.Content = "0 km";
-        var gear = Label(dial.Object, "Gear", new Vector2(0f, -60f), new Vector2(120f, 60f), 44f);
+        var gear = Label(dial.Object, "Gear", new Vector2(0f, -62f), new Vector2(100f, 50f), 40f);
         gear.Content = "1";
         gear.Color = RevArc;
 

@@ -1,14 +1,15 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text;
 using Engine.Core;
+using Engine.Diagnostics;
 using Game.Race;
 
 namespace RaceGame.Benchmark;
 
 /// <summary>
 /// The race benchmark: starts a race at once with the AI driving every car, the player's included, runs
-/// until every car has done the laps (or a time limit), and prints its figures as one JSON line.
+/// until every car has done the laps (or a time limit, or a number of racing frames), and prints its
+/// figures as one JSON line.
 /// </summary>
 public static class RaceBenchmark
 {
@@ -18,7 +19,8 @@ public static class RaceBenchmark
     /// <summary>Game seconds allowed per lap before the race is called off.</summary>
     public const float SecondsPerLapLimit = 240f;
 
-    public static int Run(Runtime runtime, string sceneName, int cars, int laps, bool headless)
+    /// <summary>Runs the benchmark; <paramref name="frameLimit"/> (when above 0) stops it after that many racing frames.</summary>
+    public static int Run(Runtime runtime, string sceneName, int cars, int laps, int frameLimit, TextWriter output)
     {
         var args = runtime.Arguments;
         args.Set("benchmark", "1");
@@ -41,7 +43,7 @@ public static class RaceBenchmark
         var simSeconds = 0.0;
         long measuredBytes = 0;
         long measuredFrames = 0;
-        while (!runtime.QuitRequested && simSeconds < limit && !AllDone(manager))
+        while (!runtime.QuitRequested && simSeconds < limit && !AllDone(manager) && (frameLimit <= 0 || measuredFrames < frameLimit))
         {
             var racing = manager.RaceIsStarted;
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -61,14 +63,16 @@ public static class RaceBenchmark
         }
 
         wall.Stop();
-        var json = Report(runtime.ActiveScene.Name, manager, laps, simSeconds, wall.Elapsed.TotalSeconds, frameTicks, measuredFrames == 0 ? 0 : measuredBytes / measuredFrames);
+        var json = Report(runtime.ActiveScene.Name, manager, simSeconds, wall.Elapsed.TotalSeconds, frameTicks, measuredFrames == 0 ? 0 : measuredBytes / measuredFrames);
         if (!AllDone(manager))
         {
-            runtime.Log.Warning($"Benchmark: not every car finished within {limit:0} game seconds.");
+            runtime.Log.Warning(frameLimit > 0 && measuredFrames >= frameLimit
+                ? $"Benchmark: stopped after {measuredFrames} racing frames (--frames); the figures are of those frames and the laps done by then."
+                : $"Benchmark: not every car finished within {limit:0} game seconds.");
         }
 
         runtime.Shutdown();
-        Console.WriteLine(json);
+        output.WriteLine(json);
         return 0;
     }
 
@@ -98,7 +102,7 @@ public static class RaceBenchmark
     private static bool AllDone(Race_Manager manager) =>
         manager.Results.Count > 0 && manager.FinishedCount >= manager.Results.Count;
 
-    private static string Report(string scene, Race_Manager manager, int laps, double simSeconds, double wallSeconds, List<long> frameTicks, long bytesPerFrame)
+    private static string Report(string scene, Race_Manager manager, double simSeconds, double wallSeconds, List<long> frameTicks, long bytesPerFrame)
     {
         var ms = 1000.0 / Stopwatch.Frequency;
         var mean = frameTicks.Count == 0 ? 0 : frameTicks.Average() * ms;
@@ -106,24 +110,42 @@ public static class RaceBenchmark
         var p50 = frameTicks.Count == 0 ? 0 : frameTicks[(int)(0.50 * (frameTicks.Count - 1))] * ms;
         var p99 = frameTicks.Count == 0 ? 0 : frameTicks[(int)(0.99 * (frameTicks.Count - 1))] * ms;
         var places = Places(manager);
-        var c = CultureInfo.InvariantCulture;
-        var json = new StringBuilder();
-        json.Append(c, $"{{\"scene\":\"{Escape(scene)}\",\"cars\":{manager.Results.Count},\"laps\":{manager.totalLaps}");
-        json.Append(c, $",\"sim_seconds\":{simSeconds:0.###},\"wall_seconds\":{wallSeconds:0.###},\"realtime_ratio\":{(wallSeconds > 0 ? simSeconds / wallSeconds : 0):0.##}");
-        json.Append(c, $",\"frame_ms_mean\":{mean:0.####},\"frame_ms_p50\":{p50:0.####},\"frame_ms_p99\":{p99:0.####},\"bytes_per_frame\":{bytesPerFrame},\"warmup_frames\":{WarmUpFrames}");
-        json.Append(",\"racers\":[");
-        for (var i = 0; i < manager.Results.Count; i++)
+        return JsonLine.Build(json =>
         {
-            var r = manager.Results[i];
-            var respawns = manager.Cars[i].GetComponent<Game.AI.Car_AI>()?.Respawns ?? 0;
-            var best = r.BestLapSeconds is { } b ? b.ToString("0.###", c) : "null";
-            json.Append(i == 0 ? string.Empty : ",");
-            json.Append(c, $"{{\"name\":\"{Escape(r.Name)}\",\"laps\":{r.CompletedLaps},\"respawns\":{respawns},\"best_lap_s\":{best},\"place\":{places[i] + 1}}}");
-        }
+            json.WriteString("scene", scene);
+            json.WriteNumber("cars", manager.Results.Count);
+            json.WriteNumber("laps", manager.totalLaps);
+            json.WriteFigure("sim_seconds", simSeconds, 3);
+            json.WriteFigure("wall_seconds", wallSeconds, 3);
+            json.WriteFigure("realtime_ratio", wallSeconds > 0 ? simSeconds / wallSeconds : 0, 2);
+            json.WriteFigure("frame_ms_mean", mean, 4);
+            json.WriteFigure("frame_ms_p50", p50, 4);
+            json.WriteFigure("frame_ms_p99", p99, 4);
+            json.WriteNumber("bytes_per_frame", bytesPerFrame);
+            json.WriteNumber("warmup_frames", WarmUpFrames);
+            json.WriteStartArray("racers");
+            for (var i = 0; i < manager.Results.Count; i++)
+            {
+                var r = manager.Results[i];
+                json.WriteStartObject();
+                json.WriteString("name", r.Name);
+                json.WriteNumber("laps", r.CompletedLaps);
+                json.WriteNumber("respawns", manager.Cars[i].GetComponent<Game.AI.Car_AI>()?.Respawns ?? 0);
+                if (r.BestLapSeconds is { } best)
+                {
+                    json.WriteFigure("best_lap_s", best, 3);
+                }
+                else
+                {
+                    json.WriteNull("best_lap_s");
+                }
 
-        json.Append("]}");
-        _ = laps;
-        return json.ToString();
+                json.WriteNumber("place", places[i] + 1);
+                json.WriteEndObject();
+            }
+
+            json.WriteEndArray();
+        });
     }
 
     /// <summary>Finishers in the order they crossed the line, then the rest in race order.</summary>
@@ -156,6 +178,4 @@ public static class RaceBenchmark
 
         return places;
     }
-
-    private static string Escape(string text) => text.Replace("\\", "\\\\", StringComparison.Ordinal).Replace("\"", "\\\"", StringComparison.Ordinal);
 }

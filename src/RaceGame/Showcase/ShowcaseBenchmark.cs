@@ -1,7 +1,6 @@
 using System.Diagnostics;
-using System.Globalization;
-using System.Text;
 using Engine.Core;
+using Engine.Diagnostics;
 
 namespace RaceGame.Showcase;
 
@@ -16,9 +15,8 @@ public static class ShowcaseBenchmark
     private const int WarmUpFrames = 30;
 
     /// <summary>Loads the showcase into <paramref name="runtime"/>, runs it and prints the figures; returns the exit code.</summary>
-    public static int Run(Runtime runtime, int frames = DefaultFrames, TextWriter? output = null)
+    public static int Run(Runtime runtime, int frames, TextWriter output)
     {
-        output ??= Console.Out;
         frames = Math.Max(1, frames);
         runtime.Arguments.Set("benchmark", "1");
         var load = runtime.LoadScene(ShowcaseScene.Name);
@@ -54,33 +52,24 @@ public static class ShowcaseBenchmark
         var stats = runtime.Rendering.Stats;
         var renderers = runtime.Rendering.Renderers.Count;
         runtime.Shutdown();
-        var json = new StringBuilder();
-        json.Append('{');
-        Field(json, "benchmark", "\"showcase\"");
-        Field(json, "headless", runtime.IsHeadless ? "true" : "false");
-        Field(json, "frames", frames.ToString(CultureInfo.InvariantCulture));
-        Field(json, "mesh_renderers", renderers.ToString(CultureInfo.InvariantCulture));
-        Field(json, "particles", stats.Particles.ToString(CultureInfo.InvariantCulture));
-        Field(json, "visible_renderers", stats.VisibleRenderers.ToString(CultureInfo.InvariantCulture));
-        Field(json, "draw_calls", Median(drawCalls).ToString(CultureInfo.InvariantCulture));
-        Field(json, "draw_calls_max", drawCalls.Max().ToString(CultureInfo.InvariantCulture));
-        Field(json, "triangles", stats.Triangles.ToString(CultureInfo.InvariantCulture));
-        Field(json, "frame_ms_median", Median(frameMs).ToString("F3", CultureInfo.InvariantCulture));
-        Field(json, "cpu_submit_ms_median", Median(submitMs).ToString("F3", CultureInfo.InvariantCulture));
-        Field(json, "render_ms_median", Median(renderMs).ToString("F3", CultureInfo.InvariantCulture));
-        Field(json, "alloc_bytes_per_frame", bytesPerFrame.ToString("F1", CultureInfo.InvariantCulture), last: true);
-        json.Append('}');
-        output.WriteLine(json.ToString());
-        return 0;
-    }
-
-    private static void Field(StringBuilder json, string name, string value, bool last = false)
-    {
-        json.Append('"').Append(name).Append("\": ").Append(value);
-        if (!last)
+        var json = JsonLine.Build(json =>
         {
-            json.Append(", ");
-        }
+            json.WriteString("benchmark", "showcase");
+            json.WriteBoolean("headless", runtime.IsHeadless);
+            json.WriteNumber("frames", frames);
+            json.WriteNumber("mesh_renderers", renderers);
+            json.WriteNumber("particles", stats.Particles);
+            json.WriteNumber("visible_renderers", stats.VisibleRenderers);
+            json.WriteNumber("draw_calls", Median(drawCalls));
+            json.WriteNumber("draw_calls_max", drawCalls.Max());
+            json.WriteNumber("triangles", stats.Triangles);
+            json.WriteFigure("frame_ms_median", Median(frameMs), 3);
+            json.WriteFigure("cpu_submit_ms_median", Median(submitMs), 3);
+            json.WriteFigure("render_ms_median", Median(renderMs), 3);
+            json.WriteFigure("alloc_bytes_per_frame", bytesPerFrame, 1);
+        });
+        output.WriteLine(json);
+        return 0;
     }
 
     private static double Median(double[] values)

@@ -88,6 +88,101 @@ public sealed class WheelColliderTests
         Assert.Equal(0.266f, car.Position.Y, 2);
     }
 
+    [Theory]
+    [InlineData(35000f, 1200f)]
+    [InlineData(60000f, 1800f)]
+    [InlineData(20000f, 800f)]
+    public void At_rest_each_wheel_carries_its_spring_rate_times_its_compression(float spring, float mass)
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        var car = s.Car(new Vector3(0f, 0.6f, 0f));
+        car.Body.Mass = mass;
+        foreach (var w in car.Wheels)
+        {
+            w.SuspensionSpring = w.SuspensionSpring with { Spring = spring };
+        }
+
+        s.Seconds(4f);
+        var total = 0f;
+        foreach (var w in car.Wheels)
+        {
+            Assert.True(w.GetGroundHit(out var hit));
+            w.GetWorldPose(out var centre, out _);
+            var extension = Vector3.Distance(w.Object.Pose.TransformPoint(w.Center), centre);
+            var compression = (w.SuspensionSpring.TargetPosition * w.SuspensionDistance) - extension;
+            Assert.Equal(spring * compression, hit.Force, 0.01f * hit.Force);
+            total += hit.Force;
+        }
+
+        Assert.Equal(mass * 9.81f, total, 0.01f * mass * 9.81f);
+    }
+
+    [Theory]
+    [InlineData(false, 1f, 0.75f)]   // sliding sideways: the sideways curve's asymptote
+    [InlineData(false, 0.6f, 0.45f)] // ... times its stiffness
+    [InlineData(true, 1f, 0.5f)]     // locked wheels sliding ahead: the forward curve's asymptote
+    public void A_sliding_tyre_holds_with_its_load_times_the_curve_s_limit(bool locked, float stiffness, float grip)
+    {
+        var s = new PhysicsScene();
+        s.Ground(2000f);
+        var car = s.Car(new Vector3(0f, 0.3f, 0f));
+        s.Seconds(2f);
+        foreach (var w in car.Wheels)
+        {
+            w.SidewaysFriction = w.SidewaysFriction with { Stiffness = stiffness };
+            w.ForwardFriction = w.ForwardFriction with { Stiffness = stiffness };
+            w.RollingResistance = 0f;
+
+            // Tyre forces at the height of the centre of mass: the body neither rolls nor pitches, so no tilted spring pushes along.
+            w.ForceAppPointDistance = car.Body.WorldCenterOfMass.Y;
+        }
+
+        if (locked)
+        {
+            car.Brake(50000f, 50000f);
+        }
+
+        var direction = locked ? Vector3.UnitZ : Vector3.UnitX;
+        car.Body.Velocity = direction * 12f;
+        s.Seconds(0.2f);
+        var v0 = Vector3.Dot(car.Body.Velocity, direction);
+        s.Seconds(0.5f);
+        var v1 = Vector3.Dot(car.Body.Velocity, direction);
+
+        // Sliding, every tyre pushes back with its load times the limit: the car slows at that many g.
+        Assert.Equal(grip * 9.81f, (v0 - v1) / 0.5f, 0.03f * grip * 9.81f);
+    }
+
+    [Theory]
+    [InlineData(false, 0.95f, true)]  // pushed sideways just under the load times the extremum value: it holds
+    [InlineData(false, 1.05f, false)] // just over: it breaks away
+    [InlineData(true, 0.95f, true)]   // braked and pushed ahead
+    [InlineData(true, 1.05f, false)]
+    public void A_gripping_tyre_holds_up_to_its_load_times_the_extremum_value(bool ahead, float share, bool holds)
+    {
+        var s = new PhysicsScene();
+        s.Ground(2000f);
+        var car = s.Car(new Vector3(0f, 0.3f, 0f));
+        car.Brake(50000f, 50000f);
+        s.Seconds(2f);
+        foreach (var w in car.Wheels)
+        {
+            w.ForceAppPointDistance = car.Body.WorldCenterOfMass.Y;
+        }
+
+        var start = car.Position;
+        var push = (ahead ? Vector3.UnitZ : Vector3.UnitX) * (share * (ahead ? car.Wheels[0].ForwardFriction : car.Wheels[0].SidewaysFriction).ExtremumValue * car.Body.Mass * 9.81f);
+        for (var i = 0; i < 50; i++)
+        {
+            car.Body.AddForce(push);
+            s.Step();
+        }
+
+        var moved = Vector3.Distance(start, car.Position);
+        Assert.True(holds ? moved < 0.01f : moved > 0.3f, $"moved {moved} m");
+    }
+
     [Fact]
     public void Held_by_its_brakes_on_a_ten_degree_slope_the_car_stays()
     {

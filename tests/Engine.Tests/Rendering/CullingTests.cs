@@ -143,9 +143,8 @@ public sealed class CullingTests
         var f = new RenderFixture();
         var camera = f.AddCamera(Vector3.Zero, Vector3.UnitZ);
         Assert.Equal((1280, 720), f.World.RenderSize(camera));
-        f.World.Quality.SetResolution(640, 360, fullScreen: true);
+        f.World.Quality.SetResolution(640, 360);
         Assert.Equal((640, 360), f.World.RenderSize(camera));
-        Assert.True(f.World.Quality.FullScreen);
 
         f.World.Settings.FogEnd = 55f;
         f.Runtime.Scenes.Add("Next", _ => { });

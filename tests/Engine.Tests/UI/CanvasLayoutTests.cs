@@ -16,9 +16,23 @@ public sealed class CanvasLayoutTests
     public void CanvasScaleFollowsTheWindow(int width, int height, float match, float expected)
     {
         var ui = new UiFixture(width, height);
+        ui.Canvas.ScreenMatch = CanvasScreenMatch.MatchWidthOrHeight;
         ui.Canvas.MatchWidthOrHeight = match;
         Assert.Equal(expected, ui.Canvas.ScaleFactor, 4);
         Assert.Equal(new Vector2(width, height) / expected, ui.Canvas.Size);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 2f / 3f)]
+    [InlineData(800, 600, 800f / 1920f)]
+    [InlineData(1600, 900, 1600f / 1920f)]
+    [InlineData(2560, 1080, 1f)]
+    [InlineData(1080, 1920, 0.5625f)]
+    public void TheDefaultCanvasHoldsTheWholeReferenceAtEveryWindowShape(int width, int height, float expected)
+    {
+        var ui = new UiFixture(width, height);
+        Assert.Equal(expected, ui.Canvas.ScaleFactor, 4);
+        Assert.True(ui.Canvas.Size.X >= 1920f - 0.01f && ui.Canvas.Size.Y >= 1080f - 0.01f, $"canvas {ui.Canvas.Size} cuts the reference");
     }
 
     [Theory]

@@ -193,6 +193,16 @@ public sealed class InputSystemTests
         rig.Host.RunFrames(1);
         Assert.Equal(0.5f * 23f / 60f, rig.Car.steerInput, 4);
 
+        // The input reads the stick with no dead zone of its own: the slightest deflection steers.
+        foreach (var small in new[] { 0.05f, -0.02f })
+        {
+            rig.Joystick.GetComponent<Joystick>()!.position = new Vector2(small, 0f);
+            rig.Host.RunFrames(1);
+            Assert.Equal(small * 23f / 60f, rig.Car.steerInput, 6);
+        }
+
+        rig.Joystick.GetComponent<Joystick>()!.position = new Vector2(0.5f, 0.2f);
+
         rig.Host.FrameTime = 1f / 120f;
         rig.Host.RunFrames(1);
         Assert.Equal(0.5f * 23f / 120f, rig.Car.steerInput, 4);

@@ -3,21 +3,12 @@ using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Rendering.PostProcessing;
 using Game.Camera;
+using Game.Reflections;
 
 namespace Game.Tests.Race;
 
 public sealed class CameraSwitchTests
 {
-    /// <summary>Stand-ins for the profile's two reflection effects, found by their type names.</summary>
-    private sealed class ScreenSpaceReflections : PostEffectSettings;
-
-    private sealed class StochasticReflections : PostEffectSettings
-    {
-        public BoolParameter resolveDownsample { get; } = new(true);
-
-        public BoolParameter raycastDownsample { get; } = new(true);
-    }
-
     private static (Runtime Runtime, CameraSwitch Switch, SceneObject[] Cameras, PostProcessProfile Profile) Stage(int count)
     {
         var runtime = new Runtime();
@@ -31,8 +22,9 @@ public sealed class CameraSwitchTests
         }
 
         var profile = new PostProcessProfile();
-        profile.AddSettings(new ScreenSpaceReflections());
-        profile.AddSettings(new StochasticReflections());
+        profile.AddSettings<ScreenSpaceReflections>();
+        profile.AddSettings<StochasticReflections>().resolveDownsample.Value = true;
+        profile.GetSettings<StochasticReflections>()!.raycastDownsample.Value = true;
         scene.CreateObject("Volume").AddComponent<PostProcessVolume>().Profile = profile;
         var switcher = scene.CreateObject("Cameras").AddComponent<CameraSwitch>();
         switcher.cameras = [.. cameras];

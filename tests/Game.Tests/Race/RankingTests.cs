@@ -1,3 +1,4 @@
+using Engine.UI;
 using Game.Race;
 
 namespace Game.Tests.Race;
@@ -62,6 +63,53 @@ public sealed class RankingTests
         race.Manager.Update_Position(1, "0100100000");
         Assert.Equal("Racer 1", race.Manager.sortedPositions[0].Name);
         Assert.Equal(1, race.Player.currentPosition);
+    }
+
+    [Fact]
+    public void ThePlayersOwnLineIsMarkedWhereverItStandsAndOtherLinesKeepTheirLook()
+    {
+        var race = new RaceFixture(cars: 2);
+        var grey = new Engine.Rendering.Color(0.7f, 0.7f, 0.7f, 1f);
+        var lines = race.Manager.racerInfo.Concat(race.Panel.driversName).Concat(race.Panel.positions).ToList();
+        lines.ForEach(t => t!.Color = grey);
+        var gold = race.Manager.playerLineColor;
+        Assert.NotEqual(grey, gold);
+
+        // The start panel's grid and the live standings, with the player ahead.
+        race.Host.Advance(3.2f);
+        race.Enter(0, 0);
+        race.Enter(0, 1);
+        race.Host.Advance(0.3f);
+        race.Manager.Update_Positions_Display();
+        AssertLook("   1   |   Player", gold, FontStyle.Bold, race.Manager.racerInfo[0]!);
+        AssertLook("   2   |   Racer 1", grey, FontStyle.Regular, race.Manager.racerInfo[1]!);
+        AssertLook("Player", gold, FontStyle.Bold, race.Panel.driversName[0]!);
+        AssertLook(null, gold, FontStyle.Bold, race.Panel.positions[0]!);
+        AssertLook("Racer 1", grey, FontStyle.Regular, race.Panel.driversName[1]!);
+        AssertLook(null, grey, FontStyle.Regular, race.Panel.positions[1]!);
+
+        // Overtaken: the mark moves with the player and the line left behind gets its own look back.
+        race.Enter(1, 0);
+        race.Enter(1, 1);
+        race.Enter(1, 2);
+        race.Host.Advance(0.3f);
+        race.Manager.Update_Positions_Display();
+        AssertLook("   1   |   Racer 1", grey, FontStyle.Regular, race.Manager.racerInfo[0]!);
+        AssertLook("   2   |   Player", gold, FontStyle.Bold, race.Manager.racerInfo[1]!);
+        AssertLook("Racer 1", grey, FontStyle.Regular, race.Panel.driversName[0]!);
+        AssertLook("Player", gold, FontStyle.Bold, race.Panel.driversName[1]!);
+        AssertLook(null, gold, FontStyle.Bold, race.Panel.positions[1]!);
+    }
+
+    private static void AssertLook(string? content, Engine.Rendering.Color color, FontStyle style, Text text)
+    {
+        if (content is not null)
+        {
+            Assert.Equal(content, text.Content);
+        }
+
+        Assert.Equal(color, text.Color);
+        Assert.Equal(style, text.FontStyle);
     }
 
     [Fact]

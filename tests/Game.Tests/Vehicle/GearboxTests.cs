@@ -84,6 +84,27 @@ public sealed class GearboxTests
         Assert.False(c.shaking);
     }
 
+    [Theory]
+    [InlineData(0.59f, 1f, false)]   // below the limiter's revs the engine still climbs
+    [InlineData(0.6f, 1f, true)]     // from 0.6 at exactly full throttle it bounces off the limiter
+    [InlineData(0.65f, 1f, true)]
+    [InlineData(0.65f, 0.99f, false)]
+    public void HeldAtTheLineTheLimiterTakesOverFromPointSixRevsAtFullThrottle(float revs, float throttle, bool limiter)
+    {
+        var (runtime, host, c) = VehicleStage.Gearbox();
+        c.Clutch = true;
+        c.throttleInput = throttle;
+        c.Revs = revs;
+        host.RunFrames(1);
+
+        // Limiter: the triangle wave of the game time, 0.6 + 0.4 × p over 0.14 s; else a climb towards the throttle.
+        var tau = runtime.Time.Time / 0.07f;
+        var wave = 0.6f + (0.4f * (1f - MathF.Abs((tau % 2f) - 1f)));
+        var climb = revs + ((throttle - revs) * 10f * host.FrameTime);
+        Assert.Equal(limiter ? wave : climb, c.Revs, 5);
+        Assert.Equal(limiter, c.shaking);
+    }
+
     [Fact]
     public void RevsClimbThroughEachBandFromTheCurveFactorToTheGearRatio()
     {

@@ -50,6 +50,77 @@ public sealed class SkidmarksTests
         Assert.Equal(new Vector3(-half, lift, 2f), m.MarkMesh.Vertices[6]);
     }
 
+    /// <summary>
+    /// A held car gliding on tyres without grip, its wheels rolling straight ahead at 10 m/s and sliding
+    /// sideways at <paramref name="slip"/> × 10 m/s, so that every wheel reports that sideways slip.
+    /// </summary>
+    private static VehicleStage Glide(float slip)
+    {
+        var stage = new VehicleStage(frameTime: 0.02f, skidmarks: true);
+        stage.Host.Advance(1.5f);
+        stage.Controller.Clutch = true;
+        foreach (var wheel in stage.Controller.Wheel_Colliders)
+        {
+            wheel.ForwardFriction = wheel.ForwardFriction with { Stiffness = 0f };
+            wheel.SidewaysFriction = wheel.SidewaysFriction with { Stiffness = 0f };
+        }
+
+        stage.Body.Drag = 0f;
+        stage.Body.AngularVelocity = Vector3.Zero;
+        stage.Body.Velocity = new Vector3(slip * 10f, 0f, 10f);
+        stage.Host.RunFrames(3);
+        foreach (var wheel in stage.Controller.Wheel_Colliders)
+        {
+            Assert.True(wheel.GetGroundHit(out var hit));
+            Assert.Equal(slip, hit.SidewaysSlip, 3);
+        }
+
+        return stage;
+    }
+
+    [Theory]
+    [InlineData(0.38f, false)]
+    [InlineData(0.42f, true)]
+    public void AWheelMarksOnlyWhileItsSidewaysSlipExceedsPointFour(float slip, bool marks)
+    {
+        var stage = Glide(slip);
+        var manager = stage.Scene.FindFirst<Skidmarks_Manager>()!;
+        var before = manager.numMarks;
+        stage.Host.RunFrames(2);
+        var wheels = stage.Controller.Wheel_Colliders.Select(w => w.Object.GetComponent<WheelSkidmarks>()!).ToList();
+        Assert.All(wheels, w => Assert.Equal(marks, w.lastSkidmark != -1));
+        Assert.Equal(marks ? 2 * wheels.Count : 0, manager.numMarks - before);
+        Assert.Equal(marks, stage.Audio.skidSource!.IsPlaying);
+        Assert.All(stage.Audio.checkWheel.Take(wheels.Count), Assert.True);
+        if (marks)
+        {
+            // A mark's darkness is half the slip.
+            var last = manager.skidmarks[(manager.numMarks - 1) % manager.maxMarks];
+            Assert.Equal(0.5f * slip, last.intensity, 3);
+        }
+    }
+
+    [Fact]
+    public void ASlipEqualToTheThresholdEndsTheMark()
+    {
+        var stage = Glide(0.45f);
+        var wheel = stage.Controller.Wheel_Colliders[0];
+        var marks = wheel.Object.GetComponent<WheelSkidmarks>()!;
+        stage.Host.RunFrames(1);
+        Assert.NotEqual(-1, marks.lastSkidmark);
+
+        // The next step reads the contact of the last one: give the wheel that very slip as its threshold.
+        Assert.True(wheel.GetGroundHit(out var hit));
+        marks.startSlipValue = MathF.Abs(hit.SidewaysSlip);
+        stage.Host.RunFrames(1);
+        Assert.Equal(-1, marks.lastSkidmark);
+
+        Assert.True(wheel.GetGroundHit(out hit));
+        marks.startSlipValue = MathF.BitDecrement(MathF.Abs(hit.SidewaysSlip));
+        stage.Host.RunFrames(1);
+        Assert.NotEqual(-1, marks.lastSkidmark);
+    }
+
     [Theory]
     [InlineData(1.7f, 1f)]
     [InlineData(1f, 1f)]

@@ -36,7 +36,7 @@ public sealed record CarBodyShape
     /// <summary>An open load bed behind the cabin (a pick-up).</summary>
     public bool LoadBed { get; init; }
 
-    /// <summary>A rear wing on two struts.</summary>
+    /// <summary>The car comes with a rear wing on two struts (its stock spoiler in the garage).</summary>
     public bool Spoiler { get; init; }
 
     public float WheelRadius { get; init; } = 0.34f;

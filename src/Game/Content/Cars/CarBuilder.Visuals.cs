@@ -50,13 +50,42 @@ internal static partial class CarBuilder
         }
     }
 
-    private static void AddWheelMesh(SceneObject visual, CarSpec spec)
+    /// <summary>The tyre on the wheel object and every rim design on a child of it ("Rim 0".."Rim 3"), design 0 shown.</summary>
+    private static void AddWheelMesh(SceneObject visual, WheelLook look)
     {
-        visual.AddComponent<MeshFilter>().Mesh = CarMeshes.Wheel(spec.Shape.WheelRadius, spec.Shape.WheelWidth, spec.Spokes);
-        visual.AddComponent<MeshRenderer>().SharedMaterials =
-        [
-            new Material(ShaderKind.Lit, "Tyre") { Color = new Color(0.06f, 0.06f, 0.065f, 1f), Glossiness = 0.15f, Specular = 0.1f },
-            new Material(ShaderKind.Lit, "Rim") { Color = spec.RimColor, Glossiness = 0.9f, Specular = 0.9f },
-        ];
+        visual.AddComponent<MeshFilter>().Mesh = look.Tyre;
+        visual.AddComponent<MeshRenderer>().SharedMaterials = look.TyreMaterials;
+        for (var d = 0; d < look.Rims.Length; d++)
+        {
+            var rim = visual.CreateChild(RimName(d));
+            rim.AddComponent<MeshFilter>().Mesh = look.Rims[d];
+            rim.AddComponent<MeshRenderer>().SharedMaterials = look.RimMaterials[d];
+            rim.SetActive(d == 0);
+        }
+    }
+
+    internal static string RimName(int design) => "Rim " + design;
+
+    /// <summary>The meshes and materials the four wheels of one car share.</summary>
+    private sealed record WheelLook(Mesh Tyre, Material?[] TyreMaterials, Mesh[] Rims, Material?[][] RimMaterials)
+    {
+        public static WheelLook Of(CarSpec spec)
+        {
+            var s = spec.Shape;
+            var tyre = new Material(ShaderKind.Lit, "Tyre") { Color = new Color(0.06f, 0.06f, 0.065f, 1f), Glossiness = 0.15f, Specular = 0.1f };
+            var barrel = new Material(ShaderKind.Lit, "WheelBarrel") { Color = new Color(0.03f, 0.03f, 0.035f, 1f), Glossiness = 0.2f, Specular = 0.1f };
+            var dark = new Material(ShaderKind.Lit, "RimDetail") { Color = new Color(0.04f, 0.04f, 0.045f, 1f), Glossiness = 0.6f, Specular = 0.5f };
+            Color[] colours = [spec.RimColor, new(0.07f, 0.07f, 0.08f, 1f), new(0.92f, 0.93f, 0.95f, 1f), new(0.86f, 0.66f, 0.26f, 1f)];
+            var rims = new Mesh[RimMeshes.Designs];
+            var materials = new Material?[RimMeshes.Designs][];
+            for (var d = 0; d < RimMeshes.Designs; d++)
+            {
+                rims[d] = RimMeshes.Rim(d, s.WheelRadius, s.WheelWidth, spec.Spokes);
+                var main = new Material(ShaderKind.Lit, "Rim " + d) { Color = colours[d], Glossiness = d == 1 ? 0.8f : 0.92f, Specular = d == 2 ? 1f : 0.85f };
+                materials[d] = [main, dark];
+            }
+
+            return new WheelLook(RimMeshes.Tyre(s.WheelRadius, s.WheelWidth), [tyre, barrel], rims, materials);
+        }
     }
 }

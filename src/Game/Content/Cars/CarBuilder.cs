@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Physics;
 using Game.AI;
 using Game.Common;
+using Game.Garage;
 using Game.Race;
 using Game.Vehicle;
 
@@ -18,7 +19,7 @@ internal static partial class CarBuilder
     /// <summary>Suspension travel of every car, metres.</summary>
     private const float Travel = 0.2f;
 
-    public static SceneObject Build(Scene scene, CarSpec spec, CarRole role)
+    public static SceneObject Build(Scene scene, CarSpec spec, CarRole role, int carIndex)
     {
         var s = spec.Shape;
         var root = scene.CreateObject(spec.DisplayName);
@@ -64,6 +65,9 @@ internal static partial class CarBuilder
             nitro.nitroParticles.AddRange(NitroFlames(root));
         }
 
+        AddCustomisation(root, spec, carIndex);
+        // Last, so that it switches off what the other components set up when they were created.
+        root.AddComponent<Garage_Settings>();
         return root;
     }
 
@@ -112,6 +116,7 @@ internal static partial class CarBuilder
         var s = spec.Shape;
         var group = root.CreateChild("WheelColliders");
         var meshes = root.CreateChild("Wheels");
+        var wheelLook = WheelLook.Of(spec);
         var names = new[] { "FrontLeft", "FrontRight", "RearLeft", "RearRight" };
         for (var i = 0; i < 4; i++)
         {
@@ -133,7 +138,7 @@ internal static partial class CarBuilder
             controller.Wheel_Colliders.Add(wheel);
 
             var visual = meshes.CreateChild("Wheel" + names[i], new Vector3(x, s.WheelRadius, z));
-            AddWheelMesh(visual, spec);
+            AddWheelMesh(visual, wheelLook);
             controller.Wheel_Transforms.Add(visual.Pose);
         }
     }

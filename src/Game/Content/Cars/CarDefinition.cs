@@ -9,8 +9,8 @@ public sealed class CarDefinition
     {
         Index = index;
         Spec = spec;
-        Template = new Template(spec.DisplayName, scene => CarBuilder.Build(scene, spec, CarRole.Player));
-        RacerTemplate = new Template(spec.DisplayName + " (Racer)", scene => CarBuilder.Build(scene, spec, CarRole.Racer));
+        Template = new Template(spec.DisplayName, scene => CarBuilder.Build(scene, spec, CarRole.Player, index));
+        RacerTemplate = new Template(spec.DisplayName + " (Racer)", scene => CarBuilder.Build(scene, spec, CarRole.Racer, index));
     }
 
     /// <summary>Car ID in the garage.</summary>

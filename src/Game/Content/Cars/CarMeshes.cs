@@ -3,7 +3,7 @@ using Engine.Rendering;
 
 namespace Game.Content.Cars;
 
-/// <summary>The procedural meshes of a car: body with cabin, glass and lamps, wheels with rims, steering wheel.</summary>
+/// <summary>The procedural meshes of a car: body with cabin, glass and lamps, and the steering wheel (wheels: <see cref="RimMeshes"/>; bolt-on parts: <see cref="CarPartMeshes"/>).</summary>
 internal static class CarMeshes
 {
     public const int Paint = 0;
@@ -57,15 +57,6 @@ internal static class CarMeshes
             var bedFront = s.RearScreenBase - 0.05f;
             var bedRear = -l2 + 0.12f;
             MeshShapes.Box(b, Trim, new Vector3(0f, s.TailHeight + 0.004f, (bedFront + bedRear) * 0.5f), new Vector3(s.Width - 0.22f, 0.01f, bedFront - bedRear));
-        }
-
-        if (s.Spoiler)
-        {
-            MeshShapes.Box(b, Paint, new Vector3(0f, s.TailHeight + 0.3f, -l2 + 0.28f), new Vector3(s.Width - 0.12f, 0.04f, 0.34f));
-            foreach (var side in new[] { -1f, 1f })
-            {
-                MeshShapes.Box(b, Trim, new Vector3(side * 0.55f, s.TailHeight + 0.15f, -l2 + 0.28f), new Vector3(0.05f, 0.28f, 0.12f));
-            }
         }
 
         b.SubMesh = ReverseLamp;
@@ -129,34 +120,6 @@ internal static class CarMeshes
         }
 
         return line[^1].Y;
-    }
-
-    /// <summary>A wheel about the x axis, centred on the origin; sub-meshes: tyre, rim.</summary>
-    public static Mesh Wheel(float radius, float width, int spokes)
-    {
-        var b = new MeshBuilder();
-        var toX = Matrix4x4.CreateRotationZ(-MathF.PI / 2f);
-        b.Transform = toX;
-        b.SubMesh = 0;
-        b.AddCylinder(new Vector3(0f, -width * 0.5f, 0f), radius, width, 20);
-        b.SubMesh = 1;
-        b.AddCylinder(new Vector3(0f, (-width * 0.5f) - 0.004f, 0f), radius * 0.66f, width + 0.008f, 20);
-        b.SubMesh = 0;
-        b.AddCylinder(new Vector3(0f, (-width * 0.5f) - 0.008f, 0f), radius * 0.54f, width + 0.016f, 16);
-        b.SubMesh = 1;
-        b.AddCylinder(new Vector3(0f, (-width * 0.5f) - 0.014f, 0f), radius * 0.16f, width + 0.028f, 10);
-        for (var k = 0; k < spokes; k++)
-        {
-            var angle = k * MathF.Tau / spokes;
-            foreach (var side in new[] { -1f, 1f })
-            {
-                b.Transform = Matrix4x4.CreateRotationX(angle);
-                b.AddBox(new Vector3(side * ((width * 0.5f) + 0.01f), radius * 0.33f, 0f), new Vector3(0.016f, radius * 0.44f, radius * 0.16f));
-            }
-        }
-
-        b.Transform = Matrix4x4.Identity;
-        return b.Build("Wheel");
     }
 
     /// <summary>A steering wheel whose rim lies in the local x-y plane.</summary>

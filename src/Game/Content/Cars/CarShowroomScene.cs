@@ -28,11 +28,17 @@ public static class CarShowroomScene
         var forward = Vector3.Transform(Vector3.UnitZ, first.Rotation);
         var right = Vector3.Transform(Vector3.UnitX, first.Rotation);
         var cars = new List<SceneObject>();
+        var look = runtime.Arguments.TryGetInt("look", out var n) ? n : 0;
         for (var i = 0; i < CarCatalogue.Count; i++)
         {
             if (one && i != index)
             {
                 continue;
+            }
+
+            if (look > 0)
+            {
+                ShowroomLooks.Save(runtime.Store, i, look);
             }
 
             // Side by side across the road, each a car length behind the last.

@@ -59,6 +59,7 @@ public static partial class FreeDriveScene
         session.cameraSwitch = switcher;
         session.pauseMenu = pause;
         session.startOnOrbit = StartsOnOrbit(runtime);
+        SceneSettings.Add(scene);
     }
 
     /// <summary><c>--camera orbit</c> starts on the orbit camera; "follow" (or nothing) on the yaw follow.</summary>

@@ -80,6 +80,7 @@ public static class MenuScene
         utility.Loading = BuildLoadingScreen(root, utility);
         mainMenu.Loading = utility.Loading;
         menu.AddComponent<MenuFocus>().First = buttons[0];
+        SceneSettings.Add(scene);
     }
 
     private static Button AddButton(SceneObject root, string name, string label, ref float y, Action onClick)

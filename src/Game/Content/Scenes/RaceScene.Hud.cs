@@ -42,16 +42,21 @@ public static partial class RaceScene
         var canvas = scene.CreateCanvas("Race HUD").Object;
 
         var racePanel = canvas.CreateWidget("Race Panel").Stretch().Object;
-        var lap = Label(racePanel, "Lap Info", "Lap : 1 / 3", new Vector2(0f, 1f), new Vector2(40f, -30f), new Vector2(420f, 70f), 52f, TextAlignment.MiddleLeft);
-        var pos = Label(racePanel, "Position Info", "Pos : 1 / 6", new Vector2(0f, 1f), new Vector2(40f, -100f), new Vector2(420f, 70f), 52f, TextAlignment.MiddleLeft);
-        var timerBack = racePanel.CreatePanel("Timer Back");
-        timerBack.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(360f, 76f));
-        var timerLabel = Label(timerBack.Object, "Timer", "00 : 00 : 00", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(340f, 70f), 46f, TextAlignment.MiddleCenter);
-        racePanel.AddComponent<Game.Race.Timer>().timerLabel = timerLabel;
+
+        // Lap, place and clock sit on the same dark boxes, so they read over bright sky and grass alike.
+        var lap = BoxedLabel(racePanel, "Lap Info", "Lap : 1 / 3", new Vector2(0f, 1f), new Vector2(40f, -24f));
+        var pos = BoxedLabel(racePanel, "Position Info", "Pos : 1 / 6", new Vector2(0f, 1f), new Vector2(40f, -24f - HudBoxSize.Y - 12f));
+        var timerLabel = BoxedLabel(racePanel, "Timer", "00 : 00 : 00", new Vector2(0.5f, 1f), new Vector2(0f, -24f));
+        timerLabel.Alignment = TextAlignment.MiddleCenter;
+
+        // The clock stands at zero through the countdown and starts with the cars at the go signal.
+        var timer = racePanel.AddComponent<Game.Race.Timer>();
+        timer.timerLabel = timerLabel;
+        timer.waitForGo = true;
         GaugeHud.Build(scene, racePanel);
         GaugeHud.BuildNitro(scene, racePanel);
 
-        // Hidden until the launch, so the gauges bind to the car and the clock starts when it opens.
+        // Hidden until the launch, so the gauges bind to the car when it opens.
         racePanel.SetActive(false);
 
         var row = MathF.Min(44f, 560f / cars);
@@ -173,6 +178,20 @@ public static partial class RaceScene
         var button = parent.CreateButton(label, label);
         button.Rect.Place(new Vector2(0.5f, 0.5f), position, new Vector2(360f, 90f));
         button.OnClick.Add(onClick);
+    }
+
+    /// <summary>Size of the race screen's lap, place and clock boxes.</summary>
+    internal static readonly Vector2 HudBoxSize = new(360f, 76f);
+
+    /// <summary>A one-line text on a dark box; a long text shrinks to fit instead of spilling out.</summary>
+    private static Text BoxedLabel(SceneObject parent, string name, string content, Vector2 anchor, Vector2 position)
+    {
+        var back = parent.CreatePanel(name + " Back");
+        back.Rect.Place(anchor, position, HudBoxSize);
+        var text = Label(back.Object, name, content, new Vector2(0.5f, 0.5f), Vector2.Zero, HudBoxSize - new Vector2(40f, 8f), 46f, TextAlignment.MiddleLeft);
+        text.WordWrap = false;
+        text.MinFontSize = 20f;
+        return text;
     }
 
     private static Text Label(SceneObject parent, string name, string content, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, TextAlignment alignment)

@@ -38,5 +38,6 @@ public static partial class RaceScene
         BuildCountdown(scene, hud, layout);
         BuildCameras(scene, layout);
         BuildPlayerInput(scene, manager, hud);
+        SceneSettings.Add(scene);
     }
 }

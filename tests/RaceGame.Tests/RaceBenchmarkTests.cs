@@ -1,0 +1,56 @@
+using System.Text.Json;
+using Engine.Diagnostics;
+using Engine.Storage;
+
+namespace RaceGame.Tests;
+
+public sealed class RaceBenchmarkTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("race-bench-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void AFinishedBenchmarkRaceLeavesThePlayersProgressAlone()
+    {
+        var player = new SavedState(new Log(), _folder);
+        player.SetInt("TotalScores", 98765);
+        player.SetInt("Award_Level_0", 3);
+        Assert.True(player.Flush());
+        var before = File.ReadAllBytes(player.FilePath!);
+
+        var figures = RunBenchmark("--cars", "1", "--laps", "1");
+
+        // The race was won (an award earned) ...
+        var racer = figures.GetProperty("racers")[0];
+        Assert.Equal(1, racer.GetProperty("laps").GetInt32());
+        Assert.Equal(1, racer.GetProperty("place").GetInt32());
+        // ... on a store of its own: the player's file is byte for byte what it was.
+        Assert.Equal(before, File.ReadAllBytes(player.FilePath!));
+        Assert.False(File.Exists(player.FilePath + ".bak"));
+    }
+
+    [Fact]
+    public async Task FramesStopsABenchmarkRaceAndReportsWhatWasMeasured()
+    {
+        // Without the limit this race would run for days of game time.
+        var run = Task.Run(() => RunBenchmark("--laps", "100000", "--frames", "300", "--cars", "4"));
+        var figures = await run.WaitAsync(TimeSpan.FromSeconds(120));
+
+        Assert.Equal(100000, figures.GetProperty("laps").GetInt32());
+        Assert.Equal(4, figures.GetProperty("racers").GetArrayLength());
+        // 300 frames of 0.02 s, and no lap done in them.
+        Assert.InRange(figures.GetProperty("sim_seconds").GetDouble(), 6.0, 12.0);
+        Assert.All(figures.GetProperty("racers").EnumerateArray(), r => Assert.Equal(0, r.GetProperty("laps").GetInt32()));
+    }
+
+    private JsonElement RunBenchmark(params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var code = Program.Run(["--benchmark", "--headless", "--data-dir", _folder, .. args], output, errors);
+        Assert.True(code == 0, errors.ToString());
+        var lines = output.ToString().ReplaceLineEndings("\n").TrimEnd('\n').Split('\n');
+        return JsonDocument.Parse(lines[^1]).RootElement.Clone();
+    }
+}
