@@ -26,11 +26,22 @@ public static class DisplayOptions
     /// <summary>Saved "VSync" is 1, or nothing is saved yet (the window starts synced).</summary>
     public static bool VSync(Runtime runtime) => !runtime.Store.HasKey(VSyncKey) || runtime.Store.GetInt(VSyncKey) == 1;
 
-    /// <summary>Puts the window into the saved full-screen and vertical-sync state.</summary>
+    /// <summary>Puts the window into the saved full-screen and vertical-sync state (the backend follows at the next frame).</summary>
     public static void ApplyWindow(Runtime runtime)
     {
-        _ = FullScreen(runtime);
-        _ = VSync(runtime);
+        var display = runtime.Rendering.Display;
+        display.FullScreen = FullScreen(runtime);
+        display.VSync = VSync(runtime);
+    }
+
+    /// <summary>F11 and Alt+Enter flip full screen in the window itself: keep the saved choice in step.</summary>
+    public static void SaveWindowChanges(Runtime runtime)
+    {
+        var fullScreen = runtime.Rendering.Display.FullScreen;
+        if (fullScreen != FullScreen(runtime))
+        {
+            runtime.Store.SetInt(FullscreenKey, fullScreen ? 1 : 0);
+        }
     }
 
     /// <summary>The saved field of view, or the default when none (or nonsense) is saved.</summary>

@@ -16,6 +16,8 @@ public sealed class DisplayOptionsLoader : Behaviour
         StartSequence(ApplyFieldOfViewOnceCarsStand());
     }
 
+    protected override void OnFrame() => DisplayOptions.SaveWindowChanges(Runtime);
+
     private IEnumerator<Wait> ApplyFieldOfViewOnceCarsStand()
     {
         yield return Wait.EndOfFrame;

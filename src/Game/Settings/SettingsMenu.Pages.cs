@@ -119,6 +119,10 @@ public sealed partial class SettingsMenu
         }
 
         FitToCanvas();
+
+        // F11 may have switched full screen while the panel is open.
+        fullScreen?.SetWithoutNotify(Runtime.Rendering.Display.FullScreen ? 1 : 0);
+
         // A press being bound (until the frame after it) is not a page turn.
         if (ControlBindings.Of(Runtime).Capturing || Runtime.Ui.ModalRoot != panel)
         {

@@ -1,28 +1,29 @@
-using Engine.Audio;
-using Game.Content.Music;
-
 namespace Game.Settings;
 
-/// <summary>What the handlers reach in the running scene through its scene settings.</summary>
+/// <summary>What the handlers reach in the running scene: its scene settings and its reflection effects.</summary>
 public sealed partial class SettingsMenu
 {
-    private void SetSceneMusicVolume(float volume)
+    private Load_Settings? SceneSettings => Scene.FindFirst<Load_Settings>();
+
+    private void SetSceneMusicVolume(float volume) => SceneSettings?.Update_MusicVolume(volume);
+
+    /// <summary>The quality table's row for the scene; a scene without scene settings has nothing the levels switch.</summary>
+    private void ApplySceneQuality(int level)
     {
-        if (Scene.FindFirst<MusicPlayer>()?.Object.GetComponent<AudioSource>() is { } source)
+        if (SceneSettings is { } settings)
         {
-            source.Volume = volume;
+            settings.Set_QualityLevel(level);
+        }
+        else
+        {
+            Log.Once("settings|no-scene-settings", Engine.Diagnostics.LogLevel.Warning, $"Settings: \"{Scene.Name}\" has no scene settings; the quality level shows from the next scene on.");
         }
     }
 
-    private void ApplySceneQuality(int level) => _ = level;
+    private void ApplySceneReflection(bool screenSpace, bool stochastic) =>
+        ReflectionSwitch.Apply(Scene, screenSpace, stochastic, ReflectionSwitch.CamerasOf(Scene));
 
-    private void ApplySceneReflection(bool screenSpace, bool stochastic) => _ = (screenSpace, stochastic);
+    private void UpdateSceneSmokeEffect() => SceneSettings?.Update_SmokeEffect();
 
-    private void UpdateSceneSmokeEffect()
-    {
-    }
-
-    private void UpdateSceneBalloons()
-    {
-    }
+    private void UpdateSceneBalloons() => SceneSettings?.Update_Balloons();
 }

@@ -1,7 +1,9 @@
+using Engine.Audio;
 using Engine.Audio.Synthesis;
 using Engine.Core;
 using Engine.Hosting;
 using Game.Content.Music;
+using Game.Settings;
 
 namespace Game.Tests.Settings;
 
@@ -74,7 +76,7 @@ public sealed class MusicTests
     public async Task TheScenesMusicPlaysOnALoopOnceRenderedAndHeadlessAsASilentStandInOfTheSameLength()
     {
         var runtime = new Runtime();
-        var source = MusicPlayer.AddTo(runtime.ActiveScene, MusicTrack.Redline);
+        var source = Source(runtime, MusicTrack.Redline);
         var host = new HeadlessHost(runtime);
         host.RunFrames(1);
         Assert.True(source.IsPlaying);
@@ -86,7 +88,7 @@ public sealed class MusicTests
         var heard = new Runtime();
         var bank = MusicBank.Of(heard);
         bank.Synthesize = true;
-        var music = MusicPlayer.AddTo(heard.ActiveScene, MusicTrack.Garage);
+        var music = Source(heard, MusicTrack.Garage);
         var player = music.Object.GetComponent<MusicPlayer>()!;
         var realHost = new HeadlessHost(heard);
         realHost.RunFrames(1);
@@ -98,9 +100,40 @@ public sealed class MusicTests
         Assert.Contains(music.Clip!.Samples, s => MathF.Abs(s) > 0.1f);
 
         // Made once per run: a second scene's player gets the same clip.
-        var again = MusicPlayer.AddTo(heard.ActiveScene, MusicTrack.Garage);
+        var again = Source(heard, MusicTrack.Garage);
         realHost.RunFrames(1);
         Assert.Same(music.Clip, again.Clip);
+    }
+
+    [Theory]
+    [InlineData("Menu", MusicTrack.Garage)]
+    [InlineData("FreeDrive", MusicTrack.Redline)]
+    [InlineData("Race_Track_1", MusicTrack.Redline)]
+    [InlineData("Race_Track_2", MusicTrack.NightCircuit)]
+    public void EachSceneHasItsPieceOnTheSceneSettingsMusicAtTheSavedVolume(string sceneName, MusicTrack track)
+    {
+        var stage = new SettingsStage(sceneName, runtime =>
+        {
+            runtime.Store.SetInt("FirstRun", 3);
+            runtime.Store.SetFloat(Load_Settings.MusicKey, 0.35f);
+        });
+        var music = stage.Scene.FindFirst<Load_Settings>()!.music!;
+        Assert.Equal(track, music.Object.GetComponent<MusicPlayer>()!.track);
+        Assert.True(music.IsPlaying);
+        Assert.Equal(0.35f, music.Volume);
+
+        stage.Menu.Open();
+        stage.Menu.musicVolume!.Value = 0.8f;
+        Assert.Equal(0.8f, music.Volume);
+        Assert.Equal(0.8f, stage.Runtime.Store.GetFloat(Load_Settings.MusicKey));
+        Assert.Equal("0.8", stage.Menu.musicVolumeInfo!.Content);
+    }
+
+    private static AudioSource Source(Runtime runtime, MusicTrack track)
+    {
+        var source = runtime.ActiveScene.CreateObject("Music").AddComponent<AudioSource>();
+        MusicPlayer.Attach(source, track);
+        return source;
     }
 
     private static float[] Repeat(float[] bars, int times) => [.. Enumerable.Repeat(bars, times).SelectMany(b => b)];

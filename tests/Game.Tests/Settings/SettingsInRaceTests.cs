@@ -1,3 +1,4 @@
+using Engine.Rendering.PostProcessing;
 using Game.Common;
 using Game.Input;
 using Game.Race;
@@ -117,5 +118,33 @@ public sealed class SettingsInRaceTests
         Assert.Equal(SettingsMenu.On, stage.Runtime.Store.GetInt(SettingsMenu.ShowLocalPositionKey));
         Assert.True(stage.Scene.FindFirst<Game.Effects.FPSCounter>()!.panel!.ActiveSelf);
         Assert.False(stage.Runtime.Log.Contains("rror"));
+    }
+
+    [Fact]
+    public void AQualityChosenAndNotClosedShowsInThisRaceOnlyAndTheNextRaceHasTheSavedOne()
+    {
+        var stage = new SettingsStage("Race_Track_1", runtime =>
+        {
+            runtime.Store.SetInt("OriginalX", 2400);
+            runtime.Store.SetInt("OriginalY", 1080);
+            runtime.Store.SetInt(SettingsMenu.QualityLevelKey, 1);
+        });
+        var quality = stage.Runtime.Rendering.Quality;
+        var layer = stage.Scene.FindWithTag(Tags.MainCamera)!.GetComponent<PostProcessLayer>()!;
+        Assert.Equal((1200, 540), (quality.RenderWidth, quality.RenderHeight));
+        Assert.Equal(AntialiasingMode.None, layer.Antialiasing);
+
+        stage.Menu.Open();
+        stage.Menu.qualityLevel!.Value = 4;
+        Assert.Equal((1848, 831), (quality.RenderWidth, quality.RenderHeight));
+        Assert.Equal(AntialiasingMode.Temporal, layer.Antialiasing);
+        stage.Menu.Close();
+        Assert.Equal(1, stage.Runtime.Store.GetInt(SettingsMenu.QualityLevelKey));
+
+        stage.Runtime.LoadScene("Race_Track_1");
+        stage.Host.RunFrames(2);
+        var nextLayer = stage.Scene.FindWithTag(Tags.MainCamera)!.GetComponent<PostProcessLayer>()!;
+        Assert.Equal((1200, 540), (quality.RenderWidth, quality.RenderHeight));
+        Assert.Equal(AntialiasingMode.None, nextLayer.Antialiasing);
     }
 }

@@ -15,16 +15,23 @@ public sealed class MusicPlayer : Behaviour
     /// <summary>True once the piece has been handed to the source.</summary>
     public bool Started { get; private set; }
 
-    /// <summary>A looping, non-spatial music source with its player on a new object of <paramref name="scene"/>.</summary>
-    public static AudioSource AddTo(Scene scene, MusicTrack track)
+    /// <summary>Plays <paramref name="track"/> on <paramref name="source"/> (looping, heard everywhere) once it is ready.</summary>
+    public static MusicPlayer Attach(AudioSource source, MusicTrack track)
     {
-        var obj = scene.CreateObject("Music");
-        var source = obj.AddComponent<AudioSource>();
         source.Loop = true;
         source.SpatialBlend = 0f;
-        obj.AddComponent<MusicPlayer>().track = track;
-        return source;
+        var player = source.Object.AddComponent<MusicPlayer>();
+        player.track = track;
+        return player;
     }
+
+    /// <summary>The music of a scene: the races' by level, driving music for the free drive, the garage piece elsewhere.</summary>
+    public static MusicTrack TrackFor(string sceneName) => sceneName switch
+    {
+        "FreeDrive" => MusicTrack.Redline,
+        _ when Tracks.LevelList.FindByScene(sceneName) is { } level => MusicTracks.ForLevel(level.Index),
+        _ => MusicTrack.Garage,
+    };
 
     protected override void OnStart()
     {

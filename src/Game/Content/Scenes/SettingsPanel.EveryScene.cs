@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Content.Music;
 using Game.Effects;
 using Game.Input;
 using Game.Settings;
@@ -16,9 +17,14 @@ public static partial class SettingsPanel
     /// <summary>Drawn over every other canvas.</summary>
     public const int FrameRateSortOrder = 1000;
 
-    /// <summary>The frame-rate display, the control bindings and the display options, in any scene.</summary>
+    /// <summary>The frame-rate display, the control bindings, the display options and the scene's music, in any scene.</summary>
     public static void AddToEveryScene(Scene scene)
     {
+        if (scene.FindFirst<Load_Settings>()?.music is { Clip: null } music && music.Object.GetComponent<MusicPlayer>() is null)
+        {
+            MusicPlayer.Attach(music, MusicPlayer.TrackFor(scene.Name));
+        }
+
         var counter = BuildFrameRateDisplay(scene);
         counter.Object.AddComponent<DisplayOptionsLoader>();
         var bindings = ControlBindings.Of(scene.Runtime);
