@@ -25,6 +25,14 @@ public sealed partial class ControlBindings
         return clashes;
     }
 
+    /// <summary>True when another action read at the same time has this action's key.</summary>
+    public bool SharesKey(InputAction action) =>
+        AllActions.Any(other => other != action && ReadTogether(action, other) && KeyOf(other) == KeyOf(action));
+
+    /// <summary>True when another action read at the same time has this action's gamepad button.</summary>
+    public bool SharesButton(InputAction action) =>
+        ButtonOf(action) is { } button && AllActions.Any(other => other != action && ReadTogether(action, other) && ButtonOf(other) == button);
+
     /// <summary>One line naming every clash, or an empty text when there is none.</summary>
     public string DescribeConflicts()
     {

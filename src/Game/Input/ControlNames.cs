@@ -74,6 +74,14 @@ public static class ControlNames
         { } other => SplitWords(other.ToString()),
     };
 
+    /// <summary>A one-line reminder of the keys as bound: "Arrows or W A S D drive  ·  Space hand brake  ·  ...".</summary>
+    public static string Summary(ControlBindings bindings)
+    {
+        var drive = string.Join(" ", new[] { InputAction.Throttle, InputAction.Left, InputAction.Brake, InputAction.Right }.Select(a => Key(bindings.KeyOf(a))));
+        return $"Arrows or {drive} drive  \u00B7  {Key(bindings.KeyOf(InputAction.HandBrake))} hand brake  \u00B7  " +
+            $"{Key(bindings.KeyOf(InputAction.Nitro))} nitro  \u00B7  {Key(bindings.KeyOf(InputAction.Camera))} camera  \u00B7  {Key(bindings.KeyOf(InputAction.Pause))} pause";
+    }
+
     /// <summary>"LeftShift" → "Left Shift", "Keypad7" → "Keypad 7".</summary>
     private static string SplitWords(string name)
     {

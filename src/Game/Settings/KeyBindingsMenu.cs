@@ -49,14 +49,14 @@ public sealed partial class KeyBindingsMenu : Behaviour
         var bindings = Bindings;
         foreach (var row in rows)
         {
-            var clash = bindings.ConflictsOf(row.Action).Count > 0;
+            var keyClash = bindings.SharesKey(row.Action);
+            var padClash = bindings.SharesButton(row.Action);
             var isWaiting = IsCapturing && _captureRow == row;
             row.KeyLabel.Content = isWaiting && !_capturePad ? WaitingText : ControlNames.Key(bindings.KeyOf(row.Action));
             row.PadLabel.Content = isWaiting && _capturePad ? WaitingPadText : ControlNames.Button(bindings.ButtonOf(row.Action));
-            var color = clash ? ConflictColor : Color.White;
-            row.Name.Color = color;
-            row.KeyLabel.Color = color;
-            row.PadLabel.Color = color;
+            row.Name.Color = keyClash || padClash ? ConflictColor : Color.White;
+            row.KeyLabel.Color = keyClash ? ConflictColor : Color.White;
+            row.PadLabel.Color = padClash ? ConflictColor : Color.White;
         }
 
         if (message is not null && _refusal is null)

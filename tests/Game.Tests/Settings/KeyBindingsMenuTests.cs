@@ -43,6 +43,7 @@ public sealed class KeyBindingsMenuTests
         Assert.Equal("Escape", nitro.KeyLabel.Content);
         Assert.Equal(KeyBindingsMenu.ConflictColor, nitro.KeyLabel.Color);
         Assert.Equal(KeyBindingsMenu.ConflictColor, Row(keys, InputAction.Pause).KeyLabel.Color);
+        Assert.Equal(Engine.Rendering.Color.White, nitro.PadLabel.Color);
         Assert.Equal("Conflict: Nitro and Pause share Escape", keys.message!.Content);
 
         // Once the wait is over, Escape is the panel's "back" again.
