@@ -1,9 +1,9 @@
 namespace Bench;
 
-/// <summary>Benchmarks and tools, chosen by the first argument.</summary>
+/// <summary>Benchmarks, chosen by the first argument.</summary>
 public static class Program
 {
-    private const string Usage = "usage: Bench <frameloop | physics [--cars N] | vehicles [--cars N] | store-writer DIR> [options]";
+    private const string Usage = "usage: Bench <frameloop | physics [--cars N] | vehicles [--cars N]> [options]";
 
     public static int Main(string[] args)
     {
@@ -18,8 +18,6 @@ public static class Program
         {
             case "frameloop":
                 return FrameLoopBench.Run(rest);
-            case "store-writer":
-                return StoreWriter.Run(rest);
             case "physics":
                 return PhysicsBench.Run(rest);
             case "vehicles":

@@ -1,7 +1,7 @@
 using Engine.Core;
 using Game.Content.Tracks;
 using RaceGame.Benchmark;
-using RaceGame.Showcase;
+using Showcase;
 
 namespace RaceGame;
 

@@ -7,6 +7,7 @@ using Engine.Raylib.Hosting;
 using Engine.Scenes;
 using Engine.Storage;
 using Game.Content.Scenes;
+using Showcase;
 
 namespace RaceGame;
 
@@ -17,6 +18,9 @@ public static class Program
 
     /// <summary>Exit code of a bad command line (or an unknown scene).</summary>
     public const int BadUsage = 2;
+
+    /// <summary>Exit code when a window was wanted and no display could be opened.</summary>
+    public const int NoDisplay = 3;
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
@@ -49,11 +53,11 @@ public static class Program
         }
 
         var log = new Log();
-        log.AddSink(errors);
+        log.AddSink(errors, "standard error");
         using var logFile = OpenLogFile(dataDir, errors);
         if (logFile is not null)
         {
-            log.AddSink(logFile);
+            log.AddSink(logFile.Writer, logFile.Name);
         }
 
         var scenes = GameScenes();
@@ -69,6 +73,11 @@ public static class Program
         {
             return Run(options, dataDir, log, scenes, sceneName, output);
         }
+        catch (DisplayUnavailableException ex)
+        {
+            log.Error($"No display could be opened ({ex.Message}); to run without a window, add --headless.");
+            return NoDisplay;
+        }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             log.Error($"The game stopped on an unexpected error: {ex}");
@@ -76,8 +85,14 @@ public static class Program
         }
     }
 
-    /// <summary>The game's scenes and the executable's demo scenes.</summary>
-    public static SceneCatalogue GameScenes() => SceneRegistry.CreateCatalogue(typeof(Program).Assembly);
+    /// <summary>The game's scenes and the engine's showcase scenes.</summary>
+    public static SceneCatalogue GameScenes()
+    {
+        var scenes = SceneRegistry.CreateCatalogue();
+        scenes.Add(ShowcaseScene.Name, ShowcaseScene.Build);
+        scenes.Add(RenderCheckScene.Name, RenderCheckScene.Build);
+        return scenes;
+    }
 
     private static int Run(CommandLine options, string dataDir, Log log, SceneCatalogue scenes, string sceneName, TextWriter output)
     {
@@ -169,7 +184,7 @@ public static class Program
         }
     }
 
-    private static StreamWriter? OpenLogFile(string dataDir, TextWriter errors)
+    private static LogFile? OpenLogFile(string dataDir, TextWriter errors)
     {
         var path = Path.Combine(dataDir, "race-game.log");
         try
@@ -178,13 +193,18 @@ public static class Program
             {
                 File.Move(path, path + ".previous", overwrite: true);
             }
-
-            return new StreamWriter(path, append: false) { AutoFlush = true };
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            errors.WriteLine($"RaceGame: no log file in '{dataDir}' ({ex.Message}); logging to standard error only.");
-            return null;
+            errors.WriteLine($"RaceGame: the last log '{path}' could not be kept as '{path}.previous' ({ex.Message}).");
         }
+
+        var file = LogFile.Open(path, errors, out var error);
+        if (file is null)
+        {
+            errors.WriteLine($"RaceGame: no log file in '{dataDir}' ({error}); logging to standard error only.");
+        }
+
+        return file;
     }
 }

@@ -31,6 +31,8 @@ public sealed class CommandLineTests
         { "--controls tilt", nameof(CommandLine.Controls), "tilt" },
         { "--controls JOYSTICK", nameof(CommandLine.Controls), "joystick" },
         { "--controls doughnuts", nameof(CommandLine.Controls), "doughnuts" },
+        { "--look 1", nameof(CommandLine.Look), 1 },
+        { "--look 3", nameof(CommandLine.Look), 3 },
         { "--help", nameof(CommandLine.Help), true },
         { "-h --car 99", nameof(CommandLine.Help), true },
     };
@@ -59,6 +61,8 @@ public sealed class CommandLineTests
         { "--cars 200", "--cars needs a whole number from 1 to 20, not '200'" },
         { "--camera bogus", "--camera needs one of follow, orbit, rear, not 'bogus'" },
         { "--controls bogus", "--controls needs one of keyboard, mobile, buttons, joystick, tilt, drift, doughnuts, not 'bogus'" },
+        { "--look 0", "--look needs a whole number from 1 to 3, not '0'" },
+        { "--look 4", "--look needs a whole number from 1 to 3, not '4'" },
         { "--headless yes", "unexpected argument 'yes'" },
         { "--fullscreen", "unknown option '--fullscreen'" },
         { "Menu", "unexpected argument 'Menu'" },
@@ -117,7 +121,7 @@ public sealed class CommandLineTests
             Assert.True(line.Length > 21 && line[20] == ' ' && line[21] != ' ', $"misaligned: \"{line}\"");
         }
 
-        foreach (var option in new[] { "--scene", "--headless", "--frames", "--screenshot", "--data-dir", "--benchmark", "--car", "--laps", "--cars", "--camera", "--controls" })
+        foreach (var option in new[] { "--scene", "--headless", "--frames", "--screenshot", "--data-dir", "--benchmark", "--car", "--laps", "--cars", "--camera", "--controls", "--look" })
         {
             Assert.Contains(lines, l => l.StartsWith("  " + option + " ", StringComparison.Ordinal));
         }

@@ -18,6 +18,7 @@ public sealed class RaceBenchmarkTests : IDisposable
         player.SetInt("Award_Level_0", 3);
         Assert.True(player.Flush());
         var before = File.ReadAllBytes(player.FilePath!);
+        var backupBefore = File.ReadAllBytes(player.FilePath + ".bak");
 
         var figures = RunBenchmark("--cars", "1", "--laps", "1");
 
@@ -25,9 +26,9 @@ public sealed class RaceBenchmarkTests : IDisposable
         var racer = figures.GetProperty("racers")[0];
         Assert.Equal(1, racer.GetProperty("laps").GetInt32());
         Assert.Equal(1, racer.GetProperty("place").GetInt32());
-        // ... on a store of its own: the player's file is byte for byte what it was.
+        // ... on a store of its own: the player's files are byte for byte what they were.
         Assert.Equal(before, File.ReadAllBytes(player.FilePath!));
-        Assert.False(File.Exists(player.FilePath + ".bak"));
+        Assert.Equal(backupBefore, File.ReadAllBytes(player.FilePath + ".bak"));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Engine.Core;
 using Engine.Platform;
+using Engine.Raylib.Input;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -19,8 +20,17 @@ public sealed class RaylibBackend : IBackend
     private bool _initialised;
     private bool _vsync;
 
+    /// <summary>Opens the window.</summary>
+    /// <exception cref="DisplayUnavailableException">There is no display, or no window could be opened on it.</exception>
     public RaylibBackend(WindowOptions options)
     {
+        // Past a failed start every later call of the window library fails, crashes or spins in its
+        // frame-rate wait for ever: stop here with the reason instead.
+        if (!Display.IsAvailable(out var reason))
+        {
+            throw new DisplayUnavailableException(reason);
+        }
+
         _options = options;
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (options.VSync)
@@ -29,8 +39,7 @@ public sealed class RaylibBackend : IBackend
         }
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(flags);
-        RL.InitWindow(options.Width, options.Height, options.Title);
+        OpenWindow(options, flags);
         RL.SetExitKey(KeyboardKey.Null);
         _vsync = options.VSync;
     }
@@ -79,23 +88,22 @@ public sealed class RaylibBackend : IBackend
             Initialise(runtime);
         }
 
-        var display = runtime.Rendering.Display;
-        var alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
-        if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter)))
-        {
-            display.FullScreen = !display.FullScreen;
-        }
-
-        ApplyDisplay(display);
-
-        if (RL.IsKeyPressed(KeyboardKey.F12) && _options.DataFolder is not null)
-        {
-            _screenshotRequest = FreeScreenshotPath(_options.DataFolder, runtime.Time.FrameCount);
-        }
-
+        var applied = false;
         foreach (var m in _modules)
         {
             m.BeginFrame(runtime);
+            if (m is RaylibInputModule keys)
+            {
+                // Right after the keys are read, before the modules that draw: they see the new size.
+                ReadHotKeys(runtime, keys);
+                ApplyDisplay(runtime.Rendering.Display);
+                applied = true;
+            }
+        }
+
+        if (!applied)
+        {
+            ApplyDisplay(runtime.Rendering.Display);
         }
     }
 
@@ -150,6 +158,30 @@ public sealed class RaylibBackend : IBackend
         }
     }
 
+    /// <summary>Attempts at opening the window: a busy display server now and then turns a connection away.</summary>
+    private const int WindowAttempts = 4;
+
+    private static void OpenWindow(WindowOptions options, ConfigFlags flags)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            RL.SetConfigFlags(flags);
+            RL.InitWindow(options.Width, options.Height, options.Title);
+            if (RL.IsWindowReady())
+            {
+                return;
+            }
+
+            if (attempt == WindowAttempts)
+            {
+                throw new DisplayUnavailableException($"the window library could not open a window on the display in {WindowAttempts} attempts (see its warnings above)");
+            }
+
+            // Start-up, before any frame: a short pause lets the server catch up.
+            Thread.Sleep(TimeSpan.FromMilliseconds(50 * attempt));
+        }
+    }
+
     /// <summary>A screenshot name that does not overwrite one from an earlier run.</summary>
     private static string FreeScreenshotPath(string folder, long frame)
     {
@@ -160,6 +192,25 @@ public sealed class RaylibBackend : IBackend
         }
 
         return path;
+    }
+
+    /// <summary>
+    /// F11 or Alt+Enter toggles fullscreen, F12 takes a screenshot. Read from the input module's
+    /// press queue: a tap quicker than a frame is not lost, and two taps toggle twice.
+    /// </summary>
+    private void ReadHotKeys(Runtime runtime, RaylibInputModule keys)
+    {
+        var alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
+        var toggles = keys.PressesThisFrame(KeyboardKey.F11) + (alt ? keys.PressesThisFrame(KeyboardKey.Enter) : 0);
+        if (toggles % 2 == 1)
+        {
+            runtime.Rendering.Display.FullScreen = !runtime.Rendering.Display.FullScreen;
+        }
+
+        if (keys.PressesThisFrame(KeyboardKey.F12) > 0 && _options.DataFolder is not null)
+        {
+            _screenshotRequest = FreeScreenshotPath(_options.DataFolder, runtime.Time.FrameCount);
+        }
     }
 
     /// <summary>

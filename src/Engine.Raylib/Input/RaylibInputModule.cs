@@ -9,11 +9,13 @@ namespace Engine.Raylib.Input;
 
 /// <summary>
 /// Reads keyboard, mouse, touch and gamepads into the runtime's input state at the start of every
-/// frame, before anything else runs. Quick taps between two frames still count as a press.
+/// frame, before anything else runs. Key presses come from the window library's queue, so taps
+/// quicker than a frame each count; the library keeps no such record of mouse buttons, so a click
+/// shorter than a frame is not seen.
 /// </summary>
 public sealed class RaylibInputModule : IRaylibModule
 {
-    private readonly HashSet<KeyboardKey> _pressedThisFrame = [];
+    private readonly Dictionary<KeyboardKey, int> _pressesThisFrame = [];
     private readonly Dictionary<int, Vector2> _touches = [];
     private readonly HashSet<int> _seenTouches = [];
     private readonly List<int> _liftedTouches = [];
@@ -55,27 +57,61 @@ public sealed class RaylibInputModule : IRaylibModule
     {
     }
 
+    /// <summary>Presses of a key the queue held at this frame's start (F11 and F12 for the backend).</summary>
+    public int PressesThisFrame(KeyboardKey code) => _pressesThisFrame.GetValueOrDefault(code);
+
+    /// <summary>
+    /// Writes one key's news since the last frame: <paramref name="presses"/> times down (from the
+    /// queue) and <paramref name="down"/> now. A key held last frame and pressed again was let go in
+    /// between; every press but the last was let go again.
+    /// </summary>
+    internal static void ApplyKey(InputState input, Key key, int presses, bool down)
+    {
+        if (presses == 0)
+        {
+            input.SetKey(key, down);
+            return;
+        }
+
+        if (input.GetKey(key))
+        {
+            input.SetKey(key, false);
+        }
+
+        for (var i = 1; i < presses; i++)
+        {
+            input.TapKey(key);
+        }
+
+        input.SetKey(key, true);
+        if (!down)
+        {
+            input.SetKey(key, false);
+        }
+    }
+
     private void ReadKeys(InputState input)
     {
         // The library queues every press, so a key pressed and let go between two frames (a quick
-        // tap at a low frame rate) still counts once.
-        _pressedThisFrame.Clear();
+        // tap at a low frame rate) still counts, as many times as it went down.
+        _pressesThisFrame.Clear();
         for (var code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
         {
-            _pressedThisFrame.Add((KeyboardKey)code);
+            var key = (KeyboardKey)code;
+            _pressesThisFrame[key] = _pressesThisFrame.GetValueOrDefault(key) + 1;
         }
 
         foreach (var (key, code) in RaylibKeyMap.Keys)
         {
-            var down = RL.IsKeyDown(code);
-            if (!down && (_pressedThisFrame.Contains(code) || RL.IsKeyPressed(code)))
+            var presses = _pressesThisFrame.GetValueOrDefault(code);
+
+            // The queue holds a few presses a frame; past that the plain edge still counts one.
+            if (presses == 0 && RL.IsKeyPressed(code))
             {
-                input.TapKey(key);
+                presses = _pressesThisFrame[code] = 1;
             }
-            else
-            {
-                input.SetKey(key, down);
-            }
+
+            ApplyKey(input, key, presses, RL.IsKeyDown(code));
         }
     }
 
@@ -94,16 +130,9 @@ public sealed class RaylibInputModule : IRaylibModule
 
     private static void ReadMouseButton(InputState input, MouseButton button, Raylib_cs.MouseButton code)
     {
-        var down = RL.IsMouseButtonDown(code);
-        if (RL.IsMouseButtonPressed(code) && !down)
-        {
-            input.SetMouseButton(button, true);
-            input.SetMouseButton(button, false);
-        }
-        else
-        {
-            input.SetMouseButton(button, down);
-        }
+        // The library keeps only each button's state at the last poll (a press and release between
+        // two polls leave no trace), so the state now is all there is to read.
+        input.SetMouseButton(button, RL.IsMouseButtonDown(code));
     }
 
     private void ReadTouches(InputState input)

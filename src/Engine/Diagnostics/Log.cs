@@ -15,7 +15,8 @@ public enum LogLevel
 public sealed class Log
 {
     private const int KeptLines = 512;
-    private readonly List<TextWriter> _sinks = [];
+    private readonly List<(TextWriter Writer, string Name)> _sinks = [];
+    private readonly List<int> _failedSinks = [];
     private readonly Queue<string> _recent = new();
     private readonly HashSet<string> _onceKeys = [];
 
@@ -26,7 +27,10 @@ public sealed class Log
     public IReadOnlyCollection<string> Recent => _recent;
 
     /// <summary>Adds a writer that receives every later line.</summary>
-    public void AddSink(TextWriter writer) => _sinks.Add(writer);
+    public void AddSink(TextWriter writer) => AddSink(writer, "a log output");
+
+    /// <summary>Adds a writer that receives every later line; <paramref name="name"/> names it if it fails.</summary>
+    public void AddSink(TextWriter writer, string name) => _sinks.Add((writer, name));
 
     public void Info(string message) => Write(LogLevel.Info, message);
 
@@ -71,22 +75,40 @@ public sealed class Log
             _recent.Dequeue();
         }
 
-        foreach (var sink in _sinks)
+        for (var i = 0; i < _sinks.Count; i++)
         {
             try
             {
-                sink.WriteLine(line);
-                sink.Flush();
+                _sinks[i].Writer.WriteLine(line);
+                _sinks[i].Writer.Flush();
             }
-            catch (IOException)
+            catch (Exception ex) when (ex is IOException or ObjectDisposedException)
             {
-                // A full disk or a closed terminal must not stop the game.
-            }
-            catch (ObjectDisposedException)
-            {
+                // A full disk or a closed terminal must not stop the game: give that output up.
+                _failedSinks.Add(i);
             }
         }
 
         Written?.Invoke(level, message);
+        if (_failedSinks.Count > 0)
+        {
+            DropFailedSinks();
+        }
+    }
+
+    private void DropFailedSinks()
+    {
+        var names = new List<string>();
+        for (var i = _failedSinks.Count - 1; i >= 0; i--)
+        {
+            names.Add(_sinks[_failedSinks[i]].Name);
+            _sinks.RemoveAt(_failedSinks[i]);
+        }
+
+        _failedSinks.Clear();
+        foreach (var name in names)
+        {
+            Write(LogLevel.Warning, $"Could not write to {name} (full disk or closed output); later lines go only to the other log outputs.");
+        }
     }
 }

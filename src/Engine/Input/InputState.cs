@@ -20,6 +20,7 @@ public sealed partial class InputState : IRuntimeSystem
     private readonly bool[] _keyHeld = new bool[KeyCount];
     private readonly long[] _keyDownFrame = new long[KeyCount];
     private readonly long[] _keyUpFrame = new long[KeyCount];
+    private readonly int[] _keyPresses = new int[KeyCount];
     private long _closedFrame;
     private long _anyKeyDownFrame = -1;
 
@@ -53,6 +54,9 @@ public sealed partial class InputState : IRuntimeSystem
 
     /// <summary>Pressed in this frame.</summary>
     public bool GetKeyDown(Key key) => IsValid(key) && _keyDownFrame[(int)key] == CurrentFrame;
+
+    /// <summary>How often the key went down in this frame: taps quicker than a frame each count.</summary>
+    public int GetKeyPresses(Key key) => GetKeyDown(key) ? _keyPresses[(int)key] : 0;
 
     /// <summary>Released in this frame.</summary>
     public bool GetKeyUp(Key key) => IsValid(key) && _keyUpFrame[(int)key] == CurrentFrame;
@@ -88,6 +92,7 @@ public sealed partial class InputState : IRuntimeSystem
         _keyHeld[i] = down;
         if (down)
         {
+            _keyPresses[i] = _keyDownFrame[i] == EventFrame ? _keyPresses[i] + 1 : 1;
             _keyDownFrame[i] = EventFrame;
             _anyKeyDownFrame = EventFrame;
         }

@@ -35,9 +35,11 @@ public sealed partial class SavedState
         return body.ToString();
     }
 
-    private static bool TryParse(string text, Dictionary<string, Entry> into, out string? reason)
+    /// <summary>Parses a whole file; a float that is not finite is left out and named in <paramref name="notFinite"/>.</summary>
+    private static bool TryParse(string text, Dictionary<string, Entry> into, out string? reason, out List<string> notFinite)
     {
         reason = null;
+        notFinite = [];
         var endAt = text.LastIndexOf("\n" + EndMark + "\t", StringComparison.Ordinal);
         if (!text.StartsWith(Header + "\n", StringComparison.Ordinal) || endAt < 0)
         {
@@ -62,6 +64,7 @@ public sealed partial class SavedState
         }
 
         var lines = body.Split('\n');
+        var entries = 0;
         for (var i = 1; i < lines.Length; i++)
         {
             var line = lines[i];
@@ -78,13 +81,22 @@ public sealed partial class SavedState
             }
 
             var key = Unescape(parts[1]);
+            entries++;
             if (parts[0] == "i" && int.TryParse(parts[2], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var iv))
             {
                 into[key] = Entry.OfInt(iv);
             }
             else if (parts[0] == "f" && float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var fv))
             {
-                into[key] = Entry.OfFloat(fv);
+                // NaN, an infinity or a number past the float range could only spread through the game.
+                if (float.IsFinite(fv))
+                {
+                    into[key] = Entry.OfFloat(fv);
+                }
+                else
+                {
+                    notFinite.Add(key);
+                }
             }
             else
             {
@@ -93,7 +105,7 @@ public sealed partial class SavedState
             }
         }
 
-        if (into.Count != count)
+        if (entries != count || into.Count + notFinite.Count != count)
         {
             reason = "key count mismatch";
             return false;
@@ -102,7 +114,7 @@ public sealed partial class SavedState
         return true;
     }
 
-    private static ulong Checksum(string text)
+    internal static ulong Checksum(string text)
     {
         // FNV-1a over the UTF-16 code units: enough to catch cut and altered files.
         var hash = 14695981039346656037UL;

@@ -1,29 +1,30 @@
 using System.Globalization;
-using System.Text;
 using Engine.Diagnostics;
 
 namespace Engine.Storage;
 
 /// <summary>
 /// The saved-state store: string keys to 32-bit ints or floats, one type per key, an absent key
-/// reading 0. Kept in one file, written atomically (new file, flushed to disk, renamed over the old
-/// one, whose last good copy stays beside it). A damaged file is reported, kept aside, and the last
-/// good copy is used.
+/// reading 0. Kept in one file with a last good copy beside it (<c>.bak</c>); both are only ever
+/// replaced by renaming a complete, flushed new file over them, so two readable generations are
+/// on disk at every moment. A damaged file is reported, kept aside, and the last good copy used.
 /// </summary>
 public sealed partial class SavedState
 {
     /// <summary>Seconds after a change within which it is written to disk.</summary>
     public const float AutoSaveDelay = 2f;
 
+    /// <summary>Seconds between tries after a write failed.</summary>
+    public const float RetryDelay = 5f;
+
     private const string FileName = "saved-state.txt";
-    private const string RetryNote = "will retry";
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private readonly HashSet<string> _typeWarnings = new(StringComparer.Ordinal);
     private readonly Log _log;
     private float _dirtySince = -1f;
     private float _retryAt;
 
-    /// <summary>A store in memory only, for tests and tools.</summary>
+    /// <summary>A store in memory only, for tests, tools and benchmarks.</summary>
     public SavedState(Log log)
     {
         _log = log;
@@ -41,10 +42,6 @@ public sealed partial class SavedState
     public string? Folder { get; }
 
     public string? FilePath => Folder is null ? null : Path.Combine(Folder, FileName);
-
-    private string? BackupPath => Folder is null ? null : Path.Combine(Folder, FileName + ".bak");
-
-    private string? TempPath => Folder is null ? null : Path.Combine(Folder, FileName + ".tmp");
 
     /// <summary>True while changes wait to be written.</summary>
     public bool HasPendingChanges { get; private set; }
@@ -123,6 +120,17 @@ public sealed partial class SavedState
             }
         }
 
+        if (!float.IsFinite(value))
+        {
+            // It could not come back: a non-finite number in the file reads as absent.
+            if (_typeWarnings.Add(key + "|non-finite"))
+            {
+                _log.Warning($"Saved-state key \"{key}\" was written as {value.ToString(CultureInfo.InvariantCulture)}, which is not a number the store keeps; the stored value is kept unchanged.");
+            }
+
+            return;
+        }
+
         _entries[key] = Entry.OfFloat(value);
         MarkDirty();
     }
@@ -154,24 +162,20 @@ public sealed partial class SavedState
             return true;
         }
 
-        try
+        if (!TryWrite())
         {
-            WriteAtomically();
-            HasPendingChanges = false;
-            _dirtySince = -1f;
-            return true;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"Could not write the saved state to '{FilePath}' ({ex.Message}); {RetryNote}.");
             return false;
         }
+
+        HasPendingChanges = false;
+        _dirtySince = -1f;
+        return true;
     }
 
     /// <summary>Called each frame with real time: writes changes a few seconds after they were made.</summary>
     public void Tick(float unscaledTime)
     {
-        if (!HasPendingChanges)
+        if (!HasPendingChanges || _unusable)
         {
             return;
         }
@@ -183,7 +187,7 @@ public sealed partial class SavedState
 
         if (unscaledTime - _dirtySince >= AutoSaveDelay && unscaledTime >= _retryAt && !Flush())
         {
-            _retryAt = unscaledTime + 5f;
+            _retryAt = unscaledTime + RetryDelay;
         }
     }
 
@@ -194,112 +198,6 @@ public sealed partial class SavedState
         if (_typeWarnings.Add(key + "|" + use))
         {
             _log.Warning($"Saved-state key \"{key}\" holds a {storedType} but was {use}; the stored value is kept unchanged.");
-        }
-    }
-
-    private void WriteAtomically()
-    {
-        Directory.CreateDirectory(Folder!);
-        var text = Serialize();
-        var bytes = Encoding.UTF8.GetBytes(text);
-        using (var stream = new FileStream(TempPath!, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
-        }
-
-        if (File.Exists(FilePath!))
-        {
-            // The file being replaced was written or verified by us: it becomes the last good copy.
-            File.Copy(FilePath!, BackupPath!, overwrite: true);
-        }
-
-        File.Move(TempPath!, FilePath!, overwrite: true);
-    }
-
-    private void Load()
-    {
-        Directory.CreateDirectory(Folder!);
-        if (TryLoad(FilePath!, out var reason))
-        {
-            return;
-        }
-
-        if (reason is not null)
-        {
-            var aside = KeepAside(FilePath!);
-            _log.Error($"The saved state '{FilePath}' is damaged ({reason}); it was kept as '{aside}' and the last good copy is used.");
-        }
-
-        if (TryLoad(BackupPath!, out var backupReason))
-        {
-            _log.Info($"Saved state restored from the last good copy '{BackupPath}'.");
-            HasPendingChanges = true;
-            return;
-        }
-
-        if (backupReason is not null)
-        {
-            var aside = KeepAside(BackupPath!);
-            _log.Error($"The last good copy '{BackupPath}' is damaged too ({backupReason}); kept as '{aside}'. Starting with a fresh saved state.");
-        }
-
-        _entries.Clear();
-    }
-
-    /// <summary>Loads a file; false with a null reason when it does not exist.</summary>
-    private bool TryLoad(string path, out string? reason)
-    {
-        reason = null;
-        if (!File.Exists(path))
-        {
-            return false;
-        }
-
-        string text;
-        try
-        {
-            text = File.ReadAllText(path, Encoding.UTF8);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            reason = "unreadable: " + ex.Message;
-            return false;
-        }
-
-        var parsed = new Dictionary<string, Entry>(StringComparer.Ordinal);
-        if (!TryParse(text, parsed, out reason))
-        {
-            return false;
-        }
-
-        _entries.Clear();
-        foreach (var (key, value) in parsed)
-        {
-            _entries[key] = value;
-        }
-
-        return true;
-    }
-
-    private string KeepAside(string path)
-    {
-        for (var n = 1; ; n++)
-        {
-            var aside = path + ".damaged-" + n.ToString(CultureInfo.InvariantCulture);
-            if (!File.Exists(aside))
-            {
-                try
-                {
-                    File.Copy(path, aside);
-                }
-                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-                {
-                    _log.Warning($"Could not keep a copy of the damaged file: {ex.Message}");
-                }
-
-                return aside;
-            }
         }
     }
 

@@ -16,7 +16,7 @@ public sealed class SoundWindowCollection
 [Collection(SoundWindowCollection.Name)]
 public sealed class RaylibSoundWindowTests
 {
-    [NeedsWindowFact]
+    [NeedsDisplayFact]
     public void InAWindowSoundPlaysOrTheGameGoesOnSilentAndClipsStillEndOnTime()
     {
         using var backend = new RaylibBackend(new WindowOptions { Width = 320, Height = 180, VSync = false, Title = "Sound check" });

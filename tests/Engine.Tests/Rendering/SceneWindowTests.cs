@@ -2,7 +2,7 @@ using Engine.Core;
 using Engine.Raylib.Hosting;
 using Engine.Rendering;
 using Engine.Rendering.PostProcessing;
-using RaceGame.Showcase;
+using Showcase;
 using RL = Raylib_cs.Raylib;
 
 namespace Engine.Tests.Rendering;

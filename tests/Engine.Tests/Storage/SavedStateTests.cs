@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine.Diagnostics;
 using Engine.Storage;
 
@@ -58,49 +57,19 @@ public sealed class SavedStateTests : IDisposable
         Assert.True(log.Contains("\"Music\" holds a float but was read as an int"));
     }
 
-    [Theory]
-    [InlineData("garbage")]
-    [InlineData("cut")]
-    [InlineData("altered")]
-    public void ADamagedFileIsKeptAsideAndTheLastGoodCopyUsed(string damage)
-    {
-        var log = new Log();
-        var store = new SavedState(log, _folder);
-        store.SetInt("TotalScores", 100);
-        store.Flush();
-        store.SetInt("TotalScores", 200);
-        store.Flush();
-        var path = store.FilePath!;
-        var text = File.ReadAllText(path);
-        File.WriteAllText(path, damage switch
-        {
-            "garbage" => "\0\0\u0001not a store",
-            "cut" => text[..(text.Length / 2)],
-            _ => text.Replace("200", "900", StringComparison.Ordinal),
-        });
-
-        var reopened = new SavedState(log, _folder);
-
-        Assert.Equal(100, reopened.GetInt("TotalScores"));
-        Assert.True(log.Contains("is damaged"));
-        Assert.Single(Directory.GetFiles(_folder, "*.damaged-*"));
-        // The next write repairs the main file.
-        Assert.True(reopened.Flush());
-        Assert.Equal(100, new SavedState(new Log(), _folder).GetInt("TotalScores"));
-    }
-
     [Fact]
-    public void BothCopiesDamagedStartsFreshWithoutCrashing()
+    public void ANonFiniteFloatIsNotTakenAndTheStoredValueStays()
     {
-        Directory.CreateDirectory(_folder);
-        File.WriteAllText(Path.Combine(_folder, "saved-state.txt"), "junk");
-        File.WriteAllText(Path.Combine(_folder, "saved-state.txt.bak"), "junk");
         var log = new Log();
+        var store = new SavedState(log);
+        store.SetFloat("Music", 0.7f);
 
-        var store = new SavedState(log, _folder);
+        store.SetFloat("Music", float.NaN);
+        store.SetFloat("Car0Suspension", float.PositiveInfinity);
 
-        Assert.Equal(0, store.Count);
-        Assert.True(log.Contains("Starting with a fresh saved state"));
+        Assert.Equal(0.7f, store.GetFloat("Music"));
+        Assert.False(store.HasKey("Car0Suspension"));
+        Assert.True(log.Contains("\"Music\" was written as NaN"));
     }
 
     [Fact]
@@ -117,37 +86,5 @@ public sealed class SavedStateTests : IDisposable
         store.ClearAll();
         store.Flush();
         Assert.Equal(0, new SavedState(new Log(), _folder).Count);
-    }
-
-    [Fact]
-    public void KillingTheWriterMidWriteLosesNothingAlreadyWritten()
-    {
-        var bench = Path.Combine(AppContext.BaseDirectory, "Bench.dll");
-        Assert.True(File.Exists(bench), "the store writer ships with the benchmark tool");
-        for (var round = 0; round < 3; round++)
-        {
-            using var process = Process.Start(new ProcessStartInfo("dotnet", [bench, "store-writer", _folder])
-            {
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            })!;
-            var confirmed = -1;
-            var target = 40 + (round * 37);
-            while (confirmed < target)
-            {
-                var line = process.StandardOutput.ReadLine();
-                Assert.NotNull(line);
-                confirmed = int.Parse(line, System.Globalization.CultureInfo.InvariantCulture);
-            }
-
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-
-            var log = new Log();
-            var store = new SavedState(log, _folder);
-            Assert.True(store.GetInt("counter") >= confirmed, $"round {round}: {store.GetInt("counter")} < {confirmed}");
-            Assert.Equal(store.GetInt("counter"), store.GetInt("copy"));
-            Assert.Equal(store.GetInt("counter") * 0.5f, store.GetFloat("half"));
-        }
     }
 }

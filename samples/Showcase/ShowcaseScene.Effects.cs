@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
 
-namespace RaceGame.Showcase;
+namespace Showcase;
 
 /// <summary>Projected decals, particles and the ribbon rebuilt every frame.</summary>
 public static partial class ShowcaseScene
@@ -17,7 +17,7 @@ public static partial class ShowcaseScene
         neon.AspectRatio = 0.75f;
         neon.NearClip = 0f;
         neon.FarClip = 1.5f;
-        neon.IgnoreLayers = 1 << Game.Common.Layers.Vehicle;
+        neon.IgnoreLayers = 1 << ShowcaseLayers.Vehicle;
         var neonMaterial = new Material(ShaderKind.Projector, "Neon glow") { Blend = BlendMode.Additive, MainTexture = ShowcaseTextures.Ring() };
         neonMaterial.SetColor("_Color", new Color(0.1f, 0.9f, 1f, 1.2f));
         neon.Material = neonMaterial;
@@ -30,7 +30,7 @@ public static partial class ShowcaseScene
         blob.AspectRatio = 0.55f;
         blob.NearClip = 0f;
         blob.FarClip = 2f;
-        blob.IgnoreLayers = 1 << Game.Common.Layers.Vehicle;
+        blob.IgnoreLayers = 1 << ShowcaseLayers.Vehicle;
         blob.Material = new Material(ShaderKind.Projector, "Dark blob") { Blend = BlendMode.Multiply, Color = new Color(0.15f, 0.12f, 0.1f, 0.85f) };
     }
 

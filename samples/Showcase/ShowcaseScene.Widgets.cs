@@ -5,7 +5,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 
-namespace RaceGame.Showcase;
+namespace Showcase;
 
 /// <summary>Every widget kind over the scene, and a looping engine sound whose pitch follows the pointer.</summary>
 public static partial class ShowcaseScene

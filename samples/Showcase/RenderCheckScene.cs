@@ -2,9 +2,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
-using Game.Content.Scenes;
 
-namespace RaceGame.Showcase;
+namespace Showcase;
 
 /// <summary>
 /// A plain orientation check for the renderer: the camera looks along +z from behind the origin;
@@ -14,7 +13,6 @@ public static class RenderCheckScene
 {
     public const string Name = "RenderCheck";
 
-    [GameScene(Name)]
     public static void Build(Scene scene)
     {
         var settings = scene.Runtime.Rendering.SettingsOf(scene);

@@ -3,9 +3,8 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Rendering.PostProcessing;
-using Game.Content.Scenes;
 
-namespace RaceGame.Showcase;
+namespace Showcase;
 
 /// <summary>
 /// A scene that shows the engine's presentation at once: a sunlit, shadowed, fogged little circuit
@@ -17,7 +16,6 @@ public static partial class ShowcaseScene
 {
     public const string Name = "Showcase";
 
-    [GameScene(Name)]
     public static void Build(Scene scene) =>
         Build(scene, scene.Runtime.Arguments.Has("benchmark") ? ShowcaseOptions.Benchmark : ShowcaseOptions.Normal);
 
@@ -76,7 +74,7 @@ public static partial class ShowcaseScene
         camera.NearClip = 0.2f;
         camera.FarClip = 600f;
         var distances = new float[Camera.LayerCount];
-        distances[Game.Common.Layers.Scenery] = 160f;
+        distances[ShowcaseLayers.Scenery] = 160f;
         camera.LayerCullDistances = distances;
         obj.AddComponent<GlobalFog>();
         obj.AddComponent<SunShafts>().Intensity = 0.5f;

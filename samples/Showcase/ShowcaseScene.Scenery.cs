@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
 
-namespace RaceGame.Showcase;
+namespace Showcase;
 
 /// <summary>Ground, circuit, cars, pillars and the crowd of scenery.</summary>
 public static partial class ShowcaseScene
@@ -70,7 +70,7 @@ public static partial class ShowcaseScene
     private static SceneObject AddCar(Scene scene, Vector3 position, float heading, Color paint)
     {
         var car = scene.CreateObject("Car");
-        car.Layer = Game.Common.Layers.Vehicle;
+        car.Layer = ShowcaseLayers.Vehicle;
         car.Pose.Position = position;
         car.Pose.Rotation = Rotations.Euler(0f, heading, 0f);
         var body = new MeshBuilder();
@@ -185,7 +185,7 @@ public static partial class ShowcaseScene
                 {
                     var o = AddMesh(scene, "Tree", meshes[part], materials[part], p, turn, root);
                     o.Pose.LocalScale = new Vector3(scale);
-                    o.Layer = Game.Common.Layers.Scenery;
+                    o.Layer = ShowcaseLayers.Scenery;
                 }
 
                 placed += 2;
@@ -195,7 +195,7 @@ public static partial class ShowcaseScene
                 var k = kind == 1 ? 2 : 3;
                 var o = AddMesh(scene, meshes[k].Name, meshes[k], materials[k], p + new Vector3(0f, k == 3 ? 0.2f : 0f, 0f), turn, root);
                 o.Pose.LocalScale = new Vector3(scale, k == 3 ? scale * 0.6f : scale, scale);
-                o.Layer = Game.Common.Layers.Scenery;
+                o.Layer = ShowcaseLayers.Scenery;
                 placed++;
             }
         }

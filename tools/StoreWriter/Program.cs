@@ -2,19 +2,19 @@ using System.Globalization;
 using Engine.Diagnostics;
 using Engine.Storage;
 
-namespace Bench;
+namespace StoreWriter;
 
 /// <summary>
 /// Writes the saved state over and over and prints each value once it is on disk; a test kills it
 /// at a random moment and checks that nothing confirmed was lost.
 /// </summary>
-public static class StoreWriter
+public static class Program
 {
-    public static int Run(string[] args)
+    public static int Main(string[] args)
     {
         if (args.Length != 1)
         {
-            Console.Error.WriteLine("usage: Bench store-writer DIR");
+            Console.Error.WriteLine("usage: StoreWriter DIR");
             return 2;
         }
 

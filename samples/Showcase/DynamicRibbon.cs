@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 
-namespace RaceGame.Showcase;
+namespace Showcase;
 
 /// <summary>
 /// A ribbon rebuilt every frame: a wavy strip whose vertex alpha fades from its head to its tail,

@@ -1,7 +1,7 @@
 using Engine.Audio;
 using Engine.Core;
 
-namespace RaceGame.Showcase;
+namespace Showcase;
 
 /// <summary>Sets a sound's pitch from the pointer's place across the window (left low, right high).</summary>
 public sealed class PointerPitch : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 
-namespace RaceGame.Showcase;
+namespace Showcase;
 
 /// <summary>Circles a point at a height, looking at it (the showcase's slow fly-around).</summary>
 public sealed class OrbitCamera : Behaviour

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Engine.Core;
 using Engine.Diagnostics;
 
-namespace RaceGame.Showcase;
+namespace Showcase;
 
 /// <summary>
 /// Renders the showcase with 2,000 scenery meshes and 5,000 particles for a number of frames and

@@ -1,6 +1,6 @@
 using Engine.Rendering;
 
-namespace RaceGame.Showcase;
+namespace Showcase;
 
 /// <summary>Textures of the showcase, painted in code.</summary>
 internal static class ShowcaseTextures

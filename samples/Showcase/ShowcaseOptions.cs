@@ -1,4 +1,4 @@
-namespace RaceGame.Showcase;
+namespace Showcase;
 
 /// <summary>How much the showcase holds: the normal scene, or the benchmark's crowd of meshes and particles.</summary>
 public sealed record ShowcaseOptions(int ExtraMeshes, int Particles, bool Widgets = true, bool Sound = true)
