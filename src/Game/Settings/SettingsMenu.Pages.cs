@@ -36,9 +36,6 @@ public sealed partial class SettingsMenu
 
     private Selectable? _returnFocus;
 
-    /// <summary>Runs after the panel closed (the opener shows its own buttons again).</summary>
-    public Action? Closed { get; set; }
-
     public bool IsOpen => panel is { ActiveSelf: true };
 
     /// <summary>The page shown now.</summary>
@@ -72,7 +69,6 @@ public sealed partial class SettingsMenu
         Runtime.Ui.PopModal(panel);
         panel.SetActive(false);
         Runtime.Ui.Select(_returnFocus is { IsDestroyed: false, IsInteractable: true } ? _returnFocus : null);
-        Closed?.Invoke();
     }
 
     /// <summary>The "Close" button: saves the quality level, then closes.</summary>
