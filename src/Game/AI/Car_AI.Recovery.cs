@@ -21,8 +21,8 @@ public sealed partial class Car_AI
         checkReversing = false;
     }
 
-    /// <summary>Four checks one real second apart; a car that is still slow (or, for a lost car, still far off its line) at every one is put back.</summary>
-    private IEnumerator<Wait> RecoveryCheck(bool lost = false)
+    /// <summary>Four checks one real second apart; a car that is still slow at every one is put back.</summary>
+    private IEnumerator<Wait> RecoveryCheck()
     {
         respawnCheking = true;
         for (var k = 1; k <= 4; k++)
@@ -35,7 +35,7 @@ public sealed partial class Car_AI
 
             // One real second while the game runs, whatever the race's time scale.
             yield return Wait.Seconds(Time.TimeScale);
-            if (lost ? IsLost() : carSpeed <= RespawnBelowKmh)
+            if (carSpeed <= RespawnBelowKmh)
             {
                 SetStillnessFlag(k);
             }

@@ -74,11 +74,6 @@ public sealed partial class Car_AI
         {
             StartSequence(RecoveryCheck());
         }
-        else if (canRespawn && canReverseCheck && !respawnCheking && IsLost())
-        {
-            // Off the track and out of sight of its line a car would wander: the same checks put it back.
-            StartSequence(RecoveryCheck(lost: true));
-        }
     }
 
     private bool Sense(int ray, Sensor sensor, out float value)

@@ -31,49 +31,10 @@ public sealed partial class Car_AI
                 currentWaypoint = 0;
             }
         }
-        else if (b > LostFactor * remainingDistance)
-        {
-            SkipPassedWaypoint(position, b);
-        }
 
         var current = vController.steerInput;
         vController.steerInput = SteerStep(current, newSteer + steerInput_Temp, Time.DeltaTime * steerSensibility, isReversing);
         vController.throttleInput = brakeTrigger ? 0f : isReversing ? -1f : 1f;
-    }
-
-    /// <summary>How many times <see cref="remainingDistance"/> away a car must be before it counts as off its line.</summary>
-    public const float LostFactor = 3f;
-
-    /// <summary>How many times <see cref="remainingDistance"/> from its waypoint a car must be to count as lost.</summary>
-    public const float LostRecoveryFactor = 5f;
-
-    /// <summary>Far from the waypoint it heads for: off the track, out of reach of its line.</summary>
-    private bool IsLost()
-    {
-        if (waypoints.Count == 0 || currentWaypoint >= waypoints.Count)
-        {
-            return false;
-        }
-
-        var target = waypoints[currentWaypoint].Pose.Position;
-        var position = Pose.Position;
-        target.Y = position.Y;
-        return Vector3.DistanceSquared(target, position) > MathF.Pow(LostRecoveryFactor * remainingDistance, 2f);
-    }
-
-    /// <summary>
-    /// A car pushed far off its line would circle back to the waypoint it missed; when the next one is
-    /// nearer, it heads for that one instead.
-    /// </summary>
-    private void SkipPassedWaypoint(Vector3 position, float distance)
-    {
-        var next = currentWaypoint + 1 < waypoints.Count ? currentWaypoint + 1 : 0;
-        var ahead = waypoints[next].Pose.Position;
-        ahead.Y = position.Y;
-        if (Vector3.Distance(ahead, position) < distance)
-        {
-            currentWaypoint = next;
-        }
     }
 
     /// <summary>

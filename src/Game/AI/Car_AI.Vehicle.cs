@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
-using Game.Common;
 using Game.Vehicle;
 
 namespace Game.AI;
@@ -38,12 +37,6 @@ public sealed partial class Car_AI
 
         var hitObject = hit.Object;
         if (hitObject is null || hit.Collider is { IsTrigger: true } || Root(hitObject) == Object)
-        {
-            return false;
-        }
-
-        // The road rising ahead on a climb is no obstacle to swerve from.
-        if (hitObject.CompareTag(Tags.Road) || hitObject.CompareTag(Tags.Ground))
         {
             return false;
         }

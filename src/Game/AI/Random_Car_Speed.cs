@@ -4,7 +4,7 @@ using Game.Vehicle;
 
 namespace Game.AI;
 
-/// <summary>Draws a new top speed for an AI car every few seconds, both ends of the range included.</summary>
+/// <summary>Draws a new top speed for an AI car every few seconds, uniformly from the whole range, both ends included.</summary>
 public sealed class Random_Car_Speed : Behaviour
 {
     public float delayInterval = 5f;
@@ -29,12 +29,13 @@ public sealed class Random_Car_Speed : Behaviour
         }
     }
 
-    /// <summary>A uniform draw from [min, max] that can land on either end.</summary>
+    /// <summary>A continuous uniform draw from [min, max] that can land on either end.</summary>
     public static float Draw(Random random, float min, float max)
     {
-        // Whole thousandths of the range, so both ends have a real chance.
-        const int Steps = 1000;
-        var step = random.Next(Steps + 1);
-        return min + ((max - min) * step / Steps);
+        // A fraction on a grid of 2^53 + 1 points from 0 to 1, both included: finer than any float
+        // between the ends, so the draw is continuous and still closed.
+        const long Steps = 1L << 53;
+        var u = random.NextInt64(Steps + 1) / (double)Steps;
+        return (float)(min + ((max - (double)min) * u));
     }
 }

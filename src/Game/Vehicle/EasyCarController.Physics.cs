@@ -47,9 +47,9 @@ public sealed partial class EasyCarController
 
         if (Runtime.Physics.Raycast(rayPosition.Position, -rayPosition.Up, out var hit, GroundProbeLength, Layers.DefaultRaycastMask))
         {
-            // Our tracks tag the asphalt "Road" and the grass beside it "Ground": the car is on
-            // the road (no off-road shake, tyre smoke allowed) only over the asphalt and kerbs.
-            inRoad = hit.Collider is { } c && c.Object.CompareTag(Tags.Road);
+            // Only the racing asphalt is tagged "Ground": over kerbs, grass or gravel the car shakes
+            // as off the road and lays no tyre smoke.
+            inRoad = hit.Collider is { } c && c.Object.CompareTag(Tags.Ground);
         }
     }
 

@@ -10,14 +10,26 @@ namespace Game.Tests.AI;
 
 public sealed class CarAiTests
 {
-    /// <summary>A car standing at the origin facing +z, with its sensor point at its nose; no rigid body, so it reads 0 km/h.</summary>
-    private static (Runtime Runtime, HeadlessHost Host, Car_AI Ai) Stage(Action<Scene>? obstacles = null, Action<Car_AI>? configure = null)
+    /// <summary>
+    /// A car at the origin facing +z, with its sensor point at its nose. Without <paramref name="coastKmh"/> it has no
+    /// rigid body and reads 0 km/h; with it, a weightless body without drag coasts straight ahead at that speed.
+    /// </summary>
+    private static (Runtime Runtime, HeadlessHost Host, Car_AI Ai) Stage(Action<Scene>? obstacles = null, Action<Car_AI>? configure = null, float? coastKmh = null)
     {
         var runtime = new Runtime();
         var scene = runtime.ActiveScene;
         var car = scene.CreateObject("Car");
         car.Tag = Tags.Racer;
         car.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.2f, 4f);
+        if (coastKmh is { } kmh)
+        {
+            var body = car.AddComponent<RigidBody>();
+            body.UseGravity = false;
+            body.Drag = 0f;
+            body.AngularDrag = 0f;
+            body.Velocity = new Vector3(0f, 0f, kmh / Car_AI.MetresPerSecondToKmh);
+        }
+
         var nose = scene.CreateObject("Ray Position", car);
         nose.Pose.LocalPosition = new Vector3(0f, 0.5f, 2.2f);
         var ai = car.AddComponent<Car_AI>();
@@ -28,6 +40,16 @@ public sealed class CarAiTests
         var host = new HeadlessHost(runtime, 0.02f);
         host.RunFrames(2);
         return (runtime, host, ai);
+    }
+
+    private static void AddWaypoints(Runtime runtime, Car_AI ai, params Vector3[] points)
+    {
+        foreach (var p in points)
+        {
+            var w = runtime.ActiveScene.CreateObject("Way");
+            w.Pose.Position = p;
+            ai.waypoints.Add(w);
+        }
     }
 
     /// <summary>A thin wall square to the ray of <paramref name="angle"/> degrees whose face is <paramref name="distance"/> from the nose.</summary>
@@ -129,13 +151,7 @@ public sealed class CarAiTests
             ai.canReverseCheck = true;
             ai.currentWaypoint = 2;
         });
-        var points = new[] { new Vector3(0f, 0f, 50f), new Vector3(30f, 2f, 60f), new Vector3(30f, 2f, 90f) };
-        foreach (var p in points)
-        {
-            var w = runtime.ActiveScene.CreateObject("Way");
-            w.Pose.Position = p;
-            ai.waypoints.Add(w);
-        }
+        AddWaypoints(runtime, ai, new Vector3(0f, 0f, 50f), new Vector3(30f, 2f, 60f), new Vector3(30f, 2f, 90f));
 
         Assert.True(ai.respawnCheking);
         host.Advance(3.9f);
@@ -161,28 +177,42 @@ public sealed class CarAiTests
         Assert.Equal(0, ai.Respawns);
     }
 
-    [Fact]
-    public void ACarFarFromAMissedWaypointHeadsForTheNextWhenThatIsNearer()
+    [Theory]
+    [InlineData(6f, true)]
+    [InlineData(8.5f, false)]
+    public void OnlyACarAtOrBelowSevenKmhForFourChecksIsPutBack(float kmh, bool putBack)
     {
-        var (runtime, host, ai) = Stage(configure: ai => ai.raceStarted = true);
-        ai.Object.AddComponent<Game.Vehicle.EasyCarController>();
-        ai.vController = ai.Object.GetComponent<Game.Vehicle.EasyCarController>();
-        foreach (var z in new[] { -100f, 50f, 62f })
+        // A real body moving at the given speed: a threshold of 10 km/h would put the 8.5 km/h car back too.
+        var (runtime, host, ai) = Stage(configure: ai => ai.canReverseCheck = true, coastKmh: kmh);
+        AddWaypoints(runtime, ai, new Vector3(0f, 0f, -60f), new Vector3(40f, 0f, -50f), new Vector3(40f, 0f, -20f));
+        ai.currentWaypoint = 2;
+        host.Advance(4.5f);
+
+        Assert.Equal(kmh, ai.carSpeed, 0.05f);
+        Assert.Equal(putBack ? 1 : 0, ai.Respawns);
+        Assert.Equal(putBack, ai.Pose.Position.X > 30f);
+        Assert.Equal(2, ai.currentWaypoint);
+    }
+
+    [Fact]
+    public void AMovingCarFarFromItsWaypointKeepsHeadingForItAndIsNeverPutBack()
+    {
+        // 400 m from the waypoint it heads for, with the next one much nearer: still its waypoint, and no teleport.
+        var (runtime, host, ai) = Stage(configure: ai =>
         {
-            var w = runtime.ActiveScene.CreateObject("Way");
-            w.Pose.Position = new System.Numerics.Vector3(0f, 0f, z);
-            ai.waypoints.Add(w);
-        }
+            ai.canReverseCheck = true;
+            ai.raceStarted = true;
+        }, coastKmh: 60f);
+        ai.vController = ai.Object.AddComponent<Game.Vehicle.EasyCarController>();
+        AddWaypoints(runtime, ai, new Vector3(0f, 0f, -50f), new Vector3(400f, 0f, 0f), new Vector3(0f, 0f, 70f));
+        ai.currentWaypoint = 1;
+        var start = ai.Pose.Position;
+        host.Advance(6f);
 
-        host.RunFrames(1);
         Assert.Equal(1, ai.currentWaypoint);
-
-        // Near its line the car keeps to the waypoint it is given, even when the next is nearer.
-        ai.currentWaypoint = 0;
-        ai.waypoints[0].Pose.Position = new System.Numerics.Vector3(0f, 0f, -40f);
-        ai.waypoints[1].Pose.Position = new System.Numerics.Vector3(0f, 0f, 30f);
-        host.RunFrames(1);
-        Assert.Equal(0, ai.currentWaypoint);
+        Assert.Equal(0, ai.Respawns);
+        Assert.Equal(start.Z + (60f / 3.6f * 6f), ai.Pose.Position.Z, 1f);
+        Assert.True(ai.vController.steerInput > 0.5f, "the car steers towards its far waypoint on the right");
     }
 
     [Theory]

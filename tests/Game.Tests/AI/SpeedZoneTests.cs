@@ -69,10 +69,35 @@ public sealed class SpeedZoneTests
         Assert.All(draws, v => Assert.InRange(v, 40f, 110f));
         Assert.True(draws.Distinct().Count() > 30);
 
+    }
+
+    [Fact]
+    public void TopSpeedsAreDrawnContinuouslyAndEvenlyOverTheClosedRange()
+    {
+        // A draw from a fixed number of steps (a thousand or so) repeats values long before 20000 draws.
         var random = new Random(7);
         var many = Enumerable.Range(0, 20000).Select(_ => Random_Car_Speed.Draw(random, 40f, 110f)).ToList();
-        Assert.Contains(40f, many);
-        Assert.Contains(110f, many);
+        Assert.All(many, v => Assert.InRange(v, 40f, 110f));
+        Assert.True(many.Distinct().Count() > 19000, $"only {many.Distinct().Count()} distinct values in 20000 draws");
+        var perTenth = many.GroupBy(v => Math.Min(9, (int)((v - 40f) / 7f))).Select(g => g.Count()).ToList();
+        Assert.Equal(10, perTenth.Count);
+        Assert.All(perTenth, n => Assert.InRange(n, 1800, 2200));
+
+        // The lowest and the highest possible fraction land exactly on the ends.
+        Assert.Equal(40f, Random_Car_Speed.Draw(new ExtremeRandom(highest: false), 40f, 110f));
+        Assert.Equal(110f, Random_Car_Speed.Draw(new ExtremeRandom(highest: true), 40f, 110f));
+    }
+
+    /// <summary>A generator that always returns the lowest or the highest value it may.</summary>
+    private sealed class ExtremeRandom(bool highest) : Random
+    {
+        public override long NextInt64(long maxValue) => highest ? maxValue - 1 : 0;
+
+        public override int Next(int maxValue) => highest ? maxValue - 1 : 0;
+
+        public override double NextDouble() => highest ? Math.BitDecrement(1.0) : 0.0;
+
+        public override float NextSingle() => highest ? MathF.BitDecrement(1f) : 0f;
     }
 
     [Fact]

@@ -115,6 +115,15 @@ public sealed class RaceSceneTests
                     var k = boxes.FindIndex(b => b.Contains(point));
                     Assert.True(k >= 0, $"{level.SceneName}: no racers' zone {back} m before corner {i}");
                     Assert.Equal(zones[i].SpeedLimit, approaches[k].racerSpeed);
+
+                    // A racer run wide onto the grass, either side, is held all the same.
+                    var index = layout.Centreline.IndexAt(apex - back);
+                    var s = layout.Centreline[index];
+                    foreach (var side in new[] { layout.Edges.LeftBarrier(layout.Centreline, index) + 1f, layout.Edges.RightBarrier(layout.Centreline, index) - 1f })
+                    {
+                        var grass = s.Position + (s.FlatRight * side) + new System.Numerics.Vector3(0f, 0.5f, 0f);
+                        Assert.True(boxes.Where((b, j) => approaches[j].racerSpeed == zones[i].SpeedLimit).Any(b => b.Contains(grass)), $"{level.SceneName}: the grass {side:0.0} m across, {back} m before corner {i}, is in no racers' zone");
+                    }
                 }
             }
 

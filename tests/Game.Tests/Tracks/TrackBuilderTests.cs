@@ -19,11 +19,13 @@ public class TrackBuilderTests
         var layout = TrackBuilder.Build(scene, definition);
 
         Assert.Same(layout.Root, scene.Find(TrackBuilder.RootName));
-        foreach (var (name, tag) in new[] { ("Road", Tags.Road), ("Kerbs", Tags.Road), ("Runoff", Tags.Ground), ("Ground", Tags.Ground) })
+        // The asphalt raced on is "Ground", the kerbs "Road", the grass neither; all sit on the surface layer.
+        foreach (var (name, tag) in new[] { ("Road", Tags.Ground), ("Kerbs", Tags.Road), ("Runoff", string.Empty), ("Ground", string.Empty) })
         {
             var obj = scene.Find(name);
             Assert.NotNull(obj);
             Assert.Equal(tag, obj.Tag);
+            Assert.Equal(Layers.Surface, obj.Layer);
             Assert.NotNull(obj.GetComponent<MeshCollider>());
             Assert.NotNull(obj.GetComponent<MeshRenderer>());
         }

@@ -25,9 +25,65 @@ public class TrackCollisionTests
             // Off the sample row: a ray exactly on an edge shared by two triangles may slip between them.
             var from = drops[i] + new Vector3(0.05f, 30f, 0.37f);
             Assert.True(runtime.Physics.Raycast(from, -Vector3.UnitY, out var hit, 60f), $"{sceneName}: nothing under drop {i}");
-            Assert.True(hit.Object?.Name == "Road" && hit.Object.Tag == Tags.Road, $"{sceneName}: drop {i} at {drops[i]} landed on {hit.Object?.Name}");
+            Assert.True(hit.Object?.Name == "Road" && hit.Object.Tag == Tags.Ground, $"{sceneName}: drop {i} at {drops[i]} landed on {hit.Object?.Name} ({hit.Object?.Tag})");
             Assert.InRange(hit.Point.Y, drops[i].Y - 1.5f, drops[i].Y + 0.5f);
+
+            // The AI's sensors look past every driven surface: a climb ahead is no obstacle.
+            Assert.False(runtime.Physics.Raycast(from, -Vector3.UnitY, out hit, 60f, Layers.AiSensorMask), $"{sceneName}: the sensors saw {hit.Object?.Name} under drop {i}");
         }
+
+        // Half-way across the grass on either side, clear of kerbs: a surface with neither road tag.
+        var line = layout.Centreline;
+        var grass = 0;
+        for (var i = 0; i < line.Count; i += 7)
+        {
+            foreach (var right in new[] { false, true })
+            {
+                var s = line[i];
+                var edge = s.At(right ? s.Width * 0.5f : -s.Width * 0.5f);
+                var outer = RoadMeshes.RunoffOuter(line, layout.Edges, i, right);
+                if (Vector3.Distance(edge, outer) < 3f)
+                {
+                    continue;
+                }
+
+                var from = Vector3.Lerp(edge, outer, 0.6f) + new Vector3(0.05f, 30f, 0.37f);
+                Assert.True(runtime.Physics.Raycast(from, -Vector3.UnitY, out var hit, 60f), $"{sceneName}: nothing under the grass at sample {i}");
+                if (hit.Object?.Name == "Runoff")
+                {
+                    Assert.Equal(string.Empty, hit.Object.Tag);
+                    grass++;
+                }
+            }
+        }
+
+        Assert.True(grass > line.Count / 20, $"{sceneName}: only {grass} probes landed on the grass");
+    }
+
+    [Theory]
+    [InlineData("Race_Track_2", false)]
+    [InlineData("Race_Track_3", true)]
+    public void A_car_thrown_high_over_the_wall_lands_back_inside_it(string sceneName, bool right)
+    {
+        var runtime = new Runtime();
+        var layout = TrackBuilder.Build(runtime.ActiveScene, TrackCatalogue.FindByScene(sceneName)!);
+        var line = layout.Centreline;
+        var i = Enumerable.Range(0, line.Count).First(k => MathF.Abs(line[k].Curvature) < 0.002f && MathF.Abs(line[k].Banking) < 1f);
+        var s = line[i];
+        var outward = s.FlatRight * (right ? 1f : -1f);
+
+        // Launched from a pile-up: about 5 m up by the time it reaches the wall, well above the drawn barrier.
+        var car = runtime.ActiveScene.CreateObject("Thrown Car");
+        car.Pose.Position = s.Position + new Vector3(0f, 3f, 0f);
+        car.AddComponent<BoxCollider>().Size = new Vector3(1.9f, 1.4f, 4.5f);
+        var body = car.AddComponent<RigidBody>();
+        body.Mass = 1400f;
+        body.Velocity = (outward * 25f) + new Vector3(0f, 6f, 0f);
+        new HeadlessHost(runtime, 0.02f).Advance(4f);
+
+        var wall = right ? layout.Edges.RightBarrier(line, i) : -layout.Edges.LeftBarrier(line, i);
+        var across = Vector3.Dot(car.Pose.Position - s.Position, outward);
+        Assert.True(across < wall + 2f, $"{sceneName}: the car came down {across:0.0} m from the centre, the wall stands at {wall:0.0} m");
     }
 
     [Theory]

@@ -95,6 +95,13 @@ public class TrackLayoutTests
             Assert.Contains(layout.SpeedZones, z => z.Volume.Contains(entry));
             var zone = layout.SpeedZones.First(z => z.Volume.Contains(entry));
             Assert.InRange(zone.SpeedLimit, 25f, 60f);
+
+            // The zone reaches from barrier to barrier: a car run wide onto the grass is held too.
+            var index = line.IndexAt(apex - 15f);
+            foreach (var side in new[] { layout.Edges.LeftBarrier(line, index) + 1f, layout.Edges.RightBarrier(line, index) - 1f })
+            {
+                Assert.True(zone.Volume.Contains(line[index].Position + (line[index].FlatRight * side) + Vector3.UnitY), $"{scene}: the grass {side:0.0} m across before the corner at {apex:0} m is outside its zone");
+            }
         }
 
         foreach (var zone in layout.SpeedZones)

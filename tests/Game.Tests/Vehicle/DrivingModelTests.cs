@@ -145,18 +145,24 @@ public sealed class DrivingModelTests
     }
 
     [Theory]
-    [InlineData(Game.Common.Tags.Road, true)]
-    [InlineData(Game.Common.Tags.Ground, false)]
-    public void TheGroundProbeCountsTheAsphaltAsRoadAndTheGrassAsOffRoad(string surface, bool onRoad)
+    [InlineData(Game.Common.Tags.Ground, Game.Common.Tags.Ground, true, true)]
+    [InlineData(Game.Common.Tags.Ground, Game.Common.Tags.Road, true, true)]
+    [InlineData(Game.Common.Tags.Ground, "", true, false)]
+    [InlineData(Game.Common.Tags.Road, Game.Common.Tags.Road, false, false)]
+    [InlineData("", "", false, false)]
+    public void OnlyOverTheAsphaltIsTheCarOnTheRoadAndItsWheelsSmokeOnAsphaltOrKerbs(string underCar, string underWheels, bool onRoad, bool smoke)
     {
-        var stage = new VehicleStage(skidmarks: true, surfaceTag: surface);
+        // The asphalt is tagged "Ground", kerbs "Road", grass nothing: the probe under the car tests "Ground",
+        // each wheel's smoke also needs that wheel on "Ground" or "Road".
+        var stage = new VehicleStage(skidmarks: true, surfaceTag: underCar, wheelSurfaceTag: underWheels);
         var shake = stage.Scene.CreateObject("Main Camera").AddComponent<Game.Camera.Shake_Utility>();
         stage.Audio.shakeUtility = shake;
         stage.AccelerateTo(30f);
-        stage.Drive(0.4f, 0.7f, true, 1f);
+        stage.Drive(0.5f, 0f, false, 0.5f);
 
+        Assert.InRange(stage.Car.Pose.Position.X, -0.3f, 0.3f);
         Assert.Equal(onRoad, stage.Controller.inRoad);
         Assert.Equal(!onRoad, shake.offRoadShaking);
-        Assert.Equal(onRoad, stage.Controller.smoke.Any(s => s.Emission.Enabled));
+        Assert.All(stage.Controller.smoke, s => Assert.Equal(smoke, s.Emission.Enabled));
     }
 }

@@ -11,15 +11,24 @@ namespace Game.Tests.Vehicle;
 /// <summary>A runtime with a long flat road and one car on it, driven frame by frame.</summary>
 internal sealed class VehicleStage
 {
-    public VehicleStage(int carIndex = 0, CarRole role = CarRole.Player, float frameTime = 1f / 60f, int wheelSmoke = 1, bool skidmarks = false, string surfaceTag = Tags.Road)
+    // surfaceTag: the road under the car's centre line and ground probe (the asphalt's "Ground" by default);
+    // wheelSurfaceTag: the road under the wheels, either side of a centre strip 0.8 m wide (null: the same).
+    public VehicleStage(int carIndex = 0, CarRole role = CarRole.Player, float frameTime = 1f / 60f, int wheelSmoke = 1, bool skidmarks = false, string surfaceTag = Tags.Ground, string? wheelSurfaceTag = null)
     {
         Runtime = new Runtime();
         Runtime.Store.SetInt("Wheel Smoke", wheelSmoke);
-        var road = Scene.CreateObject("Road");
-        road.Tag = surfaceTag;
-        var box = road.AddComponent<BoxCollider>();
-        box.Size = new Vector3(600f, 2f, 8000f);
-        road.Pose.Position = new Vector3(0f, -1f, 3900f);
+        if (wheelSurfaceTag is null || wheelSurfaceTag == surfaceTag)
+        {
+            AddRoad("Road", surfaceTag, 0f, 600f);
+        }
+        else
+        {
+            const float strip = 0.8f;
+            AddRoad("Centre Strip", surfaceTag, 0f, strip);
+            AddRoad("Left Side", wheelSurfaceTag, -150f - (strip * 0.5f), 300f);
+            AddRoad("Right Side", wheelSurfaceTag, 150f + (strip * 0.5f), 300f);
+        }
+
         if (skidmarks)
         {
             Scene.CreateObject("Skidmarks").AddComponent<Skidmarks_Manager>();
@@ -34,6 +43,14 @@ internal sealed class VehicleStage
     }
 
     public Runtime Runtime { get; }
+
+    private void AddRoad(string name, string tag, float x, float width)
+    {
+        var road = Scene.CreateObject(name);
+        road.Tag = tag;
+        road.AddComponent<BoxCollider>().Size = new Vector3(width, 2f, 8000f);
+        road.Pose.Position = new Vector3(x, -1f, 3900f);
+    }
 
     public Scene Scene => Runtime.ActiveScene;
 

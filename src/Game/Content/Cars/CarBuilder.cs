@@ -38,7 +38,13 @@ internal static partial class CarBuilder
         position.RacerName = spec.RacerName;
         var ai = root.AddComponent<Car_AI>();
         ai.Enabled = role == CarRole.Racer;
-        ai.raycastLayers = Layers.DefaultRaycastMask;
+        ai.raycastLayers = Layers.AiSensorMask;
+        // Rays that reach across the track see the far barrier and swerve the car into the near one;
+        // these reach the cars around it and a wall it is about to hit. A waypoint counts as reached a
+        // little sooner than the default, so the car starts into a bend before it is level with it.
+        ai.cornerSensorLength = 10;
+        ai.centerSensorLength = 15;
+        ai.remainingDistance = 30f;
 
         ConfigureController(controller, spec);
         var centre = root.CreateChild("CenterOfMass", new Vector3(0f, spec.CentreOfMassHeight, 0.05f));

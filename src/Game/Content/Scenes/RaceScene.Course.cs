@@ -103,12 +103,17 @@ public static partial class RaceScene
             for (var d = from; d < zone.ApexDistance; d += ApproachStep)
             {
                 var length = MathF.Min(ApproachStep, zone.ApexDistance - d);
-                var s = line.At(d + (length * 0.5f));
-                var forward = s.FlatForward;
+                // From barrier to barrier: a car run wide onto the grass is held too. On a bend the boxes
+                // overlap more, so that no gap opens between them at the outside wall.
+                var index = line.IndexAt(d + (length * 0.5f));
+                var s = line[index];
+                var left = layout.Edges.LeftBarrier(line, index);
+                var right = layout.Edges.RightBarrier(line, index);
+                var bend = MathF.Abs(s.Curvature) * MathF.Max(-left, right) * length;
                 var volume = new TrackVolume(
-                    s.Position + new Vector3(0f, 2f, 0f),
-                    Engine.Mathematics.Rotations.LookRotation(forward),
-                    new Vector3(s.Width + 8f, 9f, length + 2f));
+                    s.Position + (s.FlatRight * ((left + right) * 0.5f)) + new Vector3(0f, 2f, 0f),
+                    Engine.Mathematics.Rotations.LookRotation(s.FlatForward),
+                    new Vector3(right - left + 1f, 9f, length + 2f + bend));
                 var limiter = Volume(root, "Racer Approach " + i, volume, trigger: true).AddComponent<Speed_Limiter>();
                 limiter.PlayerTag = string.Empty;
                 limiter.racerSpeed = zone.SpeedLimit;

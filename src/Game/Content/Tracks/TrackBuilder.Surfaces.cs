@@ -18,21 +18,27 @@ public static partial class TrackBuilder
     /// <summary>How far the barrier may bow away from a box's face before a new box starts.</summary>
     private const float BarrierTolerance = 0.12f;
 
+    /// <summary>How far above the grass at the wall's foot the barrier colliders reach.</summary>
+    public const float CatchFenceHeight = 25f;
+
     private static void BuildSurfaces(SceneObject root, TrackLayout layout, TrackMaterials materials)
     {
         var line = layout.Centreline;
         var definition = layout.Definition;
-        Solid(Drawn(root, "Road", RoadMeshes.Road(line), materials.Road), Tags.Road, friction: 0.9f);
-        Solid(Drawn(root, "Runoff", RoadMeshes.Runoff(line, layout.Edges), materials.Grass), Tags.Ground, friction: 0.6f);
+        // The asphalt raced on is "Ground" (the ground probe's road), kerbs are "Road" (road flags and
+        // trail marks), and grass carries no tag: off the asphalt a car shakes and lays no smoke.
+        Solid(Drawn(root, "Road", RoadMeshes.Road(line), materials.Road), Tags.Ground, friction: 0.9f);
+        Solid(Drawn(root, "Runoff", RoadMeshes.Runoff(line, layout.Edges), materials.Grass), tag: null, friction: 0.6f);
         Solid(Drawn(root, "Kerbs", RoadMeshes.Kerbs(line, layout.Edges), materials.Painted), Tags.Road, friction: 0.8f);
-        Drawn(root, "Embankments", RoadMeshes.Embankments(line, layout.Edges, definition.GroundHeight), materials.Grass).Tag = Tags.Ground;
-        Solid(Drawn(root, "Ground", RoadMeshes.Ground(line, definition.GroundHeight, MathF.Max(900f, definition.Environment.FogEnd + 300f), 24f), materials.Ground), Tags.Ground, friction: 0.6f);
+        Drawn(root, "Embankments", RoadMeshes.Embankments(line, layout.Edges, definition.GroundHeight), materials.Grass);
+        Solid(Drawn(root, "Ground", RoadMeshes.Ground(line, definition.GroundHeight, MathF.Max(900f, definition.Environment.FogEnd + 300f), 24f), materials.Ground), tag: null, friction: 0.6f);
     }
 
-    /// <summary>Gives a drawn object a static mesh collider of its own mesh and a surface tag.</summary>
-    private static void Solid(SceneObject obj, string tag, float friction)
+    /// <summary>Gives a drawn object a static mesh collider of its own mesh, a surface tag (or none) and the surface layer.</summary>
+    private static void Solid(SceneObject obj, string? tag, float friction)
     {
-        obj.Tag = tag;
+        obj.Tag = tag ?? string.Empty;
+        obj.Layer = Layers.Surface;
         var mesh = obj.GetComponent<MeshFilter>()!.Mesh!;
         var collider = obj.AddComponent<MeshCollider>();
         collider.SetMesh(mesh.Vertices.ToArray(), mesh.Triangles.ToArray());
@@ -50,10 +56,12 @@ public static partial class TrackBuilder
 
         // A smooth face the cars slide along (the mesh keeps them off the seams between boxes),
         // with solid boxes a little behind it that stop a car hitting hard enough to pass the face.
+        // The boxes reach well above the drawn wall, an unseen catch fence: a car thrown into the air
+        // in a pile-up lands back on the track instead of outside it, where it could never find its line.
         BuildBarrierFaces(walls, line, layout.Edges);
         const float thickness = 2f;
         const float setBack = 0.6f;
-        const float height = 2.4f;
+        const float height = CatchFenceHeight + 0.4f;
         var count = 0;
         foreach (var right in (ReadOnlySpan<bool>)[false, true])
         {

@@ -32,7 +32,7 @@ public static class TrackLayoutBuilder
             Edges = edges,
             Checkpoints = Checkpoints(line, edges),
             Waypoints = Waypoints(line),
-            SpeedZones = SpeedZones(line),
+            SpeedZones = SpeedZones(line, edges),
             WrongWayBlockers = Blockers(line, edges),
             GridSlots = Grid(line),
             CameraSpots = CameraSpots(line, edges),
@@ -135,7 +135,7 @@ public static class TrackLayoutBuilder
         return MathF.Min(gap, line.Length - gap);
     }
 
-    private static List<SpeedZone> SpeedZones(Centreline line)
+    private static List<SpeedZone> SpeedZones(Centreline line, TrackEdges edges)
     {
         var zones = new List<SpeedZone>();
         var corners = CornerFinder.Find(line, SpeedZoneRadius);
@@ -152,7 +152,7 @@ public static class TrackLayoutBuilder
                 start = apex - MathF.Min(approach, MathF.Max(10f, gap - 5f));
             }
 
-            zones.Add(new SpeedZone(Enclose(line, start, apex), limit, corner.Radius, apex));
+            zones.Add(new SpeedZone(Enclose(line, edges, start, apex), limit, corner.Radius, apex));
             previousApex = apex;
         }
 
@@ -167,8 +167,11 @@ public static class TrackLayoutBuilder
         return Math.Clamp(MathF.Round(metresPerSecond * 2.2369363f), 25f, 90f);
     }
 
-    /// <summary>The upright box that holds the road between two distances, aligned with its chord.</summary>
-    private static TrackVolume Enclose(Centreline line, float from, float to)
+    /// <summary>
+    /// The upright box that holds the track from barrier to barrier between two distances, aligned with its
+    /// chord: a car run wide onto the grass is still held to the corner's speed.
+    /// </summary>
+    private static TrackVolume Enclose(Centreline line, TrackEdges edges, float from, float to)
     {
         var a = line.At(from).Position;
         var b = line.At(to).Position;
@@ -180,8 +183,9 @@ public static class TrackLayoutBuilder
         var span = Mathf.Repeat(to - from, line.Length);
         for (var d = 0f; d <= span; d += line.Spacing)
         {
-            var s = line.At(from + d);
-            foreach (var edge in (ReadOnlySpan<float>)[-(s.Width * 0.5f) - 1f, (s.Width * 0.5f) + 1f])
+            var index = line.IndexAt(from + d);
+            var s = line[index];
+            foreach (var edge in (ReadOnlySpan<float>)[edges.LeftBarrier(line, index), edges.RightBarrier(line, index)])
             {
                 var p = s.At(edge) - a;
                 var x = Vector3.Dot(p, side);
