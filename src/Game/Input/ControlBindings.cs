@@ -27,6 +27,9 @@ public sealed partial class ControlBindings : IRuntimeSystem
     /// <summary>Every bindable action, in the order the settings list them.</summary>
     public static IReadOnlyList<InputAction> Actions => AllActions;
 
+    /// <summary>Grows with every change, so a text that shows the keys knows when to write itself again.</summary>
+    public int Version { get; private set; }
+
     /// <summary>Set while the settings wait for a key or button to bind, so that press drives nothing.</summary>
     public bool Capturing { get; set; }
 
@@ -58,6 +61,7 @@ public sealed partial class ControlBindings : IRuntimeSystem
 
         _keys[(int)action] = key;
         _runtime.Store.SetInt(StoreKey(action, pad: false), (int)key);
+        Version++;
         Apply();
         return true;
     }
@@ -67,6 +71,7 @@ public sealed partial class ControlBindings : IRuntimeSystem
     {
         _buttons[(int)action] = button;
         _runtime.Store.SetInt(StoreKey(action, pad: true), (int)button + 1);
+        Version++;
         Apply();
     }
 
@@ -81,6 +86,7 @@ public sealed partial class ControlBindings : IRuntimeSystem
             _runtime.Store.SetInt(StoreKey(action, pad: true), 0);
         }
 
+        Version++;
         Apply();
     }
 
@@ -92,6 +98,8 @@ public sealed partial class ControlBindings : IRuntimeSystem
             _keys[(int)action] = ReadKey(action);
             _buttons[(int)action] = ReadButton(action);
         }
+
+        Version++;
     }
 
     /// <summary>
