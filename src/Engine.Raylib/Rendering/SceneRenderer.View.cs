@@ -262,7 +262,7 @@ public sealed partial class SceneRenderer
     {
         var at = _litAt;
         _lit.Set(at.Lit, m.Shader == ShaderKind.Lit ? 1 : 0);
-        _lit.Set(at.Color, m.Color.ToVector4());
+        _lit.Set(at.Color, SurfaceColor(m));
         _lit.Set(at.Emission, m.EmissionColor.ToVector4());
         _lit.Set(at.SpecGloss, new Vector2(m.Specular, m.Glossiness));
         _lit.Set(at.ProjMask, projectorMask);

@@ -42,7 +42,12 @@ public sealed partial class UiPainter
         }
 
         Rlgl.CheckRenderBatchLimit((fan.Count - 2) * 3);
-        // The texture is set after Begin: starting a new kind of primitive resets it.
+
+        // The texture is set after Begin, since starting a new kind of primitive resets it; and before,
+        // since a texture change opens a new draw of the batch's default kind (quads), which Begin then
+        // turns into triangles. Without it, two textured images in a row drew as quads and misaligned
+        // everything after them.
+        Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(textureId);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);

@@ -39,7 +39,10 @@ public sealed partial class UiSystem
         }
     }
 
-    /// <summary>Keeps the focus below <paramref name="root"/> until popped; Escape or B runs <paramref name="cancel"/>.</summary>
+    /// <summary>
+    /// Keeps the focus below <paramref name="root"/> until popped (a dialogue, an open list); Escape or B
+    /// runs <paramref name="cancel"/> of the topmost one only.
+    /// </summary>
     public void PushModal(SceneObject root, Action cancel) => _modalRoots.Add((root, cancel));
 
     /// <summary>Ends the focus scope of <paramref name="root"/>.</summary>

@@ -8,6 +8,10 @@ public static class FirstStart
     /// <summary>"FirstRun" holds this once the set-up has run; the yes value of the game's own flags.</summary>
     public const int Yes = 3;
 
+    public const int DefaultTargetFps = 60;
+    public const int DefaultQualityLevel = 2;
+    public const int DefaultStartingScore = 1400;
+
     public static void Run(Runtime runtime, int targetFps, int defaultQualityLevel, int startingScore)
     {
         var store = runtime.Store;

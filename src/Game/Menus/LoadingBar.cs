@@ -3,23 +3,24 @@ using Engine.UI;
 
 namespace Game.Menus;
 
-/// <summary>Fills the loading screen's bar with the progress of the menu's background load.</summary>
+/// <summary>Fills the loading screen's bar with the progress of the scene load under way.</summary>
 public sealed class LoadingBar : Behaviour
 {
-    private MainUtility? _utility;
-    private Image? _bar;
+    public Image? bar;
 
-    public void Setup(MainUtility utility, Image bar)
+    protected override void OnEnable()
     {
-        _utility = utility;
-        _bar = bar;
+        if (bar is not null)
+        {
+            bar.FillAmount = 0f;
+        }
     }
 
     protected override void OnFrame()
     {
-        if (_bar is not null && _utility?.CurrentLoad is { } load)
+        if (bar is not null && Runtime.PendingLoad is { } load)
         {
-            _bar.FillAmount = load.Progress;
+            bar.FillAmount = load.Progress;
         }
     }
 }

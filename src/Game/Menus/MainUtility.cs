@@ -12,12 +12,12 @@ namespace Game.Menus;
 /// </summary>
 public sealed class MainUtility : Behaviour
 {
-    public int targetFPS = 60;
+    public int targetFPS = FirstStart.DefaultTargetFps;
     public Quality_Level defaultQualityLevel = Quality_Level.Medium;
     public AudioSource? clickSound;
     public SceneObject? Loading;
     public SceneObject? exitMenu;
-    public int startingScore = 1400;
+    public int startingScore = FirstStart.DefaultStartingScore;
 
     /// <summary>The background load started by <see cref="LoadLevel"/>, for the loading screen's bar.</summary>
     public Engine.Scenes.SceneLoad? CurrentLoad { get; private set; }
@@ -28,8 +28,11 @@ public sealed class MainUtility : Behaviour
     protected override void OnFrame()
     {
         var input = Runtime.Input;
-        // While a panel holds the focus (the settings), Escape closes that panel instead.
-        if (input.GetKeyDown(Key.Escape) && exitMenu is not null && Runtime.Ui.ModalRoot is null)
+
+        // Escape (or the gamepad's B) opens and closes the quit dialogue; while another dialogue or an
+        // advert holds the focus, that one closes first.
+        var modal = Runtime.Ui.ModalRoot;
+        if (MenuPanel.BackPressed(Runtime) && exitMenu is not null && (modal is null || modal == exitMenu))
         {
             ToggleObject(exitMenu);
         }
@@ -52,6 +55,12 @@ public sealed class MainUtility : Behaviour
     /// <summary>Shows the loading screen and loads the scene in the background.</summary>
     public void LoadLevel(string sceneName)
     {
+        if (CurrentLoad is { IsDone: false })
+        {
+            // A second press while the first load runs changes nothing.
+            return;
+        }
+
         Loading?.SetActive(true);
         CurrentLoad = Runtime.LoadSceneInBackground(sceneName);
         if (CurrentLoad.IsDone && !CurrentLoad.Succeeded)

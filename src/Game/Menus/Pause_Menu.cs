@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.UI;
-using Game.Content.Scenes;
 using Game.Race;
 
 namespace Game.Menus;
@@ -68,18 +67,13 @@ public sealed class Pause_Menu : Behaviour
     {
         if (!Runtime.Scenes.Contains(sceneName))
         {
-            if (!Runtime.Scenes.Contains(SceneRegistry.FirstScene))
-            {
-                Log.Error($"Pause menu: there is no scene \"{sceneName}\" to load; staying in the race.");
-                return;
-            }
-
-            Log.Warning($"Pause menu: there is no scene \"{sceneName}\"; going to \"{SceneRegistry.FirstScene}\" instead.");
-            sceneName = SceneRegistry.FirstScene;
+            Log.Error($"Pause menu: there is no scene \"{sceneName}\" to load; staying here.");
+            return;
         }
 
         Runtime.Audio.ListenerVolume = 0f;
         Time.TimeScale = RaceTimeScale();
+        IsPaused = false;
         if (Loading is not null)
         {
             Loading.Content = LoadingText;

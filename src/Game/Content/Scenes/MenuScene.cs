@@ -1,23 +1,31 @@
-using System.Globalization;
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Ads;
 using Game.Common;
+using Game.Input;
 using Game.Content.Tracks;
 using Game.Menus;
 
 namespace Game.Content.Scenes;
 
 /// <summary>
-/// The menu scene: the game's title, a free drive, a race on every level the player owns, and
-/// quitting (with the quit dialogue on Escape).
+/// The menu scene, the game's first: the title, the score, and "Play" (to the garage), "Free Drive",
+/// "Controls" (the control-selection screen) and "Quit" (the quit dialogue, also on Escape). It holds
+/// the advertising front, so the app-open advert shows on the first start, and the banner.
 /// </summary>
-public static class MenuScene
+public static partial class MenuScene
 {
+    public const string SceneName = "Menu";
     public const string GameTitle = "REDLINE RALLY";
+    public const string GarageScene = "Garage";
+    public const string FreeDriveScene = "FreeDrive";
+    public const string QuitQuestion = "Quit the game?";
 
-    [GameScene("Menu")]
+    private static readonly Vector2 Top = new(0.5f, 1f);
+
+    [GameScene(SceneName)]
     public static void Build(Scene scene)
     {
         var cameraObject = scene.CreateObject("Main Camera");
@@ -29,99 +37,92 @@ public static class MenuScene
         var menu = scene.CreateObject("Menu");
         var utility = menu.AddComponent<MainUtility>();
         var mainMenu = menu.AddComponent<MainMenu>();
+        utility.clickSound = MenuSounds.AddClick(menu);
+        scene.CreateObject("Ad Manager").AddComponent<Ad_Manager>();
+        menu.AddComponent<BannerSpot>();
 
         var canvas = scene.CreateCanvas("Menu UI");
         var root = canvas.Object;
-        var backdrop = root.CreateImage("Backdrop", new Color(0.08f, 0.09f, 0.13f));
-        backdrop.Rect.Stretch();
-        var stripe = root.CreateImage("Stripe", new Color(1f, 0.45f, 0.08f, 0.9f));
-        stripe.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -292f), new Vector2(1100f, 6f));
+        BuildBackdrop(root);
 
-        var title = root.CreateText("Title", GameTitle, 120f);
+        var title = root.CreateText("Title", GameTitle, 130f);
         title.FontStyle = FontStyle.Bold;
-        title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(1600f, 170f));
-        title.WithEffect(TextEffect.Shadow, new Color(0f, 0f, 0f, 0.8f), new Vector2(4f, -4f));
+        title.Rect.Place(Top, new Vector2(0f, -80f), new Vector2(1700f, 180f));
+        title.WithEffect(TextEffect.Shadow, new Color(0f, 0f, 0f, 0.85f), new Vector2(5f, -5f));
+        var stripe = root.CreateImage("Stripe", MenuWidgets.Accent.WithAlpha(0.9f));
+        stripe.Rect.Place(Top, new Vector2(0f, -268f), new Vector2(1100f, 6f));
 
-        var score = root.CreateText("Score", "Total Scores : " + scene.Runtime.Store.GetInt("TotalScores").ToString(CultureInfo.InvariantCulture), 40f);
-        score.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(900f, 60f));
+        // Written once the scene has started, so a first start shows the starting score.
+        var score = MenuWidgets.Label(root, "Score", TotalScoresLabel.Format(0), 44f, Top, new Vector2(0f, -318f), new Vector2(900f, 64f));
+        score.WithEffect(TextEffect.Shadow, new Color(0f, 0f, 0f, 0.8f), new Vector2(3f, -3f));
+        menu.AddComponent<TotalScoresLabel>().text = score;
 
-        var buttons = new List<Button>();
-        var y = -420f;
-        buttons.Add(AddButton(root, "Free Drive", "Free Drive", ref y, () =>
+        SceneObject? exit = null;
+        SceneObject? controls = null;
+        var y = -380f;
+        Button Add(string label, Action onClick)
         {
-            utility.Click_Sound();
-            utility.LoadLevel("FreeDrive");
-        }));
-
-        foreach (var level in LevelList.Levels)
-        {
-            var owned = level.Index == 0 || scene.Runtime.Store.GetInt("Level" + level.Index.ToString(CultureInfo.InvariantCulture)) == FirstStart.Yes;
-            var label = owned ? "Race : " + level.DisplayName : level.DisplayName + "  (locked, " + level.Price.ToString(CultureInfo.InvariantCulture) + ")";
-            var entry = level;
-            var button = AddButton(root, "Level " + level.Index.ToString(CultureInfo.InvariantCulture), label, ref y, () =>
+            var button = MenuWidgets.Button(root, label, Top, new Vector2(0f, y), new Vector2(640f, 92f), () =>
             {
                 utility.Click_Sound();
-                scene.Runtime.Store.SetInt("LevelID", entry.Index);
-                utility.LoadLevel(entry.SceneName);
+                onClick();
             });
-            button.Interactable = owned;
-            buttons.Add(button);
+            y -= 104f;
+            return button;
         }
 
+        var play = Add("Play", () => utility.LoadLevel(GarageScene));
+        Add("Free Drive", () => utility.LoadLevel(FreeDriveScene));
+        Add("Controls", () => utility.SetTrue(controls!));
         var settings = SettingsPanel.Build(scene);
-        buttons.Add(AddButton(root, "Settings", "Settings", ref y, settings.Open));
-        buttons.Add(AddButton(root, "Quit", "Quit", ref y, mainMenu.Exit));
+        Add("Settings", settings.Open);
+        Add("Quit", () => utility.SetTrue(exit!));
 
-        var hint = root.CreateText("Hint", "Arrows or W A S D drive  ·  Space hand brake  ·  Left Shift nitro  ·  C camera  ·  Esc pause", 28f);
-        hint.Color = new Color(0.75f, 0.78f, 0.85f);
-        hint.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(1800f, 50f));
+        var hint = MenuWidgets.Label(root, "Hint", "Arrows or W A S D drive  ·  Space hand brake  ·  Left Shift nitro  ·  C camera  ·  Esc pause", 28f, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1800f, 50f));
+        hint.Color = MenuWidgets.Dim;
+        menu.AddComponent<KeyHint>().text = hint;
+        menu.AddComponent<MenuPanel>().First = play;
 
-        utility.exitMenu = BuildQuitDialogue(root, utility, mainMenu);
-        utility.Loading = BuildLoadingScreen(root, utility);
+        // The dialogues and the loading screen come last, so they draw over the menu.
+        controls = BuildControlSelection(root, utility, play);
+        exit = BuildQuitDialogue(root, utility, mainMenu, play);
+        utility.exitMenu = exit;
+        utility.Loading = MenuWidgets.LoadingScreen(root);
         mainMenu.Loading = utility.Loading;
-        menu.AddComponent<MenuFocus>().First = buttons[0];
         SceneSettings.Add(scene);
     }
 
-    private static Button AddButton(SceneObject root, string name, string label, ref float y, Action onClick)
+    /// <summary>A picture of the first track under a dark veil, so the menu is not an empty wall.</summary>
+    private static void BuildBackdrop(SceneObject root)
     {
-        var button = root.CreateButton(name, label);
-        button.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(720f, 74f));
-        button.OnClick.Add(onClick);
-        y -= 88f;
-        return button;
+        var picture = root.CreateImage("Backdrop", Color.White, Game.Ads.AdvertArt.Scenery(LevelList.Levels[0].Track, 5));
+        picture.Rect.Stretch();
+        picture.RaycastTarget = false;
+        var veil = root.CreateImage("Veil", new Color(0.03f, 0.04f, 0.07f, 0.78f));
+        veil.Rect.Stretch();
+        veil.RaycastTarget = false;
     }
 
-    private static SceneObject BuildQuitDialogue(SceneObject root, MainUtility utility, MainMenu mainMenu)
+    private static SceneObject BuildQuitDialogue(SceneObject root, MainUtility utility, MainMenu mainMenu, Selectable fallback)
     {
-        var shade = root.CreateImage("Quit Dialogue", new Color(0f, 0f, 0f, 0.6f));
-        shade.Rect.Stretch();
-        var panel = shade.Object.CreatePanel("Panel");
-        panel.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 320f));
-        var question = panel.Object.CreateText("Question", "Quit the game?", 54f);
-        question.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(700f, 80f));
-        var yes = panel.Object.CreateButton("Yes", "Quit");
-        yes.Rect.Place(new Vector2(0.5f, 0f), new Vector2(-180f, 80f), new Vector2(300f, 84f));
-        yes.OnClick.Add(mainMenu.Exit);
-        var no = panel.Object.CreateButton("No", "Keep playing");
-        no.Rect.Place(new Vector2(0.5f, 0f), new Vector2(180f, 80f), new Vector2(300f, 84f));
-        no.OnClick.Add(() => utility.SetFalse(shade.Object));
-        shade.Object.SetActive(false);
-        return shade.Object;
-    }
+        var (panel, box) = MenuWidgets.Dialogue(root, "Quit Dialogue", new Vector2(800f, 340f));
+        var question = MenuWidgets.Label(box, "Question", QuitQuestion, 58f, Top, new Vector2(0f, -50f), new Vector2(740f, 90f));
+        question.FontStyle = FontStyle.Bold;
+        MenuWidgets.Button(box, "Yes", new Vector2(0.5f, 0f), new Vector2(-180f, 60f), new Vector2(300f, 92f), () =>
+        {
+            utility.Click_Sound();
+            mainMenu.Exit();
+        });
+        var no = MenuWidgets.Button(box, "No", new Vector2(0.5f, 0f), new Vector2(180f, 60f), new Vector2(300f, 92f), () =>
+        {
+            utility.Click_Sound();
+            utility.SetFalse(panel.Object);
+        });
 
-    private static SceneObject BuildLoadingScreen(SceneObject root, MainUtility utility)
-    {
-        var screen = root.CreateImage("Loading", new Color(0.03f, 0.03f, 0.05f, 0.96f));
-        screen.Rect.Stretch();
-        var text = screen.Object.CreateText("Text", "Loading...", 64f);
-        text.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(900f, 90f));
-        var barBack = screen.Object.CreateImage("Bar Back", new Color(0.2f, 0.22f, 0.27f));
-        barBack.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(900f, 24f));
-        var bar = barBack.Object.CreateFilledImage("Bar", new Color(1f, 0.55f, 0.12f), FillMethod.Horizontal, FillOrigin.Left, 0f);
-        bar.Rect.Stretch();
-        screen.Object.AddComponent<LoadingBar>().Setup(utility, bar);
-        screen.Object.SetActive(false);
-        return screen.Object;
+        // Enter on an opened dialogue keeps the game running; quitting takes a deliberate choice.
+        panel.First = no;
+        panel.Fallback = fallback;
+        panel.Back.Add(() => utility.SetFalse(panel.Object));
+        return panel.Object;
     }
 }

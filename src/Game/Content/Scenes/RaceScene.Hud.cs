@@ -42,6 +42,7 @@ public static partial class RaceScene
         var canvas = scene.CreateCanvas("Race HUD").Object;
 
         var racePanel = canvas.CreateWidget("Race Panel").Stretch().Object;
+        Game.Content.Effects.MudScreen.Add(racePanel);
 
         // Lap, place and clock sit on the same dark boxes, so they read over bright sky and grass alike.
         var lap = BoxedLabel(racePanel, "Lap Info", "Lap : 1 / 3", new Vector2(0f, 1f), new Vector2(40f, -24f));
@@ -124,12 +125,11 @@ public static partial class RaceScene
         var menu = root.CreateWidget("Finish Menu").Stretch().Object;
         var result = Label(menu, "Title", "RACE RESULT", new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(820f, 80f), 56f, TextAlignment.MiddleCenter);
         result.FontStyle = FontStyle.Bold;
-        var again = menu.CreateButton("Race Again", "RACE AGAIN");
-        again.Rect.Place(new Vector2(0f, 0f), new Vector2(20f, 30f), new Vector2(400f, 90f));
-        again.OnClick.Add(pause.Restart);
-        var garage = menu.CreateButton("Garage", ExitLabel(root, "GARAGE", "MENU"));
-        garage.Rect.Place(new Vector2(1f, 0f), new Vector2(-20f, 30f), new Vector2(400f, 90f));
-        garage.OnClick.Add(pause.Exit);
+        var again = MenuWidgets.Button(menu, "Race Again", new Vector2(0f, 0f), new Vector2(20f, 30f), new Vector2(400f, 90f), pause.Restart);
+        again.Rect.Pivot = Vector2.Zero;
+        var garage = MenuWidgets.Button(menu, "Garage", new Vector2(1f, 0f), new Vector2(-20f, 30f), new Vector2(400f, 90f), pause.Exit);
+        garage.Rect.Pivot = new Vector2(1f, 0f);
+        menu.AddComponent<MenuPanel>().First = again;
         ui.finishRaceMenu = menu;
         menu.SetActive(false);
         return (ui, start);
@@ -159,25 +159,15 @@ public static partial class RaceScene
         panel.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 640f));
         var title = Label(panel.Object, "Title", "PAUSED", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(480f, 90f), 64f, TextAlignment.MiddleCenter);
         title.FontStyle = FontStyle.Bold;
-        AddMenuButton(panel.Object, "Resume", new Vector2(0f, 120f), menu.Resume);
-        AddMenuButton(panel.Object, "Restart", new Vector2(0f, 10f), menu.Restart);
-        AddMenuButton(panel.Object, "Settings", new Vector2(0f, -100f), SettingsPanel.Build(scene).Open);
-        AddMenuButton(panel.Object, ExitLabel(root, "Garage", "Menu"), new Vector2(0f, -210f), menu.Exit);
+        var resume = MenuWidgets.Button(panel.Object, "Resume", new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(360f, 90f), menu.Resume);
+        MenuWidgets.Button(panel.Object, "Restart", new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(360f, 90f), menu.Restart);
+        MenuWidgets.Button(panel.Object, "Settings", new Vector2(0.5f, 0.5f), new Vector2(0f, -100f), new Vector2(360f, 90f), SettingsPanel.Build(scene).Open);
+        MenuWidgets.Button(panel.Object, "Garage", new Vector2(0.5f, 0.5f), new Vector2(0f, -210f), new Vector2(360f, 90f), menu.Exit);
         menu.Loading = Label(panel.Object, "Loading", string.Empty, new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(400f, 40f), 28f, TextAlignment.MiddleCenter);
         menu.pauseMenu = panel.Object;
+        MenuPanel.ForPause(panel.Object, menu, resume);
         panel.Object.SetActive(false);
         return menu;
-    }
-
-    /// <summary>Exit leads to the garage, or to the menu while the game has no garage scene.</summary>
-    private static string ExitLabel(SceneObject anyObject, string garage, string menu) =>
-        anyObject.Runtime.Scenes.Contains("Garage") ? garage : menu;
-
-    private static void AddMenuButton(SceneObject parent, string label, Vector2 position, Action onClick)
-    {
-        var button = parent.CreateButton(label, label);
-        button.Rect.Place(new Vector2(0.5f, 0.5f), position, new Vector2(360f, 90f));
-        button.OnClick.Add(onClick);
     }
 
     /// <summary>Size of the race screen's lap, place and clock boxes.</summary>
