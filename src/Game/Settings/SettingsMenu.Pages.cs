@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Advertising;
 using Engine.Core;
 using Engine.Input;
 using Engine.UI;
@@ -9,6 +10,9 @@ namespace Game.Settings;
 /// <summary>Opening and closing the panel, its pages (tabs) and keeping it inside the window.</summary>
 public sealed partial class SettingsMenu
 {
+    /// <summary>Canvas units kept free at the bottom while an advert banner shows there.</summary>
+    public const float BannerAllowance = 110f;
+
     /// <summary>Index of the key bindings page.</summary>
     public const int KeysPage = 4;
 
@@ -166,7 +170,10 @@ public sealed partial class SettingsMenu
 
     private void FillBindings() => keyBindings?.Refresh();
 
-    /// <summary>Scales the panel down so all of it shows in a small or oddly shaped window.</summary>
+    /// <summary>
+    /// Scales the window down so all of it shows in a small or oddly shaped window, and keeps it clear of an
+    /// advert banner along the bottom (the banner draws over everything).
+    /// </summary>
     private void FitToCanvas()
     {
         var target = window ?? panel;
@@ -175,9 +182,14 @@ public sealed partial class SettingsMenu
             return;
         }
 
-        var room = canvas.Size - new Vector2(40f, 40f);
+        var banner = Runtime.GetSystem<AdvertisingService>() is { IsBannerShowing: true } ? BannerAllowance : 0f;
+        var room = canvas.Size - new Vector2(40f, 40f + banner);
         var scale = MathF.Min(1f, MathF.Min(room.X / designSize.X, room.Y / designSize.Y));
         scale = MathF.Max(0.2f, scale);
         target.Pose.LocalScale = new Vector3(scale, scale, 1f);
+        if (target.GetComponent<WidgetRect>() is { } rect)
+        {
+            rect.AnchoredPosition = new Vector2(0f, banner * 0.5f);
+        }
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.UI;
 using Game.Input;
+using Game.Menus;
 using Game.Settings;
 
 namespace Game.Content.Scenes;
@@ -48,9 +49,7 @@ public static partial class SettingsPanel
         bindings.message = Label(page, "Message", string.Empty, new Vector2(90f, messageY), new Vector2(1340f, 48f), 27f);
         bindings.message.MinFontSize = 18f;
 
-        var reset = page.CreateButton("Reset", ResetLabel);
-        reset.Rect.Place(new Vector2(0f, 0f), new Vector2(60f, 40f), new Vector2(420f, 84f));
-        reset.OnClick.Add(bindings.ResetToDefaults);
+        var reset = MenuWidgets.Button(page, ResetLabel, new Vector2(0f, 0f), new Vector2(60f, 40f), new Vector2(470f, 84f), bindings.ResetToDefaults, "Reset");
 
         // Up and Down run along a column: keys down to "Reset to defaults", buttons down to "Close".
         var keyCells = bindings.rows.Select(r => r.KeyButton).ToArray();
@@ -79,7 +78,7 @@ public static partial class SettingsPanel
 
     private static (Button Button, Text Label) Cell(SceneObject page, string name, Vector2 position)
     {
-        var button = page.CreateButton(name, string.Empty);
+        var button = page.CreateButton(name, string.Empty, MenuWidgets.Style);
         button.Rect.Place(new Vector2(0f, 1f), position, CellSize);
         var label = button.Object.GetComponentInChildren<Text>(includeInactive: true)!;
         label.FontSize = 30f;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
+using Game.Menus;
 
 namespace Game.Content.Scenes;
 
@@ -20,7 +21,7 @@ public static partial class SettingsPanel
     private static Dropdown ListRow(SceneObject page, string label, int row, IEnumerable<string> entries, Action changed)
     {
         RowLabel(page, label, row);
-        var list = page.CreateDropdown(label, entries);
+        var list = page.CreateDropdown(label, entries, MenuWidgets.Style);
         list.Rect.Place(new Vector2(0f, 1f), new Vector2(ControlX, RowY(row)), ControlSize);
         list.StepWithArrows = true;
         list.OnValueChanged.Add(_ => changed());
@@ -30,7 +31,7 @@ public static partial class SettingsPanel
     private static (Slider Slider, Text Info) SliderRow(SceneObject page, string label, int row, float min, float max, bool wholeNumbers, Action changed)
     {
         RowLabel(page, label, row);
-        var slider = page.CreateSlider(label, min, max, min);
+        var slider = page.CreateSlider(label, min, max, min, MenuWidgets.Style);
         slider.WholeNumbers = wholeNumbers;
         slider.Rect.Place(new Vector2(0f, 1f), new Vector2(ControlX, RowY(row) - 16f), new Vector2(420f, 40f));
         var info = Label(page, label + " Value", string.Empty, new Vector2(ControlX + 440f, RowY(row)), new Vector2(160f, 72f), 36f);
@@ -41,7 +42,7 @@ public static partial class SettingsPanel
     private static Toggle ToggleRow(SceneObject page, string label, int row, Action changed)
     {
         RowLabel(page, label, row);
-        var toggle = page.CreateToggle(label, "Show");
+        var toggle = page.CreateToggle(label, "Show", style: MenuWidgets.Style);
         toggle.Rect.Place(new Vector2(0f, 1f), new Vector2(ControlX, RowY(row) - 8f), new Vector2(320f, 56f));
         toggle.OnValueChanged.Add(_ => changed());
         return toggle;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Menus;
 using Game.Settings;
 
 namespace Game.Content.Scenes;
@@ -51,15 +52,11 @@ public static partial class SettingsPanel
         for (var i = 0; i < PageNames.Count; i++)
         {
             var index = i;
-            var tab = frame.CreateButton("Tab " + PageNames[i], PageNames[i]);
-            tab.Rect.Place(new Vector2(0f, 1f), new Vector2(60f + (i * 278f), -130f), new Vector2(262f, 70f));
-            tab.OnClick.Add(() => menu.ShowPage(index));
+            var tab = MenuWidgets.Button(frame, PageNames[i], new Vector2(0f, 1f), new Vector2(60f + (i * 278f), -130f), new Vector2(262f, 70f), () => menu.ShowPage(index), "Tab " + PageNames[i]);
             menu.tabs.Add(tab);
         }
 
-        var close = frame.CreateButton(CloseLabel, CloseLabel);
-        close.Rect.Place(new Vector2(1f, 0f), new Vector2(-60f, 40f), new Vector2(360f, 84f));
-        close.OnClick.Add(menu.SaveAndClose);
+        var close = MenuWidgets.Button(frame, CloseLabel, new Vector2(1f, 0f), new Vector2(-60f, 40f), new Vector2(360f, 84f), menu.SaveAndClose);
         menu.closeButton = close;
 
         menu.pages.Add(GraphicsPage(frame, menu));
