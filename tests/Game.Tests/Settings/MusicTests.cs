@@ -107,6 +107,7 @@ public sealed class MusicTests
 
     [Theory]
     [InlineData("Menu", MusicTrack.Garage)]
+    [InlineData("Garage", MusicTrack.Garage)]
     [InlineData("FreeDrive", MusicTrack.Redline)]
     [InlineData("Race_Track_1", MusicTrack.Redline)]
     [InlineData("Race_Track_2", MusicTrack.NightCircuit)]
@@ -121,12 +122,6 @@ public sealed class MusicTests
         Assert.Equal(track, music.Object.GetComponent<MusicPlayer>()!.track);
         Assert.True(music.IsPlaying);
         Assert.Equal(0.35f, music.Volume);
-
-        stage.Menu.Open();
-        stage.Menu.musicVolume!.Value = 0.8f;
-        Assert.Equal(0.8f, music.Volume);
-        Assert.Equal(0.8f, stage.Runtime.Store.GetFloat(Load_Settings.MusicKey));
-        Assert.Equal("0.8", stage.Menu.musicVolumeInfo!.Content);
     }
 
     private static AudioSource Source(Runtime runtime, MusicTrack track)

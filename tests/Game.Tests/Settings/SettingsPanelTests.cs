@@ -119,6 +119,7 @@ public sealed class SettingsPanelTests
         Press(GamepadButton.DPadLeft);
         Assert.Equal(0.6f, stage.Runtime.Store.GetFloat(SettingsMenu.MusicKey), 3);
         Assert.Equal("0.6", stage.Menu.musicVolumeInfo!.Content);
+        Assert.Equal(0.6f, stage.Scene.FindFirst<Load_Settings>()!.music!.Volume, 3);
         Press(GamepadButton.LeftShoulder);
         Assert.Equal(1, stage.Menu.CurrentPage);
         Press(GamepadButton.East);
