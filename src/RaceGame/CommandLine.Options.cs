@@ -36,6 +36,7 @@ public sealed partial class CommandLine
         public readonly Option<string?> Camera = Choice("--camera", "first camera: follow or orbit (FreeDrive), rear (CarShowroom)", CameraNames);
         public readonly Option<string?> Controls = Choice("--controls", "controls: keyboard, mobile, joystick or tilt (FreeDrive), drift or doughnuts (TestDrive)", ControlNames);
         public readonly Option<int?> Look = Count("--look", "CarShowroom: dress the cars in garage look N (saved)", 1, 3);
+        public readonly Option<int?> Seed = Count("--seed", "seed of every random draw, so that a race replays exactly (default 12345)", 0, int.MaxValue);
         public readonly Option<bool> Help = Flag("--help", "show this text", "-h");
 
         public RootCommand Root()
@@ -53,7 +54,7 @@ public sealed partial class CommandLine
             return root;
         }
 
-        public IEnumerable<Option> All() => [Scene, Headless, Frames, Screenshot, DataDir, Benchmark, Car, Laps, Cars, Camera, Controls, Look, Help];
+        public IEnumerable<Option> All() => [Scene, Headless, Frames, Screenshot, DataDir, Benchmark, Car, Laps, Cars, Camera, Controls, Look, Seed, Help];
 
         private static Option<bool> Flag(string name, string description, params string[] aliases) =>
             new(name, aliases) { Description = description, Arity = ArgumentArity.Zero };

@@ -39,6 +39,9 @@ public sealed partial class CommandLine
 
     public int? Look { get; private init; }
 
+    /// <summary>The seed of every random draw (default: the runtime's fixed seed).</summary>
+    public int? Seed { get; private init; }
+
     /// <summary>Parses the arguments; on a bad one returns null and a one-line reason.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -72,6 +75,7 @@ public sealed partial class CommandLine
             Camera = result.GetValue(options.Camera),
             Controls = result.GetValue(options.Controls),
             Look = result.GetValue(options.Look),
+            Seed = result.GetValue(options.Seed),
         };
 
         error = parsed.Conflict();

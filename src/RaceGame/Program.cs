@@ -103,7 +103,7 @@ public static class Program
             ? new HeadlessBackend()
             : new RaylibBackend(new WindowOptions { DataFolder = dataDir });
         using var ownedBackend = backend;
-        var runtime = new Runtime(new RuntimeOptions { Log = log, Store = store, Backend = backend, Scenes = scenes });
+        var runtime = new Runtime(new RuntimeOptions { Log = log, Store = store, Backend = backend, Scenes = scenes, RandomSeed = options.Seed ?? RuntimeOptions.DefaultRandomSeed });
         PassConveniences(options, runtime);
         log.Info($"Data folder: {dataDir}");
 

@@ -33,6 +33,9 @@ public sealed class CommandLineTests
         { "--controls doughnuts", nameof(CommandLine.Controls), "doughnuts" },
         { "--look 1", nameof(CommandLine.Look), 1 },
         { "--look 3", nameof(CommandLine.Look), 3 },
+        { "--seed 0", nameof(CommandLine.Seed), 0 },
+        { "--seed 2147483647", nameof(CommandLine.Seed), int.MaxValue },
+        { "", nameof(CommandLine.Seed), null },
         { "--help", nameof(CommandLine.Help), true },
         { "-h --car 99", nameof(CommandLine.Help), true },
     };
@@ -63,6 +66,8 @@ public sealed class CommandLineTests
         { "--controls bogus", "--controls needs one of keyboard, mobile, buttons, joystick, tilt, drift, doughnuts, not 'bogus'" },
         { "--look 0", "--look needs a whole number from 1 to 3, not '0'" },
         { "--look 4", "--look needs a whole number from 1 to 3, not '4'" },
+        { "--seed -1", "--seed needs a whole number from 0 to 2147483647, not '-1'" },
+        { "--seed lucky", "--seed needs a whole number from 0 to 2147483647, not 'lucky'" },
         { "--headless yes", "unexpected argument 'yes'" },
         { "--fullscreen", "unknown option '--fullscreen'" },
         { "Menu", "unexpected argument 'Menu'" },

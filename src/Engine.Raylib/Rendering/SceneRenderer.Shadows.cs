@@ -73,9 +73,9 @@ public sealed partial class SceneRenderer
                 continue;
             }
 
-            RenderWorld.RefreshBounds(r);
-            var mesh = r.CachedMesh;
-            if (mesh is null || !frustum.Intersects(r.CachedBounds))
+            var data = r.RenderData;
+            var mesh = data.Mesh;
+            if (mesh is null || !frustum.Intersects(data.WorldBounds))
             {
                 continue;
             }

@@ -144,7 +144,8 @@ public sealed partial class SceneRenderer
         var back = transparentFrom;
         foreach (var r in visible)
         {
-            var mesh = r.CachedMesh;
+            var data = r.RenderData;
+            var mesh = data.Mesh;
             if (mesh is null)
             {
                 continue;
@@ -156,7 +157,7 @@ public sealed partial class SceneRenderer
                 continue;
             }
 
-            var distance = Vector3.DistanceSquared(r.CachedBounds.Center, cameraPosition);
+            var distance = Vector3.DistanceSquared(data.WorldBounds.Center, cameraPosition);
             var subMeshes = gpu.SubMeshes;
             for (var s = 0; s < subMeshes.Length; s++)
             {
