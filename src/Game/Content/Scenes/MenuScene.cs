@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Engine.UI;
 using Game.Ads;
 using Game.Common;
+using Game.Input;
 using Game.Content.Tracks;
 using Game.Menus;
 
@@ -74,12 +75,13 @@ public static partial class MenuScene
         Add("Time Trial", () => utility.LoadLevel(TimeTrialScene.ChooserName));
         Add("Free Drive", () => utility.LoadLevel(FreeDriveScene));
         Add("Controls", () => utility.SetTrue(controls!));
-
-        // Settings: the settings panel is its own builder; its button goes here, between Controls and Quit.
+        var settings = SettingsPanel.Build(scene);
+        Add("Settings", settings.Open);
         Add("Quit", () => utility.SetTrue(exit!));
 
         var hint = MenuWidgets.Label(root, "Hint", "Arrows or W A S D drive  ·  Space hand brake  ·  Left Shift nitro  ·  C camera  ·  Esc pause", 28f, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(1800f, 50f));
         hint.Color = MenuWidgets.Dim;
+        menu.AddComponent<KeyHint>().text = hint;
         menu.AddComponent<MenuPanel>().First = play;
 
         // The dialogues and the loading screen come last, so they draw over the menu.
