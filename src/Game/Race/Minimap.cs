@@ -32,7 +32,7 @@ public sealed class Minimap : Behaviour
     public float playerDotSize = 32f;
 
     /// <summary>The minimap's corner place, and the place above the on-screen controls while those show.</summary>
-    public Vector2 position = new(40f, 40f);
+    public Vector2 position = new(40f, 76f);
     public Vector2 mobilePosition = new(40f, 440f);
 
     /// <summary>Pixels of the square track picture, and its border left clear.</summary>

@@ -14,7 +14,7 @@ public sealed partial class SettingsMenu
     public const float BannerAllowance = 110f;
 
     /// <summary>Index of the key bindings page.</summary>
-    public const int KeysPage = 4;
+    public const int KeysPage = 5;
 
     /// <summary>The panel shown while the settings are open.</summary>
     public SceneObject? panel;

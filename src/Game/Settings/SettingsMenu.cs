@@ -78,6 +78,7 @@ public sealed partial class SettingsMenu : Behaviour
         localPosition?.SetWithoutNotify(store.GetInt(ShowLocalPositionKey) == On);
         positionUI?.SetWithoutNotify(store.GetInt(ShowPositionUiKey) == On);
         FillDisplay();
+        FillRace();
         FillBindings();
     }
 

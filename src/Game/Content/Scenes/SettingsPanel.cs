@@ -8,8 +8,8 @@ using Game.Settings;
 namespace Game.Content.Scenes;
 
 /// <summary>
-/// Builds the settings panel on a canvas of its own over the scene's screens: five pages (Graphics,
-/// Display, Audio, Controls, Keys) behind tabs, "Close" to save the quality level and leave. Open it
+/// Builds the settings panel on a canvas of its own over the scene's screens: six pages (Graphics,
+/// Display, Audio, Controls, Race, Keys) behind tabs, "Close" to save the quality level and leave. Open it
 /// with <see cref="SettingsMenu.Open"/> from any button.
 /// </summary>
 public static partial class SettingsPanel
@@ -21,7 +21,7 @@ public static partial class SettingsPanel
     /// <summary>Over the race screens and the pause panel, under the frame-rate display.</summary>
     public const int SortOrder = 500;
 
-    public static IReadOnlyList<string> PageNames { get; } = ["Graphics", "Display", "Audio", "Controls", "Keys"];
+    public static IReadOnlyList<string> PageNames { get; } = ["Graphics", "Display", "Audio", "Controls", "Race", "Keys"];
 
     private static readonly Vector2 WindowSize = new(1500f, 960f);
     private static readonly Color Hint = new(0.72f, 0.75f, 0.82f);
@@ -52,7 +52,7 @@ public static partial class SettingsPanel
         for (var i = 0; i < PageNames.Count; i++)
         {
             var index = i;
-            var tab = MenuWidgets.Button(frame, PageNames[i], new Vector2(0f, 1f), new Vector2(60f + (i * 278f), -130f), new Vector2(262f, 70f), () => menu.ShowPage(index), "Tab " + PageNames[i]);
+            var tab = MenuWidgets.Button(frame, PageNames[i], new Vector2(0f, 1f), new Vector2(60f + (i * 232f), -130f), new Vector2(220f, 70f), () => menu.ShowPage(index), "Tab " + PageNames[i]);
             menu.tabs.Add(tab);
         }
 
@@ -63,6 +63,7 @@ public static partial class SettingsPanel
         menu.pages.Add(DisplayPage(frame, menu));
         menu.pages.Add(AudioPage(frame, menu));
         menu.pages.Add(ControlsPage(frame, menu));
+        menu.pages.Add(RacePage(frame, menu));
         menu.pages.Add(KeysPage(frame, menu, bindings));
 
         menu.panel = root;
