@@ -59,15 +59,15 @@ public static partial class MenuScene
 
         SceneObject? exit = null;
         SceneObject? controls = null;
-        var y = -380f;
+        var y = -388f;
         Button Add(string label, Action onClick)
         {
-            var button = MenuWidgets.Button(root, label, Top, new Vector2(0f, y), new Vector2(640f, 86f), () =>
+            var button = MenuWidgets.Button(root, label, Top, new Vector2(0f, y), new Vector2(640f, 80f), () =>
             {
                 utility.Click_Sound();
                 onClick();
             });
-            y -= 98f;
+            y -= 88f;
             return button;
         }
 
@@ -79,7 +79,8 @@ public static partial class MenuScene
         Add("Settings", settings.Open);
         Add("Quit", () => utility.SetTrue(exit!));
 
-        var hint = MenuWidgets.Label(root, "Hint", "Arrows or W A S D drive  ·  Space hand brake  ·  Left Shift nitro  ·  C camera  ·  Esc pause", 28f, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(1800f, 50f));
+        // Above the advert banner's strip along the bottom.
+        var hint = MenuWidgets.Label(root, "Hint", "Arrows or W A S D drive  ·  Space hand brake  ·  Left Shift nitro  ·  C camera  ·  Esc pause", 28f, new Vector2(0.5f, 0f), new Vector2(0f, 118f), new Vector2(1800f, 50f));
         hint.Color = MenuWidgets.Dim;
         menu.AddComponent<KeyHint>().text = hint;
         menu.AddComponent<MenuPanel>().First = play;
