@@ -47,6 +47,8 @@ public sealed partial class CommandLine
 
     /// <summary>The seed of every random draw (default: the runtime's fixed seed).</summary>
     public int? Seed { get; private init; }
+    /// <summary>The AI difficulty of this run ("easy", "normal", "hard"), in place of the saved one.</summary>
+    public string? Difficulty { get; private init; }
 
     /// <summary>Parses the arguments; on a bad one returns null and a one-line reason.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -84,6 +86,7 @@ public sealed partial class CommandLine
             Quality = result.GetValue(options.Quality),
             QualitySweep = result.GetValue(options.QualitySweep),
             Seed = result.GetValue(options.Seed),
+            Difficulty = result.GetValue(options.Difficulty),
         };
 
         error = parsed.Conflict();

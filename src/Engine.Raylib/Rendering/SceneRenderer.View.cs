@@ -21,8 +21,8 @@ public sealed partial class SceneRenderer
         var camera = view.Camera;
         var (w, h) = world.RenderSize(camera);
         // Temporal anti-aliasing reads motion vectors, which the G-buffer targets carry.
-        var deferred = camera.ActualRenderingPath == RenderingPath.Deferred || view.NeedsMotionVectors;
-        var targets = TargetsFor(camera, w, h, deferred);
+        var gBuffer = camera.ActualRenderingPath == RenderingPath.Deferred || view.NeedsMotionVectors;
+        var targets = TargetsFor(camera, w, h, gBuffer);
         var settings = world.Settings;
         var viewProj = camera.ViewProjectionMatrix;
         var cameraPosition = camera.Pose.Position;
@@ -36,14 +36,14 @@ public sealed partial class SceneRenderer
             CameraClear.DepthOnly => Engine.Rendering.Color.Clear,
             _ => settings.SkyHorizonColor,
         };
-        targets.WriteGBuffer(deferred);
+        targets.WriteGBuffer(gBuffer);
         _gl.ClearColor(0f, 0f, 0f, 0f);
         _gl.DepthMask(true);
         _gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit);
         targets.WriteGBuffer(false);
         _gl.ClearColor(clear.R, clear.G, clear.B, clear.A);
         _gl.Clear(ClearBufferMask.ColorBufferBit);
-        targets.WriteGBuffer(deferred);
+        targets.WriteGBuffer(gBuffer);
         _gl.Enable(EnableCap.DepthTest);
         _gl.DepthFunc(DepthFunction.Lequal);
         _gl.Disable(EnableCap.Blend);
@@ -56,7 +56,7 @@ public sealed partial class SceneRenderer
         SetFrameUniforms(world, settings, cameraPosition, viewProj);
         _lit.Set(_litAt.PrevViewProj, _previousViewProj.TryGetValue(camera, out var previous) ? previous : viewProj);
         _lit.Set(_litAt.Jitter, new Vector2(2f * view.Jitter.X / w, 2f * view.Jitter.Y / h));
-        _lit.Set(_litAt.Motion, deferred ? 1 : 0);
+        _lit.Set(_litAt.Motion, gBuffer ? 1 : 0);
         _previousViewProj[camera] = viewProj;
         var cpu = CpuStart();
         var opaque = CollectItems(world, view, cameraPosition);
@@ -308,7 +308,6 @@ public sealed partial class SceneRenderer
         _drawCalls++;
         _triangles += count / 3;
     }
-
 
     private void ApplyMaterial(Material m, MeshRenderer renderer, int projectorMask, bool transparent)
     {

@@ -40,7 +40,10 @@ public static class QualitySweepBenchmark
         var args = runtime.Arguments;
         args.Set("benchmark", "1");
         args.Set("cars", cars.ToString(CultureInfo.InvariantCulture));
-        // Frames are timed as fast as they come.
+        // Frames are timed as fast as they come, in the window as it opened: every scene start applies
+        // the saved display options, and the benchmark's own store is thrown away afterwards.
+        runtime.Store.SetInt(DisplayOptions.VSyncKey, 0);
+        runtime.Store.SetInt(DisplayOptions.FullscreenKey, 0);
         runtime.Rendering.Display.VSync = false;
 
         // A throwaway run so that the first level is not timed on unoptimised code.
