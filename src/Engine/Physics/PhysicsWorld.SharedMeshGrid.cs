@@ -30,7 +30,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        if (accepted != 0UL && _sharedGrid.Grid!.Raycast(origin, unit, best, accepted, out var distance, out var normal, out var triangle, out var owner))
+        if (accepted != 0UL && _sharedGrid.GridFor(accepted).Raycast(origin, unit, best, accepted, out var distance, out var normal, out var triangle, out var owner))
         {
             best = distance;
             bestCollider = _sharedGrid.Shared[owner];
