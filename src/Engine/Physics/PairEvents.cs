@@ -203,10 +203,12 @@ internal sealed class PairEvents
     /// <summary>Hands a trigger event (no contact) or a contact event to every started, enabled behaviour of the object.</summary>
     private static void Send(SceneObject target, Collider? other, Contact? contact, PairEvent what)
     {
+        // Only behaviours that override a hook of the kind: a car's dozen behaviours mostly have none.
+        var hook = contact is null ? BehaviourHooks.Trigger : BehaviourHooks.Contact;
         var components = target.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Behaviour { Started: true } b || !b.IsActiveAndEnabled)
+            if (components[i] is not Behaviour { Started: true } b || (b.Hooks & hook) == 0 || !b.IsActiveAndEnabled)
             {
                 continue;
             }

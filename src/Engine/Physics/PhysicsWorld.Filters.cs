@@ -297,6 +297,37 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private static bool MayPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
+        // Our own (sealed) shape types first: the tree asks this of every pair it keeps, every step.
+        var ka = PairClassOf(a);
+        var kb = PairClassOf(b);
+        if (ka == ShapePairClass.Unknown || kb == ShapePairClass.Unknown)
+        {
+            return MayPairAny(a, b);
+        }
+
+        if (ka != ShapePairClass.Moving && kb != ShapePairClass.Moving)
+        {
+            return false; // two static colliders
+        }
+
+        if (ka == ShapePairClass.StaticTrigger || kb == ShapePairClass.StaticTrigger)
+        {
+            return false;
+        }
+
+        return ((RigidBodyShape)a).RigidBody != ((RigidBodyShape)b).RigidBody;
+    }
+
+    private static ShapePairClass PairClassOf(IDynamicTreeProxy proxy) => proxy switch
+    {
+        ColliderTriangleShape t => t.PairClass,
+        ColliderConvexShape c => c.PairClass,
+        _ => ShapePairClass.Unknown,
+    };
+
+    /// <summary><see cref="MayPair"/> for shapes that are not (or not yet) ours on a body.</summary>
+    private static bool MayPairAny(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
         if (a is not RigidBodyShape sa || b is not RigidBodyShape sb)
         {
             return true;
@@ -379,10 +410,19 @@ public sealed partial class PhysicsWorld
         ref readonly var t = ref mesh.Indices[triangle.Index];
         Quaternion meshRotation = triangle.RigidBody.Orientation;
         Vector3 meshPosition = triangle.RigidBody.Position;
-        var a = meshPosition + Vector3.Transform((Vector3)mesh.Vertices[t.IndexA], meshRotation);
-        var b = meshPosition + Vector3.Transform((Vector3)mesh.Vertices[t.IndexB], meshRotation);
-        var c = meshPosition + Vector3.Transform((Vector3)mesh.Vertices[t.IndexC], meshRotation);
-        var (centre, rotation) = WorldFrame(shape, ref body.Data);
+        Vector3 a = mesh.Vertices[t.IndexA];
+        Vector3 b = mesh.Vertices[t.IndexB];
+        Vector3 c = mesh.Vertices[t.IndexC];
+
+        // Track meshes mostly sit at the world's origin: their frame is the world's.
+        if (!meshRotation.IsIdentity || meshPosition != Vector3.Zero)
+        {
+            a = meshPosition + Vector3.Transform(a, meshRotation);
+            b = meshPosition + Vector3.Transform(b, meshRotation);
+            c = meshPosition + Vector3.Transform(c, meshRotation);
+        }
+
+        var (centre, rotation) = WorldFrame(shape);
         return !BoxOverlap.Triangle(centre, rotation, shape.HalfSize + new Vector3(QuickTestMargin), a, b, c);
     }
 
@@ -394,8 +434,8 @@ public sealed partial class PhysicsWorld
             return true;
         }
 
-        var (centreA, rotationA) = WorldFrame(a, ref a.RigidBody.Data);
-        var (centreB, rotationB) = WorldFrame(b, ref b.RigidBody.Data);
+        var (centreA, rotationA) = WorldFrame(a);
+        var (centreB, rotationB) = WorldFrame(b);
         var grow = new Vector3(QuickTestMargin);
         return BoxOverlap.Boxes(centreA, rotationA, a.HalfSize + grow, centreB, rotationB, b.HalfSize + grow);
     }
@@ -412,20 +452,19 @@ public sealed partial class PhysicsWorld
 
         if (a is ColliderConvexShape { IsBox: true } ca && b is ColliderConvexShape { IsBox: true } cb)
         {
-            var (centreA, rotationA) = WorldFrame(ca, ref da);
-            var (centreB, rotationB) = WorldFrame(cb, ref db);
+            var (centreA, rotationA) = WorldFrame(ca);
+            var (centreB, rotationB) = WorldFrame(cb);
             return BoxOverlap.Boxes(centreA, rotationA, ca.HalfSize, centreB, rotationB, cb.HalfSize);
         }
 
         return NarrowPhase.Overlap(a, b, da.Orientation, db.Orientation, da.Position, db.Position);
     }
 
-    /// <summary>The centre and rotation of a collider's inner shape in the world.</summary>
-    private static (Vector3 Centre, Quaternion Rotation) WorldFrame(ColliderConvexShape shape, ref RigidBodyData body)
+    /// <summary>The centre and rotation of a collider's inner shape in the world (the shape keeps them per pose).</summary>
+    private static (Vector3 Centre, Quaternion Rotation) WorldFrame(ColliderConvexShape shape)
     {
-        Quaternion bodyRotation = body.Orientation;
-        var centre = (Vector3)body.Position + Vector3.Transform((Vector3)shape.Translation, bodyRotation);
-        return (centre, bodyRotation * shape.LocalRotation);
+        shape.WorldFrame(out var centre, out var rotation);
+        return (centre, rotation);
     }
 
     /// <summary>

@@ -32,6 +32,17 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>The shapes of the body being scanned, with their boxes grown by its motion.</summary>
+    private ScanShape[] _scanShapes = new ScanShape[8];
+
+    private struct ScanShape
+    {
+        public ColliderConvexShape Shape;
+        public Collider Collider;
+        public Vector3 Min;
+        public Vector3 Max;
+    }
+
     private void ScanStaticTriggers(float dt)
     {
         if (_triggerTree.Root < 0)
@@ -49,7 +60,8 @@ public sealed partial class PhysicsWorld
 
             var body = rb.Body!;
             var motion = body.EnableCcd ? (Vector3)body.Velocity * dt : Vector3.Zero;
-            if (!BodyBox(rb, motion, out var min, out var max))
+            var count = GatherScanShapes(rb, motion, out var min, out var max);
+            if (count == 0)
             {
                 continue;
             }
@@ -68,45 +80,27 @@ public sealed partial class PhysicsWorld
 
             for (var k = 0; k < near.Count; k++)
             {
-                TouchTrigger(rb, near[k], motion);
-            }
-        }
-    }
+                var trigger = near[k];
+                ref readonly var triggerBox = ref trigger.Box;
 
-    /// <summary>The box round a body's shapes (and their motion); false when it has none taking part.</summary>
-    private static bool BodyBox(RigidBody rb, Vector3 motion, out Vector3 min, out Vector3 max)
-    {
-        min = new Vector3(float.MaxValue);
-        max = new Vector3(float.MinValue);
-        var any = false;
-        var colliders = rb.Colliders;
-        for (var c = 0; c < colliders.Count; c++)
-        {
-            var shapes = colliders[c].Shapes;
-            for (var k = 0; k < shapes.Count; k++)
-            {
-                if (shapes[k] is ColliderConvexShape { Query: { } q })
+                // The whole body first: most nearby triggers are clear of all its shapes.
+                if (Reaches(triggerBox, min, max))
                 {
-                    ref readonly var box = ref q.Box;
-                    min = Vector3.Min(min, box.Min);
-                    max = Vector3.Max(max, box.Max);
-                    any = true;
+                    TouchTrigger(count, trigger, triggerBox, motion);
                 }
             }
         }
-
-        min = Vector3.Min(min, min + motion);
-        max = Vector3.Max(max, max + motion);
-        return any;
     }
 
-    private static bool Inside(Vector3 min, Vector3 max, Vector3 regionMin, Vector3 regionMax) =>
-        min.X >= regionMin.X && min.Y >= regionMin.Y && min.Z >= regionMin.Z && max.X <= regionMax.X && max.Y <= regionMax.Y && max.Z <= regionMax.Z;
-
-    /// <summary>Each shape of the body that overlaps the trigger (or sweeps into it) touches it.</summary>
-    private void TouchTrigger(RigidBody rb, QueryProxy trigger, Vector3 motion)
+    /// <summary>
+    /// The body's shapes that take part, each with its box and its motion, and the box round them
+    /// all; returns how many.
+    /// </summary>
+    private int GatherScanShapes(RigidBody rb, Vector3 motion, out Vector3 min, out Vector3 max)
     {
-        ref readonly var triggerBox = ref trigger.Box;
+        min = new Vector3(float.MaxValue);
+        max = new Vector3(float.MinValue);
+        var count = 0;
         var colliders = rb.Colliders;
         for (var c = 0; c < colliders.Count; c++)
         {
@@ -120,13 +114,41 @@ public sealed partial class PhysicsWorld
                 }
 
                 ref readonly var box = ref q.Box;
-                var min = Vector3.Min(box.Min, (Vector3)box.Min + motion);
-                var max = Vector3.Max(box.Max, (Vector3)box.Max + motion);
-                // The shapes first: most cars sit well inside a zone or well clear of a gate.
-                if (Reaches(triggerBox, min, max) && collider.WasActive && TouchesAlong(shape, trigger.Shape, motion) && MayMeet(collider, trigger.Shape.Collider))
+                if (count == _scanShapes.Length)
                 {
-                    Touch(collider, trigger.Shape.Collider, trigger: true);
+                    Array.Resize(ref _scanShapes, count * 2);
                 }
+
+                ref var entry = ref _scanShapes[count++];
+                entry.Shape = shape;
+                entry.Collider = collider;
+                entry.Min = Vector3.Min(box.Min, (Vector3)box.Min + motion);
+                entry.Max = Vector3.Max(box.Max, (Vector3)box.Max + motion);
+                min = Vector3.Min(min, entry.Min);
+                max = Vector3.Max(max, entry.Max);
+            }
+        }
+
+        return count;
+    }
+
+    private static bool Inside(Vector3 min, Vector3 max, Vector3 regionMin, Vector3 regionMax) =>
+        min.X >= regionMin.X && min.Y >= regionMin.Y && min.Z >= regionMin.Z && max.X <= regionMax.X && max.Y <= regionMax.Y && max.Z <= regionMax.Z;
+
+    /// <summary>Each gathered shape of the body that overlaps the trigger (or sweeps into it) touches it.</summary>
+    private void TouchTrigger(int count, QueryProxy trigger, in TreeBox triggerBox, Vector3 motion)
+    {
+        var triggerShape = trigger.Shape;
+        for (var i = 0; i < count; i++)
+        {
+            ref readonly var entry = ref _scanShapes[i];
+            var collider = entry.Collider;
+
+            // The shapes first: most cars sit well inside a zone or well clear of a gate.
+            if (Reaches(triggerBox, entry.Min, entry.Max) && collider.WasActive && TouchesAlong(entry.Shape, triggerShape, motion)
+                && MayMeet(collider, triggerShape.Collider))
+            {
+                Touch(collider, triggerShape.Collider, trigger: true);
             }
         }
     }
@@ -204,12 +226,10 @@ public sealed partial class PhysicsWorld
     /// <summary>Whether a moving shape, moved by <paramref name="offset"/>, overlaps a static trigger's shape.</summary>
     private static bool TriggerOverlapsAt(ColliderConvexShape shape, Vector3 offset, ColliderConvexShape trigger)
     {
-        ref var da = ref shape.RigidBody.Data;
-        ref var db = ref trigger.RigidBody.Data;
         if (shape.IsBox && trigger.IsBox)
         {
-            var (centreA, rotationA) = WorldFrame(shape, ref da);
-            var (centreB, rotationB) = WorldFrame(trigger, ref db);
+            shape.WorldFrame(out var centreA, out var rotationA);
+            trigger.WorldFrame(out var centreB, out var rotationB);
             var halfA = shape.HalfSize;
             var halfB = trigger.HalfSize;
 
@@ -234,6 +254,8 @@ public sealed partial class PhysicsWorld
             return BoxOverlap.Boxes(centreA + offset, rotationA, halfA, centreB, rotationB, halfB);
         }
 
+        ref var da = ref shape.RigidBody.Data;
+        ref var db = ref trigger.RigidBody.Data;
         JVector at = (Vector3)da.Position + offset;
         return NarrowPhase.Overlap(shape, trigger, da.Orientation, db.Orientation, at, db.Position);
     }
