@@ -204,11 +204,11 @@ internal sealed class PairEvents
     private static void Send(SceneObject target, Collider? other, Contact? contact, PairEvent what)
     {
         // Only behaviours that override a hook of the kind: a car's dozen behaviours mostly have none.
-        var hook = contact is null ? BehaviourHooks.Trigger : BehaviourHooks.Contact;
-        var components = target.ComponentList;
-        for (var i = 0; i < components.Count; i++)
+        var listeners = target.ListenersOf(contact is null ? BehaviourHooks.Trigger : BehaviourHooks.Contact);
+        for (var i = 0; i < listeners.Length; i++)
         {
-            if (components[i] is not Behaviour { Started: true } b || (b.Hooks & hook) == 0 || !b.IsActiveAndEnabled)
+            var b = listeners[i];
+            if (!b.Started || !b.IsActiveAndEnabled)
             {
                 continue;
             }
