@@ -41,12 +41,14 @@ public sealed partial class PhysicsWorld
                 a.IgnoredIds.Add(b.Id);
                 b.IgnoredIds.Add(a.Id);
                 _recheckPairs = true;
+                _meshFilterVersion++;
             }
         }
         else if (_ignoredPairs.Remove(key))
         {
             a.IgnoredIds.Remove(b.Id);
             b.IgnoredIds.Remove(a.Id);
+            _meshFilterVersion++;
             Wake(a);
             Wake(b);
         }
@@ -82,6 +84,7 @@ public sealed partial class PhysicsWorld
     internal void OnContactStateChanged(Collider c)
     {
         _pollColliders = true;
+        _meshFilterVersion++;
         if (!c.PendingContactCheck)
         {
             c.PendingContactCheck = true;

@@ -9,12 +9,12 @@ public sealed partial class PhysicsWorld
 {
     private readonly MovingShapeIndex _moving = new();
 
-    /// <summary>The moving shapes whose boxes reach into [min, max], for <see cref="GatherQueryShapes"/>.</summary>
-    private void GatherMoving(Vector3 min, Vector3 max)
+    /// <summary>The moving shapes whose boxes reach into [min, max], but those of <paramref name="skipBody"/>, for <see cref="GatherQueryShapes"/>.</summary>
+    private void GatherMoving(Vector3 min, Vector3 max, RigidBody? skipBody)
     {
         foreach (var q in _moving.InRange(min.X, max.X))
         {
-            if (Reaches(q.Box, min, max))
+            if (Reaches(q.Box, min, max) && (skipBody is null || q.Shape.Collider.Owner != skipBody))
             {
                 _nearShapes.Add(q);
             }

@@ -295,9 +295,10 @@ public sealed partial class PhysicsWorld
     /// Collects the shapes of the query tree whose boxes reach into the box [min, max], for rays
     /// that lie in it (<see cref="NearShapesRay"/>): several rays of one car then walk the tree once.
     /// Returns false (nothing collected) when the box is not finite. Static triggers are collected
-    /// only with <paramref name="triggers"/> (rays that skip triggers need not see them).
+    /// only with <paramref name="triggers"/> (rays that skip triggers need not see them), and the
+    /// shapes of <paramref name="skipBody"/> not at all (rays that skip that body: a car's wheels).
     /// </summary>
-    internal bool GatherQueryShapes(Vector3 min, Vector3 max, bool triggers = false)
+    internal bool GatherQueryShapes(Vector3 min, Vector3 max, bool triggers = false, RigidBody? skipBody = null)
     {
         _nearShapes.Clear();
         if (!PhysicsMath.IsFinite(min) || !PhysicsMath.IsFinite(max))
@@ -309,7 +310,7 @@ public sealed partial class PhysicsWorld
         min -= new Vector3(1e-3f);
         max += new Vector3(1e-3f);
         Gather(_queryTree, min, max);
-        GatherMoving(min, max);
+        GatherMoving(min, max, skipBody);
         if (triggers)
         {
             Gather(_triggerTree, min, max);

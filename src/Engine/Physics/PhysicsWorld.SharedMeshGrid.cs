@@ -13,7 +13,63 @@ public sealed partial class PhysicsWorld
     /// <summary>Whether the shared grid is built, so that rays walk it (for tests).</summary>
     internal bool SharedMeshGridInUse => _sharedGrid.Grid is not null;
 
-    private void MarkSharedMeshGridStale() => _sharedGrid.MarkStale();
+    /// <summary>Grows whenever what decides which meshes a ray sees may have changed (besides activations and layers).</summary>
+    private int _meshFilterVersion = 1;
+
+    // Which shared meshes rays of a few masks see (wheels, probes and sensors each cast with one),
+    // kept until a collider's state, an activation, a layer or an ignored pair changes.
+    private readonly (int Mask, bool Triggers, int Version, int Activations, int Layers, ulong Accepted)[] _acceptedCache = new (int, bool, int, int, int, ulong)[4];
+    private int _acceptedCacheNext;
+
+    private void MarkSharedMeshGridStale()
+    {
+        _sharedGrid.MarkStale();
+        _meshFilterVersion++;
+    }
+
+    /// <summary>Which of the shared meshes a ray with these filters sees (bit i: mesh i).</summary>
+    private ulong SharedAccepted(int layerMask, bool includeTriggers, RigidBody? ignoreBody, Collider? ignoreFor)
+    {
+        var shared = _sharedGrid.Shared;
+
+        // A collider that ignores some (rare) is looked at mesh by mesh. Shared meshes are static,
+        // so the ray's own body is never one of them.
+        if (Runtime is not { } runtime || ignoreFor is { IgnoredIds.Count: > 0 })
+        {
+            return AcceptedOf(shared, layerMask, includeTriggers, ignoreBody, ignoreFor);
+        }
+
+        var activations = runtime.ActivationChanges;
+        var layers = runtime.LayerChanges;
+        for (var i = 0; i < _acceptedCache.Length; i++)
+        {
+            ref readonly var entry = ref _acceptedCache[i];
+            if (entry.Mask == layerMask && entry.Triggers == includeTriggers && entry.Version == _meshFilterVersion
+                && entry.Activations == activations && entry.Layers == layers)
+            {
+                return entry.Accepted;
+            }
+        }
+
+        var accepted = AcceptedOf(shared, layerMask, includeTriggers, null, null);
+        _acceptedCache[_acceptedCacheNext] = (layerMask, includeTriggers, _meshFilterVersion, activations, layers, accepted);
+        _acceptedCacheNext = (_acceptedCacheNext + 1) % _acceptedCache.Length;
+        return accepted;
+    }
+
+    private ulong AcceptedOf(List<MeshCollider> shared, int layerMask, bool includeTriggers, RigidBody? ignoreBody, Collider? ignoreFor)
+    {
+        var accepted = 0UL;
+        for (var i = 0; i < shared.Count; i++)
+        {
+            if (Accepts(shared[i], layerMask, includeTriggers, ignoreBody, ignoreFor))
+            {
+                accepted |= 1UL << i;
+            }
+        }
+
+        return accepted;
+    }
 
     private bool UseSharedMeshGrid() => _sharedGrid.TryUse(_meshColliders);
 
@@ -21,15 +77,7 @@ public sealed partial class PhysicsWorld
     private void CastSharedMeshes(Vector3 origin, Vector3 unit, int layerMask, bool includeTriggers, RigidBody? ignoreBody, Collider? ignoreFor,
         ref float best, ref Collider? bestCollider, ref Vector3 bestNormal, ref int bestTriangle)
     {
-        var accepted = 0UL;
-        for (var i = 0; i < _sharedGrid.Shared.Count; i++)
-        {
-            if (Accepts(_sharedGrid.Shared[i], layerMask, includeTriggers, ignoreBody, ignoreFor))
-            {
-                accepted |= 1UL << i;
-            }
-        }
-
+        var accepted = SharedAccepted(layerMask, includeTriggers, ignoreBody, ignoreFor);
         if (accepted != 0UL && _sharedGrid.GridFor(accepted).Raycast(origin, unit, best, accepted, out var distance, out var normal, out var triangle, out var owner))
         {
             best = distance;
