@@ -32,7 +32,7 @@ internal sealed class PairEvents
     /// <summary>The pair touches in step <paramref name="step"/>; its record, for the contact's points.</summary>
     public PairRecord Touch(Collider ca, Collider cb, bool trigger, long step)
     {
-        var key = PhysicsWorld.PairKey(ca, cb) ^ (trigger ? 1UL << 63 : 0UL);
+        var key = PairFilters.PairKey(ca, cb) ^ (trigger ? 1UL << 63 : 0UL);
         if (!_pairs.TryGetValue(key, out var record))
         {
             record = _pairPool.Count > 0 ? _pairPool.Pop() : new PairRecord();

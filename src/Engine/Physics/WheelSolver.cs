@@ -49,7 +49,7 @@ internal sealed class WheelSolver(PhysicsWorld world)
         }
 
         // The rays skip the car's own shapes: they are not gathered.
-        var near = world.GatherQueryShapes(min, max, skipBody: rb);
+        var near = world.Queries.GatherQueryShapes(min, max, skipBody: rb);
         for (var w = 0; w < wheels.Count; w++)
         {
             wheels[w].Prepare(world, rb, ref state, dt, near);

@@ -3,28 +3,45 @@ using System.Numerics;
 namespace Engine.Physics;
 
 /// <summary>Rays on the static meshes: the shared grid of like-scaled meshes (<see cref="SharedMeshGrid"/>), or each mesh's own.</summary>
-public sealed partial class PhysicsWorld
+internal sealed partial class PhysicsQueries
 {
-    /// <summary>Rays cast on the meshes' own grids after a change before the shared grid is built.</summary>
-    internal const int SharedMeshGridQuietCasts = SharedMeshGrid.QuietCasts;
-
     private readonly SharedMeshGrid _sharedGrid = new();
+    private readonly List<MeshCollider> _meshColliders = [];
 
     /// <summary>Whether the shared grid is built, so that rays walk it (for tests).</summary>
-    internal bool SharedMeshGridInUse => _sharedGrid.Grid is not null;
+    public bool SharedMeshGridInUse => _sharedGrid.Grid is not null;
 
-    /// <summary>Grows whenever what decides which meshes a ray sees may have changed (besides activations and layers).</summary>
-    private int _meshFilterVersion = 1;
+    /// <summary>Grows whenever a mesh comes, goes, moves or changes.</summary>
+    private int _meshVersion = 1;
 
     // Which shared meshes rays of a few masks see (wheels, probes and sensors each cast with one),
-    // kept until a collider's state, an activation, a layer or an ignored pair changes.
-    private readonly (int Mask, bool Triggers, int Version, int Activations, int Layers, ulong Accepted)[] _acceptedCache = new (int, bool, int, int, int, ulong)[4];
+    // kept until a mesh, a collider's state, an activation, a layer or an ignored pair changes.
+    private readonly AcceptedMeshes[] _acceptedCache = new AcceptedMeshes[4];
     private int _acceptedCacheNext;
 
-    private void MarkSharedMeshGridStale()
+    /// <summary>A mesh collider with a grid takes part in rays.</summary>
+    public void AddMesh(MeshCollider mesh)
+    {
+        if (!_meshColliders.Contains(mesh))
+        {
+            _meshColliders.Add(mesh);
+            MarkMeshesStale();
+        }
+    }
+
+    public void RemoveMesh(MeshCollider mesh)
+    {
+        if (_meshColliders.Remove(mesh))
+        {
+            MarkMeshesStale();
+        }
+    }
+
+    /// <summary>A mesh came, went, moved or changed: the shared grid is built again later.</summary>
+    public void MarkMeshesStale()
     {
         _sharedGrid.MarkStale();
-        _meshFilterVersion++;
+        _meshVersion++;
     }
 
     /// <summary>Which of the shared meshes a ray with these filters sees (bit i: mesh i).</summary>
@@ -34,25 +51,27 @@ public sealed partial class PhysicsWorld
 
         // A collider that ignores some (rare) is looked at mesh by mesh. Shared meshes are static,
         // so the ray's own body is never one of them.
-        if (Runtime is not { } runtime || ignoreFor is { IgnoredIds.Count: > 0 })
+        if (_world.Runtime is not { } runtime || ignoreFor is { IgnoredIds.Count: > 0 })
         {
             return AcceptedOf(shared, layerMask, includeTriggers, ignoreBody, ignoreFor);
         }
 
         var activations = runtime.ActivationChanges;
         var layers = runtime.LayerChanges;
+        var states = _world.Registry.StateVersion;
+        var ignores = _world.Filters.IgnoreVersion;
         for (var i = 0; i < _acceptedCache.Length; i++)
         {
             ref readonly var entry = ref _acceptedCache[i];
-            if (entry.Mask == layerMask && entry.Triggers == includeTriggers && entry.Version == _meshFilterVersion
-                && entry.Activations == activations && entry.Layers == layers)
+            if (entry.Mask == layerMask && entry.Triggers == includeTriggers && entry.Meshes == _meshVersion && entry.States == states
+                && entry.Ignores == ignores && entry.Activations == activations && entry.Layers == layers)
             {
                 return entry.Accepted;
             }
         }
 
         var accepted = AcceptedOf(shared, layerMask, includeTriggers, null, null);
-        _acceptedCache[_acceptedCacheNext] = (layerMask, includeTriggers, _meshFilterVersion, activations, layers, accepted);
+        _acceptedCache[_acceptedCacheNext] = new AcceptedMeshes(layerMask, includeTriggers, _meshVersion, states, ignores, activations, layers, accepted);
         _acceptedCacheNext = (_acceptedCacheNext + 1) % _acceptedCache.Length;
         return accepted;
     }
@@ -122,4 +141,7 @@ public sealed partial class PhysicsWorld
             bestTriangle = triangle;
         }
     }
+
+    /// <summary>Which shared meshes rays of one mask see, and the versions of everything that decided it.</summary>
+    private readonly record struct AcceptedMeshes(int Mask, bool Triggers, int Meshes, int States, int Ignores, int Activations, int Layers, ulong Accepted);
 }

@@ -6,232 +6,9 @@ using Jitter2.LinearMath;
 
 namespace Engine.Physics;
 
-/// <summary>
-/// Pair filtering: ignored pairs, layer pairs and disabled colliders never meet (broad phase);
-/// triggers are recorded and then refused (narrow phase), so that they block nothing; solid
-/// contacts are recorded for the contact callbacks, after Jitter's triangle-edge filter.
-/// </summary>
-public sealed partial class PhysicsWorld
+/// <summary>Jitter's filters: the tree's pairs, the broad phase's quick tests and the narrow phase's trigger and contact records.</summary>
+internal sealed partial class PairFilters
 {
-    private readonly TriangleEdgeCollisionFilter _edgeFilter = new();
-    private readonly PairEvents _events = new();
-    private readonly HashSet<ulong> _ignoredPairs = [];
-    private readonly uint[] _layerMasks = new uint[32];
-    private readonly List<Collider> _stateChanged = [];
-    private readonly List<(ulong, ulong)> _arbiterScratch = [];
-    private bool _recheckPairs;
-
-    /// <summary>Number of collider pairs touching after the last step (triggers and contacts).</summary>
-    public int TouchingPairCount => _events.Count;
-
-    private PairEvents.PairRecord Touch(Collider ca, Collider cb, bool trigger) => _events.Touch(ca, cb, trigger, StepCount);
-
-    /// <summary>Makes two colliders pass through each other (and each other's triggers, and a wheel's ray), or meet again.</summary>
-    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
-    {
-        ArgumentNullException.ThrowIfNull(a);
-        ArgumentNullException.ThrowIfNull(b);
-        EnsureRegistered(a);
-        EnsureRegistered(b);
-        var key = PairKey(a, b);
-        if (ignore)
-        {
-            if (_ignoredPairs.Add(key))
-            {
-                a.IgnoredIds.Add(b.Id);
-                b.IgnoredIds.Add(a.Id);
-                _recheckPairs = true;
-                _meshFilterVersion++;
-            }
-        }
-        else if (_ignoredPairs.Remove(key))
-        {
-            a.IgnoredIds.Remove(b.Id);
-            b.IgnoredIds.Remove(a.Id);
-            _meshFilterVersion++;
-            Wake(a);
-            Wake(b);
-        }
-    }
-
-    public bool GetIgnoreCollision(Collider a, Collider b) =>
-        a.Id != 0 && b.Id != 0 && _ignoredPairs.Contains(PairKey(a, b));
-
-    /// <summary>Makes every collider of layer <paramref name="a"/> pass through every collider of layer <paramref name="b"/>, or meet again.</summary>
-    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
-    {
-        if ((uint)a > 31 || (uint)b > 31)
-        {
-            throw new ArgumentOutOfRangeException(nameof(a), "A layer is 0..31.");
-        }
-
-        if (ignore)
-        {
-            _layerMasks[a] &= ~(1u << b);
-            _layerMasks[b] &= ~(1u << a);
-            _recheckPairs = true;
-        }
-        else
-        {
-            _layerMasks[a] |= 1u << b;
-            _layerMasks[b] |= 1u << a;
-        }
-    }
-
-    public bool GetIgnoreLayerCollision(int a, int b) => (_layerMasks[a & 31] & (1u << (b & 31))) == 0;
-
-    /// <summary>A collider stopped being solid (trigger, disabled, inactive): its contacts go at the next step.</summary>
-    internal void OnContactStateChanged(Collider c)
-    {
-        _pollColliders = true;
-        _meshFilterVersion++;
-        if (!c.PendingContactCheck)
-        {
-            c.PendingContactCheck = true;
-            _stateChanged.Add(c);
-        }
-
-        Wake(c);
-    }
-
-    private void EnsureRegistered(Collider c)
-    {
-        if (c.World is null)
-        {
-            Register(c);
-        }
-    }
-
-    private static void Wake(Collider c)
-    {
-        if (c.Owner?.Body is { } body && body.MotionType != MotionType.Static)
-        {
-            body.SetActivationState(true);
-        }
-    }
-
-    internal static ulong PairKey(Collider a, Collider b)
-    {
-        var lo = Math.Min(a.Id, b.Id);
-        var hi = Math.Max(a.Id, b.Id);
-        return ((ulong)(uint)lo << 32) | (uint)hi;
-    }
-
-    /// <summary>Whether two colliders may touch at all (both active, layers, ignore list).</summary>
-    internal bool MayMeet(Collider a, Collider b)
-    {
-        if (a == b || !a.WasActive || !b.WasActive)
-        {
-            return false;
-        }
-
-        if ((_layerMasks[a.Object.Layer] & (1u << b.Object.Layer)) == 0)
-        {
-            return false;
-        }
-
-        return !Ignores(a, b);
-    }
-
-    /// <summary>
-    /// Whether the pair is ignored: from the shorter of the two colliders' own lists (a car's collider
-    /// ignores a handful of blockers), the world's set only for a collider that ignores many.
-    /// </summary>
-    private bool Ignores(Collider a, Collider b)
-    {
-        var listA = a.IgnoredIds;
-        var listB = b.IgnoredIds;
-        var (list, other) = listA.Count <= listB.Count ? (listA, b.Id) : (listB, a.Id);
-        if (list.Count == 0)
-        {
-            return false;
-        }
-
-        if (list.Count > 16)
-        {
-            return _ignoredPairs.Contains(PairKey(a, b));
-        }
-
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (list[i] == other)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    /// <summary>Removes the contacts that filters would no longer let through, and wakes their bodies.</summary>
-    private void RemovePendingArbiters()
-    {
-        if (_stateChanged.Count == 0 && !_recheckPairs)
-        {
-            return;
-        }
-
-        var contacts = World.RawData.Contacts;
-        for (var i = 0; i < contacts.Length; i++)
-        {
-            ref var cd = ref contacts[i];
-            var ca = ColliderOfShape(cd.Key.Key1);
-            var cb = ColliderOfShape(cd.Key.Key2);
-            if (ca is null || cb is null)
-            {
-                continue;
-            }
-
-            var remove = ca.PendingContactCheck || cb.PendingContactCheck || (_recheckPairs && !MayMeet(ca, cb));
-            if (remove || ca.IsTrigger || cb.IsTrigger)
-            {
-                _arbiterScratch.Add((cd.Key.Key1, cd.Key.Key2));
-            }
-        }
-
-        foreach (var (k1, k2) in _arbiterScratch)
-        {
-            if (World.GetArbiter(k1, k2, out var arbiter))
-            {
-                WakeBody(arbiter.Body1);
-                WakeBody(arbiter.Body2);
-                World.Remove(arbiter);
-            }
-        }
-
-        _arbiterScratch.Clear();
-        foreach (var c in _stateChanged)
-        {
-            c.PendingContactCheck = false;
-        }
-
-        _stateChanged.Clear();
-        _recheckPairs = false;
-    }
-
-    private static void WakeBody(Jitter2.Dynamics.RigidBody body)
-    {
-        if (body.MotionType != MotionType.Static)
-        {
-            body.SetActivationState(true);
-        }
-    }
-
-    /// <summary>Per-collider friction and bounciness for a new contact (Jitter would take the bodies' maximum).</summary>
-    private void OnBeginCollide(Arbiter arbiter)
-    {
-        ref var cd = ref arbiter.Handle.Data;
-        var ca = ColliderOfShape(cd.Key.Key1);
-        var cb = ColliderOfShape(cd.Key.Key2);
-        if (ca is null || cb is null)
-        {
-            return;
-        }
-
-        cd.Friction = 0.5f * (ca.Friction + cb.Friction);
-        cd.Restitution = 0.5f * (ca.Bounciness + cb.Bounciness);
-    }
-
     private bool OnNarrowPhase(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
         var ca = ShapeOwner.Of(shapeA);
@@ -294,11 +71,11 @@ public sealed partial class PhysicsWorld
     /// The pairs Jitter's tree keeps at all: not two shapes of one body (as Jitter's own filter), not
     /// two static colliders, which never meet but would otherwise be walked every step (a track's
     /// meshes and boxes overlap each other by the hundred), and not a static trigger's box or sphere,
-    /// which the world's own scan meets with moving shapes (<see cref="ScanStaticTriggers"/>). A static
+    /// which the world's own scan meets with moving shapes (<see cref="StaticTriggerScan"/>). A static
     /// collider's body is tagged before its shapes go in and keeps its tag, so the answer never
     /// changes between a pair's insertion and its removal, as the tree requires.
     /// </summary>
-    private static bool MayPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    public static bool MayPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
         // Our own (sealed) shape types first: the tree asks this of every pair it keeps, every step.
         var ka = PairClassOf(a);
@@ -490,13 +267,13 @@ public sealed partial class PhysicsWorld
             return !BoxClearOfTriangle(triangle, shape, body);
         }
 
-        if (shape.TightBoxStep != StepCount)
+        if (shape.TightBoxStep != _world.StepCount)
         {
             JQuaternion orientation = body.Orientation;
             JVector position = body.Position;
             shape.CalculateBoundingBox(orientation, position, out var tight);
             shape.TightBox = tight;
-            shape.TightBoxStep = StepCount;
+            shape.TightBoxStep = _world.StepCount;
         }
 
         var box = shape.TightBox;
@@ -512,18 +289,7 @@ public sealed partial class PhysicsWorld
         JVector localNormal = triangle.Mesh.Indices[triangle.Index].Normal;
         JQuaternion meshOrientation = triangle.RigidBody.Orientation;
         var normal = JVector.Transform(localNormal, meshOrientation);
-        var approach = -JVector.Dot(body.Velocity, normal) * LastStepDelta;
+        var approach = -JVector.Dot(body.Velocity, normal) * _world.LastStepDelta;
         return approach > 0.1f;
-    }
-
-    private sealed class NarrowFilter(PhysicsWorld world) : INarrowPhaseFilter
-    {
-        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration) =>
-            world.OnNarrowPhase(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
-    }
-
-    private sealed class BroadFilter(PhysicsWorld world) : IBroadPhaseFilter
-    {
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => world.AllowBroadPhase(proxyA, proxyB);
     }
 }

@@ -13,24 +13,13 @@ namespace Engine.Physics;
 /// layers and ignored pairs permitting. A body with continuous collision is also tested along its
 /// motion, as Jitter's sweep did.
 /// </summary>
-public sealed partial class PhysicsWorld
+internal sealed class StaticTriggerScan(PhysicsWorld world)
 {
     /// <summary>Samples along the motion of a continuous-collision body, at most.</summary>
     private const int SweepSamples = 16;
 
     /// <summary>How far round a body its list of nearby triggers reaches (m), besides a second of its motion.</summary>
     private const float TriggerReachMargin = 2f;
-
-    /// <summary>Grows whenever a static trigger's shape comes, goes, moves or changes tree.</summary>
-    private int _staticQueryVersion;
-
-    private void NoteQueryTreeChange(DynamicTree tree)
-    {
-        if (tree == _triggerTree)
-        {
-            _staticQueryVersion++;
-        }
-    }
 
     /// <summary>The shapes of the body being scanned, with their boxes grown by its motion.</summary>
     private ScanShape[] _scanShapes = new ScanShape[8];
@@ -43,16 +32,19 @@ public sealed partial class PhysicsWorld
         public Vector3 Max;
     }
 
-    private void ScanStaticTriggers(float dt)
+    /// <summary>Touches every static trigger that an awake dynamic body's shape overlaps (at the step's start).</summary>
+    public void Scan(List<RigidBody> bodies, float dt)
     {
-        if (_triggerTree.Root < 0)
+        var queries = world.Queries;
+        var triggers = queries.TriggerTree;
+        if (triggers.Root < 0)
         {
             return;
         }
 
-        for (var i = 0; i < _bodies.Count; i++)
+        for (var i = 0; i < bodies.Count; i++)
         {
-            var rb = _bodies[i];
+            var rb = bodies[i];
             if (!rb.NarrowPhaseActive || !rb.NarrowPhaseDynamic)
             {
                 continue;
@@ -68,14 +60,14 @@ public sealed partial class PhysicsWorld
 
             // The static triggers near the body, looked up again once it leaves the region they were found for.
             var near = rb.NearTriggers;
-            if (rb.NearTriggersVersion != _staticQueryVersion || !Inside(min, max, rb.NearTriggersMin, rb.NearTriggersMax))
+            if (rb.NearTriggersVersion != queries.StaticTriggerVersion || !Inside(min, max, rb.NearTriggersMin, rb.NearTriggersMax))
             {
                 var grow = new Vector3(TriggerReachMargin) + Vector3.Abs((Vector3)body.Velocity);
                 rb.NearTriggersMin = min - grow;
                 rb.NearTriggersMax = max + grow;
-                rb.NearTriggersVersion = _staticQueryVersion;
+                rb.NearTriggersVersion = queries.StaticTriggerVersion;
                 near.Clear();
-                GatherTree(_triggerTree, rb.NearTriggersMin, rb.NearTriggersMax, near);
+                queries.GatherTree(triggers, rb.NearTriggersMin, rb.NearTriggersMax, near);
             }
 
             for (var k = 0; k < near.Count; k++)
@@ -84,7 +76,7 @@ public sealed partial class PhysicsWorld
                 ref readonly var triggerBox = ref trigger.Box;
 
                 // The whole body first: most nearby triggers are clear of all its shapes.
-                if (Reaches(triggerBox, min, max))
+                if (PhysicsQueries.Reaches(triggerBox, min, max))
                 {
                     TouchTrigger(count, trigger, triggerBox, motion);
                 }
@@ -145,54 +137,14 @@ public sealed partial class PhysicsWorld
             var collider = entry.Collider;
 
             // The shapes first: most cars sit well inside a zone or well clear of a gate.
-            if (Reaches(triggerBox, entry.Min, entry.Max) && collider.WasActive && TouchesAlong(entry.Shape, triggerShape, motion)
-                && MayMeet(collider, triggerShape.Collider))
+            if (PhysicsQueries.Reaches(triggerBox, entry.Min, entry.Max) && collider.WasActive && TouchesAlong(entry.Shape, triggerShape, motion)
+                && world.Filters.MayMeet(collider, triggerShape.Collider))
             {
-                Touch(collider, triggerShape.Collider, trigger: true);
+                world.Events.Touch(collider, triggerShape.Collider, true, world.StepCount);
             }
         }
     }
 
-    /// <summary>The leaves of a query tree whose boxes reach into [min, max].</summary>
-    private void GatherTree(DynamicTree tree, Vector3 min, Vector3 max, List<QueryProxy> into)
-    {
-        if (tree.Root < 0)
-        {
-            return;
-        }
-
-        var nodes = tree.Nodes;
-        var stack = _rayStack;
-        var top = 0;
-        stack[top++] = tree.Root;
-        while (top > 0)
-        {
-            ref readonly var node = ref nodes[stack[--top]];
-            if (!Reaches(node.ExpandedBox, min, max))
-            {
-                continue;
-            }
-
-            if (node.Proxy is not null)
-            {
-                if (node.Proxy is QueryProxy q)
-                {
-                    into.Add(q);
-                }
-
-                continue;
-            }
-
-            if (top + 2 > stack.Length)
-            {
-                Array.Resize(ref _rayStack, stack.Length * 2);
-                stack = _rayStack;
-            }
-
-            stack[top++] = node.Right;
-            stack[top++] = node.Left;
-        }
-    }
     /// <summary>Whether a moving shape overlaps a static trigger now or, with a motion, anywhere along it.</summary>
     private static bool TouchesAlong(ColliderConvexShape shape, ColliderConvexShape trigger, Vector3 motion)
     {
