@@ -270,7 +270,7 @@ public sealed partial class RigidBody : Component
     internal Vector3 PreviousPosition { get; set; }
 
     /// <summary>The static triggers whose boxes reach into the region round the body last looked up (see the world's trigger scan).</summary>
-    internal List<QueryProxy> NearTriggers { get; } = [];
+    internal List<NearTrigger> NearTriggers { get; } = [];
 
     internal Vector3 NearTriggersMin { get; set; }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
@@ -21,8 +22,10 @@ internal sealed class StaticTriggerScan(PhysicsWorld world)
     /// <summary>How far round a body its list of nearby triggers reaches (m), besides a second of its motion.</summary>
     private const float TriggerReachMargin = 2f;
 
-    /// <summary>The shapes of the body being scanned, with their boxes grown by its motion.</summary>
+    /// <summary>The shapes of the body being scanned, with their boxes grown by its motion and their frames.</summary>
     private ScanShape[] _scanShapes = new ScanShape[8];
+
+    private readonly List<QueryProxy> _gathered = [];
 
     private struct ScanShape
     {
@@ -30,6 +33,8 @@ internal sealed class StaticTriggerScan(PhysicsWorld world)
         public Collider Collider;
         public Vector3 Min;
         public Vector3 Max;
+        public Vector3 Centre;
+        public Quaternion Rotation;
     }
 
     /// <summary>Touches every static trigger that an awake dynamic body's shape overlaps (at the step's start).</summary>
@@ -58,7 +63,9 @@ internal sealed class StaticTriggerScan(PhysicsWorld world)
                 continue;
             }
 
-            // The static triggers near the body, looked up again once it leaves the region they were found for.
+            // The static triggers near the body, looked up again once it leaves the region they were
+            // found for. What their tests read is copied into the list: a trigger that moves or
+            // changes makes every list be looked up again.
             var near = rb.NearTriggers;
             if (rb.NearTriggersVersion != queries.StaticTriggerVersion || !Inside(min, max, rb.NearTriggersMin, rb.NearTriggersMax))
             {
@@ -66,27 +73,32 @@ internal sealed class StaticTriggerScan(PhysicsWorld world)
                 rb.NearTriggersMin = min - grow;
                 rb.NearTriggersMax = max + grow;
                 rb.NearTriggersVersion = queries.StaticTriggerVersion;
+                _gathered.Clear();
+                queries.GatherTree(triggers, rb.NearTriggersMin, rb.NearTriggersMax, _gathered);
                 near.Clear();
-                queries.GatherTree(triggers, rb.NearTriggersMin, rb.NearTriggersMax, near);
+                foreach (var proxy in _gathered)
+                {
+                    near.Add(new NearTrigger(proxy));
+                }
             }
 
-            for (var k = 0; k < near.Count; k++)
+            var entries = CollectionsMarshal.AsSpan(near);
+            for (var k = 0; k < entries.Length; k++)
             {
-                var trigger = near[k];
-                ref readonly var triggerBox = ref trigger.Box;
+                ref readonly var trigger = ref entries[k];
 
                 // The whole body first: most nearby triggers are clear of all its shapes.
-                if (PhysicsQueries.Reaches(triggerBox, min, max))
+                if (PhysicsQueries.Reaches(trigger.Box, min, max))
                 {
-                    TouchTrigger(count, trigger, triggerBox, motion);
+                    TouchTrigger(count, trigger, motion);
                 }
             }
         }
     }
 
     /// <summary>
-    /// The body's shapes that take part, each with its box and its motion, and the box round them
-    /// all; returns how many.
+    /// The body's shapes that take part, each with its box (and its motion) and its frame, and the
+    /// box round them all; returns how many.
     /// </summary>
     private int GatherScanShapes(RigidBody rb, Vector3 motion, out Vector3 min, out Vector3 max)
     {
@@ -116,6 +128,7 @@ internal sealed class StaticTriggerScan(PhysicsWorld world)
                 entry.Collider = collider;
                 entry.Min = Vector3.Min(box.Min, (Vector3)box.Min + motion);
                 entry.Max = Vector3.Max(box.Max, (Vector3)box.Max + motion);
+                shape.WorldFrame(out entry.Centre, out entry.Rotation);
                 min = Vector3.Min(min, entry.Min);
                 max = Vector3.Max(max, entry.Max);
             }
@@ -128,25 +141,25 @@ internal sealed class StaticTriggerScan(PhysicsWorld world)
         min.X >= regionMin.X && min.Y >= regionMin.Y && min.Z >= regionMin.Z && max.X <= regionMax.X && max.Y <= regionMax.Y && max.Z <= regionMax.Z;
 
     /// <summary>Each gathered shape of the body that overlaps the trigger (or sweeps into it) touches it.</summary>
-    private void TouchTrigger(int count, QueryProxy trigger, in TreeBox triggerBox, Vector3 motion)
+    private void TouchTrigger(int count, in NearTrigger trigger, Vector3 motion)
     {
-        var triggerShape = trigger.Shape;
+        var other = trigger.Collider;
         for (var i = 0; i < count; i++)
         {
             ref readonly var entry = ref _scanShapes[i];
             var collider = entry.Collider;
 
             // The shapes first: most cars sit well inside a zone or well clear of a gate.
-            if (PhysicsQueries.Reaches(triggerBox, entry.Min, entry.Max) && collider.WasActive && TouchesAlong(entry.Shape, triggerShape, motion)
-                && world.Filters.MayMeet(collider, triggerShape.Collider))
+            if (PhysicsQueries.Reaches(trigger.Box, entry.Min, entry.Max) && collider.WasActive && TouchesAlong(entry, trigger, motion)
+                && world.Filters.MayMeet(collider, other))
             {
-                world.Events.Touch(collider, triggerShape.Collider, true, world.StepCount);
+                world.Events.Touch(collider, other, true, world.StepCount);
             }
         }
     }
 
     /// <summary>Whether a moving shape overlaps a static trigger now or, with a motion, anywhere along it.</summary>
-    private static bool TouchesAlong(ColliderConvexShape shape, ColliderConvexShape trigger, Vector3 motion)
+    private static bool TouchesAlong(in ScanShape shape, in NearTrigger trigger, Vector3 motion)
     {
         if (TriggerOverlapsAt(shape, Vector3.Zero, trigger))
         {
@@ -160,7 +173,7 @@ internal sealed class StaticTriggerScan(PhysicsWorld world)
         }
 
         // Steps of half the shape's smallest reach, so that a thin trigger is not stepped over.
-        shape.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var local);
+        shape.Shape.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var local);
         Vector3 size = local.Max - local.Min;
         var spacing = MathF.Max(0.25f * MathF.Min(size.X, MathF.Min(size.Y, size.Z)), 1e-3f);
         var samples = Math.Clamp((int)MathF.Ceiling(length / spacing), 1, SweepSamples);
@@ -176,14 +189,17 @@ internal sealed class StaticTriggerScan(PhysicsWorld world)
     }
 
     /// <summary>Whether a moving shape, moved by <paramref name="offset"/>, overlaps a static trigger's shape.</summary>
-    private static bool TriggerOverlapsAt(ColliderConvexShape shape, Vector3 offset, ColliderConvexShape trigger)
+    private static bool TriggerOverlapsAt(in ScanShape moving, Vector3 offset, in NearTrigger trigger)
     {
+        var shape = moving.Shape;
         if (shape.IsBox && trigger.IsBox)
         {
-            shape.WorldFrame(out var centreA, out var rotationA);
-            trigger.WorldFrame(out var centreB, out var rotationB);
+            var centreA = moving.Centre;
+            var rotationA = moving.Rotation;
+            var centreB = trigger.Centre;
+            var rotationB = trigger.Rotation;
             var halfA = shape.HalfSize;
-            var halfB = trigger.HalfSize;
+            var halfB = trigger.Half;
 
             // The moving box's reach along the trigger's own axes settles most cases: wholly inside
             // the trigger (a car in a zone), or clear of it along one of its axes (a gate ahead).
@@ -206,9 +222,10 @@ internal sealed class StaticTriggerScan(PhysicsWorld world)
             return BoxOverlap.Boxes(centreA + offset, rotationA, halfA, centreB, rotationB, halfB);
         }
 
+        var other = trigger.Shape;
         ref var da = ref shape.RigidBody.Data;
-        ref var db = ref trigger.RigidBody.Data;
+        ref var db = ref other.RigidBody.Data;
         JVector at = (Vector3)da.Position + offset;
-        return NarrowPhase.Overlap(shape, trigger, da.Orientation, db.Orientation, at, db.Position);
+        return NarrowPhase.Overlap(shape, other, da.Orientation, db.Orientation, at, db.Position);
     }
 }
