@@ -15,6 +15,9 @@ public sealed partial class CommandLine
     /// <summary>Control names the scenes read: FreeDrive's schemes ("buttons" is "mobile"), the test drive's demos.</summary>
     public static readonly IReadOnlyList<string> ControlNames = ["keyboard", "mobile", "buttons", "joystick", "tilt", "drift", "doughnuts"];
 
+    /// <summary>AI difficulty names of a race (the saved level's names, lower case).</summary>
+    public static readonly IReadOnlyList<string> DifficultyNames = [.. Game.AI.AiDifficulty.Names.Select(n => n.ToLowerInvariant())];
+
     /// <summary>Width of the option column of the usage text.</summary>
     private const int UsageColumn = 19;
 
@@ -37,6 +40,7 @@ public sealed partial class CommandLine
         public readonly Option<string?> Controls = Choice("--controls", "controls: keyboard, mobile, joystick or tilt (FreeDrive), drift or doughnuts (TestDrive)", ControlNames);
         public readonly Option<int?> Look = Count("--look", "CarShowroom: dress the cars in garage look N (saved)", 1, 3);
         public readonly Option<int?> Seed = Count("--seed", "seed of every random draw, so that a race replays exactly (default 12345)", 0, int.MaxValue);
+        public readonly Option<string?> Difficulty = Choice("--difficulty", "AI of a race or benchmark: easy, normal or hard (not saved)", DifficultyNames);
         public readonly Option<bool> Help = Flag("--help", "show this text", "-h");
 
         public RootCommand Root()
@@ -54,7 +58,7 @@ public sealed partial class CommandLine
             return root;
         }
 
-        public IEnumerable<Option> All() => [Scene, Headless, Frames, Screenshot, DataDir, Benchmark, Car, Laps, Cars, Camera, Controls, Look, Seed, Help];
+        public IEnumerable<Option> All() => [Scene, Headless, Frames, Screenshot, DataDir, Benchmark, Car, Laps, Cars, Camera, Controls, Look, Seed, Difficulty, Help];
 
         private static Option<bool> Flag(string name, string description, params string[] aliases) =>
             new(name, aliases) { Description = description, Arity = ArgumentArity.Zero };

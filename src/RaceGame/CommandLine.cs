@@ -41,6 +41,8 @@ public sealed partial class CommandLine
 
     /// <summary>The seed of every random draw (default: the runtime's fixed seed).</summary>
     public int? Seed { get; private init; }
+    /// <summary>The AI difficulty of this run ("easy", "normal", "hard"), in place of the saved one.</summary>
+    public string? Difficulty { get; private init; }
 
     /// <summary>Parses the arguments; on a bad one returns null and a one-line reason.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -76,6 +78,7 @@ public sealed partial class CommandLine
             Controls = result.GetValue(options.Controls),
             Look = result.GetValue(options.Look),
             Seed = result.GetValue(options.Seed),
+            Difficulty = result.GetValue(options.Difficulty),
         };
 
         error = parsed.Conflict();

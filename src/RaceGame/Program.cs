@@ -173,6 +173,11 @@ public static class Program
             args.Set("look", look.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
 
+        if (options.Difficulty is { } difficulty)
+        {
+            args.Set(Game.AI.AiDifficulty.Argument, difficulty);
+        }
+
         if (options.Benchmark)
         {
             args.Set("benchmark", "1");

@@ -36,6 +36,9 @@ public sealed class CommandLineTests
         { "--seed 0", nameof(CommandLine.Seed), 0 },
         { "--seed 2147483647", nameof(CommandLine.Seed), int.MaxValue },
         { "", nameof(CommandLine.Seed), null },
+        { "--difficulty hard", nameof(CommandLine.Difficulty), "hard" },
+        { "--difficulty Easy", nameof(CommandLine.Difficulty), "easy" },
+        { "", nameof(CommandLine.Difficulty), null },
         { "--help", nameof(CommandLine.Help), true },
         { "-h --car 99", nameof(CommandLine.Help), true },
     };
@@ -68,6 +71,7 @@ public sealed class CommandLineTests
         { "--look 4", "--look needs a whole number from 1 to 3, not '4'" },
         { "--seed -1", "--seed needs a whole number from 0 to 2147483647, not '-1'" },
         { "--seed lucky", "--seed needs a whole number from 0 to 2147483647, not 'lucky'" },
+        { "--difficulty insane", "--difficulty needs one of easy, normal, hard, not 'insane'" },
         { "--headless yes", "unexpected argument 'yes'" },
         { "--fullscreen", "unknown option '--fullscreen'" },
         { "Menu", "unexpected argument 'Menu'" },
@@ -126,7 +130,7 @@ public sealed class CommandLineTests
             Assert.True(line.Length > 21 && line[20] == ' ' && line[21] != ' ', $"misaligned: \"{line}\"");
         }
 
-        foreach (var option in new[] { "--scene", "--headless", "--frames", "--screenshot", "--data-dir", "--benchmark", "--car", "--laps", "--cars", "--camera", "--controls", "--look" })
+        foreach (var option in new[] { "--scene", "--headless", "--frames", "--screenshot", "--data-dir", "--benchmark", "--car", "--laps", "--cars", "--camera", "--controls", "--look", "--difficulty" })
         {
             Assert.Contains(lines, l => l.StartsWith("  " + option + " ", StringComparison.Ordinal));
         }

@@ -24,6 +24,7 @@ public sealed class RaceBenchmarkTests : IDisposable
 
         // The race was won (an award earned) ...
         var racer = figures.GetProperty("racers")[0];
+        Assert.Equal("Normal", figures.GetProperty("difficulty").GetString());
         Assert.Equal(1, racer.GetProperty("laps").GetInt32());
         Assert.Equal(1, racer.GetProperty("place").GetInt32());
         // ... on a store of its own: the player's files are byte for byte what they were.
@@ -35,8 +36,9 @@ public sealed class RaceBenchmarkTests : IDisposable
     public async Task FramesStopsABenchmarkRaceAndReportsWhatWasMeasured()
     {
         // Without the limit this race would run for days of game time.
-        var run = Task.Run(() => RunBenchmark("--laps", "100000", "--frames", "300", "--cars", "4"));
+        var run = Task.Run(() => RunBenchmark("--laps", "100000", "--frames", "300", "--cars", "4", "--difficulty", "hard"));
         var figures = await run.WaitAsync(TimeSpan.FromSeconds(120));
+        Assert.Equal("Hard", figures.GetProperty("difficulty").GetString());
 
         Assert.Equal(100000, figures.GetProperty("laps").GetInt32());
         Assert.Equal(4, figures.GetProperty("racers").GetArrayLength());

@@ -122,6 +122,7 @@ public static class RaceBenchmark
         return JsonLine.Build(json =>
         {
             json.WriteString("scene", scene);
+            json.WriteString("difficulty", Game.AI.AiDifficulty.Name(manager.Scene.FindFirst<Game.AI.Difficulty_Settings>()?.Level ?? Game.AI.AiDifficulty.Current(manager.Runtime)));
             json.WriteNumber("cars", manager.Results.Count);
             json.WriteNumber("laps", manager.totalLaps);
             json.WriteFigure("sim_seconds", simSeconds, 3);
