@@ -12,11 +12,38 @@ public sealed class Text : Graphic
 {
     private TextLayout? _layout;
     private LayoutKey _layoutKey;
+    private string _content = string.Empty;
+    private Func<string>? _pendingContent;
 
     public Text() => RaycastTarget = false;
 
     /// <summary>The string shown.</summary>
-    public string Content { get; set; } = string.Empty;
+    public string Content
+    {
+        get
+        {
+            if (_pendingContent is { } build)
+            {
+                _pendingContent = null;
+                _content = build();
+            }
+
+            return _content;
+        }
+
+        set
+        {
+            _pendingContent = null;
+            _content = value;
+        }
+    }
+
+    /// <summary>
+    /// Makes the content what <paramref name="build"/> returns when the text is next read (drawn,
+    /// measured or asked for), so a text that changes every frame costs nothing while nobody reads it,
+    /// as in a headless race. <paramref name="build"/> must give what the content would be if set now.
+    /// </summary>
+    public void SetContentWhenRead(Func<string> build) => _pendingContent = build;
 
     /// <summary>Height of one em in widget units.</summary>
     public float FontSize { get; set; } = 36f;

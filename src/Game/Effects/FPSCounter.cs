@@ -22,6 +22,8 @@ public sealed class FPSCounter : Behaviour
     public SceneObject? panel;
     internal float fps;
     internal float smoothFps;
+    private int _shownRate = int.MinValue;
+    private string? _shownText;
 
     /// <summary>The smoothed rate shown now.</summary>
     public float SmoothedRate => smoothFps;
@@ -45,9 +47,14 @@ public sealed class FPSCounter : Behaviour
         }
 
         smoothFps += (fps - smoothFps) * Mathf.Clamp(dt * SmoothSpeed, 0f, 1f);
-        if (text is not null)
+        // Written only when the whole number shown changes (a steady rate would make a string a frame),
+        // or when something else wrote the label.
+        var shown = (int)MathF.Truncate(smoothFps);
+        if (text is not null && (shown != _shownRate || !ReferenceEquals(text.Content, _shownText)))
         {
-            text.Content = Format(smoothFps);
+            _shownRate = shown;
+            _shownText = Format(smoothFps);
+            text.Content = _shownText;
         }
     }
 

@@ -15,31 +15,18 @@ public sealed class LapTimes : Behaviour
 
     private Race_Manager? _manager;
 
-    // Hundredths last written (-1: "--"), so a frame writes a text only when what it shows changes.
-    private int _shownLap = int.MinValue;
-    private int _shownLast = int.MinValue;
-    private int _shownBest = int.MinValue;
+    private readonly Shown _lap = new();
+    private readonly Shown _last = new();
+    private readonly Shown _best = new();
 
     protected override void OnFrame()
     {
         _manager ??= Scene.FindFirst<Race_Manager>();
         var result = _manager?.PlayerResult;
         float? current = result?.LapStartedAt is { } started ? (float)(Time.TimeAsDouble - started) : null;
-        Write(lapTime, current, ref _shownLap);
-        Write(lastLap, result?.LastLapSeconds, ref _shownLast);
-        Write(bestLap, result?.BestLapSeconds, ref _shownBest);
-    }
-
-    private static void Write(Text? widget, float? seconds, ref int shown)
-    {
-        var hundredths = Hundredths(seconds);
-        if (widget is null || hundredths == shown)
-        {
-            return;
-        }
-
-        shown = hundredths;
-        widget.Content = RaceTexts.LapTime(seconds);
+        _lap.Write(lapTime, current);
+        _last.Write(lastLap, result?.LastLapSeconds);
+        _best.Write(bestLap, result?.BestLapSeconds);
     }
 
     /// <summary>Whole hundredths shown for a time, -1 for none.</summary>
@@ -52,5 +39,40 @@ public sealed class LapTimes : Behaviour
 
         var (minutes, whole, fraction) = Timer.Split(t);
         return (((minutes * 60) + whole) * 100) + fraction;
+    }
+
+    /// <summary>
+    /// One lap-time text: the time it shows, written only when its hundredths change, and made into a
+    /// string only when the text is read (the lap clock changes every frame, and a headless race never
+    /// reads it).
+    /// </summary>
+    private sealed class Shown
+    {
+        private readonly Func<string> _build;
+        private int _hundredths = int.MinValue;
+        private float? _seconds;
+        private Text? _widget;
+
+        public Shown() => _build = () => RaceTexts.LapTime(_seconds);
+
+        public void Write(Text? widget, float? seconds)
+        {
+            var hundredths = Hundredths(seconds);
+            if (widget is null || hundredths == _hundredths)
+            {
+                return;
+            }
+
+            // A text given up for another keeps the time it was last given.
+            if (!ReferenceEquals(widget, _widget))
+            {
+                _ = _widget?.Content;
+                _widget = widget;
+            }
+
+            _hundredths = hundredths;
+            _seconds = seconds;
+            widget.SetContentWhenRead(_build);
+        }
     }
 }

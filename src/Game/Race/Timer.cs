@@ -20,6 +20,8 @@ public sealed class Timer : Behaviour
     public bool waitForGo;
 
     private int _shownHundredths = -1;
+    private (int Minutes, int Seconds, int Fraction) _shown;
+    private Func<string>? _buildShown;
 
     /// <summary>True once the clock counts.</summary>
     public bool IsRunning { get; private set; }
@@ -53,7 +55,10 @@ public sealed class Timer : Behaviour
         if (timerLabel is not null && hundredths != _shownHundredths)
         {
             _shownHundredths = hundredths;
-            Race_Manager.SetText(timerLabel, RaceTexts.Time(minutes, seconds, fraction));
+            _shown = (minutes, seconds, fraction);
+
+            // Made into a string only when the label is read: a headless race never reads it.
+            timerLabel.SetContentWhenRead(_buildShown ??= () => RaceTexts.Time(_shown.Minutes, _shown.Seconds, _shown.Fraction));
         }
     }
 

@@ -73,4 +73,37 @@ public sealed class TextLayoutTests
         label.Rect.SizeDelta = new Vector2(1200f, 90f);
         Assert.Equal(60f, label.Layout.FontSize);
     }
+
+    [Fact]
+    public void AContentLeftToBeMadeWhenReadIsMadeOnceFromTheStateAtTheReadAndAPlainWriteReplacesIt()
+    {
+        var ui = new UiFixture();
+        var label = ui.Root.CreateText("Clock", "start", 40f);
+        var value = 1;
+        var builds = 0;
+        string Build()
+        {
+            builds++;
+            return "t" + value;
+        }
+
+        label.SetContentWhenRead(Build);
+        value = 2;
+        Assert.Equal(0, builds);
+        Assert.Equal("t2", label.Content);
+        Assert.Equal("t2", label.Content);
+        Assert.Equal(1, builds);
+
+        // The layout (what is drawn) reads the same text.
+        label.SetContentWhenRead(Build);
+        value = 3;
+        Assert.Equal(TextLayoutBuilder.MeasureWidth("t3", label.Font, 40f), label.PreferredWidth);
+        Assert.Equal(TextLayoutBuilder.Build("t3", label.Font, 40f, label.Rect.Rect, label.Alignment, label.WordWrap, label.LineSpacing, label.MinFontSize).Width, label.Layout.Width);
+
+        // A plain write after a deferred one wins, and the deferred one is never made.
+        label.SetContentWhenRead(Build);
+        label.Content = "plain";
+        Assert.Equal("plain", label.Content);
+        Assert.Equal(2, builds);
+    }
 }
