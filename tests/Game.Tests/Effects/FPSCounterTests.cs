@@ -72,4 +72,18 @@ public sealed class FPSCounterTests
         Assert.Equal("50 fps", counter.text!.Content);
         Assert.True(float.IsFinite(counter.SmoothedRate));
     }
+
+    [Fact]
+    public void AtASteadyRateTheLabelStillComesBackAfterSomethingElseWroteIt()
+    {
+        var (runtime, counter) = Scene(1);
+        var host = new HeadlessHost(runtime, 0.02f);
+        host.RunFrames(3);
+        Assert.Equal("50 fps", counter.text!.Content);
+
+        // The rate shown has not changed, but the label no longer shows it.
+        counter.text.Content = "";
+        host.RunFrames(1);
+        Assert.Equal("50 fps", counter.text.Content);
+    }
 }
