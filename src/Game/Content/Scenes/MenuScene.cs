@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Ads;
-using Game.Common;
 using Game.Input;
 using Game.Content.Tracks;
 using Game.Menus;
@@ -28,11 +27,7 @@ public static partial class MenuScene
     [GameScene(SceneName)]
     public static void Build(Scene scene)
     {
-        var cameraObject = scene.CreateObject("Main Camera");
-        cameraObject.Tag = Tags.MainCamera;
-        var camera = cameraObject.AddComponent<Engine.Rendering.Camera>();
-        camera.Clear = CameraClear.SolidColor;
-        camera.BackgroundColor = new Color(0.05f, 0.06f, 0.09f);
+        MenuWidgets.MenuCamera(scene);
 
         var menu = scene.CreateObject("Menu");
         var utility = menu.AddComponent<MainUtility>();
