@@ -19,6 +19,9 @@ public sealed class ScreenSpaceReflections : PostEffectSettings
     [ParameterRange(0f, 1f)]
     public FloatParameter DistanceFade { get; } = new(0.5f);
 
+    /// <summary>How far behind a surface in the depth buffer a ray still counts as hitting it, in world units (more for farther surfaces).</summary>
+    public FloatParameter Thickness { get; } = new(0.3f);
+
     public override bool IsEnabledAndSupported(PostRenderContext context) =>
         Enabled.Value && Intensity.Value > 0f && context.Camera.ActualRenderingPath == RenderingPath.Deferred;
 }

@@ -1,5 +1,7 @@
 using Engine.Core;
+using Engine.Rendering.PostProcessing;
 using Game.Content.Tracks;
+using Game.Reflections;
 
 namespace Game.Content.Scenes;
 
@@ -39,5 +41,6 @@ public static partial class RaceScene
         BuildCameras(scene, layout);
         BuildPlayerInput(scene, manager, hud);
         SceneSettings.Add(scene);
+        ReflectionProfiles.SetIntensity(scene.FindFirst<PostProcessVolume>()?.Profile, definition.Environment.Wet ? ReflectionProfiles.Wet : ReflectionProfiles.Dry);
     }
 }
