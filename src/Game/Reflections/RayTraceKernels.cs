@@ -140,15 +140,17 @@ internal static class RayTraceKernels
             // Minimum-depth march: climb a level while the ray stays in front of a whole cell, drop a
             // level where it may meet something, and at full size test for a hit within the thickness.
             float t = (1.0 + xi.z) / pixels;
+            ivec2 screen = ivec2(ScreenSize.xy);
             int level = 0;
             bool hit = false;
+            int behind = 0;
             float tHit = 0.0;
             float zHit = 0.0;
             for (int i = 0; i < NumSteps && t < tMax; i++)
             {
                 vec2 s = s0 + delta * t;
-                float cellSize = exp2(float(level));
-                ivec2 levelSize = textureSize(MinDepth, level);
+                float cellSize = float(1 << level);
+                ivec2 levelSize = max(screen >> level, ivec2(1));
                 vec2 cell = floor(s / cellSize);
                 vec2 tb = ((cell + ahead) * cellSize - s0) / safe;
                 float tExit = min(min(tb.x, tb.y) + nudge, tMax);
@@ -177,6 +179,9 @@ internal static class RayTraceKernels
                         zHit = zCell;
                         break;
                     }
+                    // Behind something thicker than the test allows: a few pixels may find the far side
+                    // of a thin pole, more only cost steps that the reflection rarely gets back from.
+                    if (++behind > 6) break;
                     t = tExit;
                 }
             }
@@ -210,8 +215,26 @@ internal static class RayTraceKernels
             if (id.x >= int(ResolveSize.x) || id.y >= int(ResolveSize.y)) return;
             vec2 uv = (vec2(id) + 0.5) * ResolveSize.zw;
             ivec2 full = fullPixel(uv);
+            // The cost map needs no reading here: a pixel it skipped has too little specular colour
+            // for the combine to show what its neighbours' rays found.
             float roughness = 1.0 - texelFetch(CameraGBufferTexture1, full, 0).a;
-            if (texelFetch(CostMap, full, 0).r < 0.5 || roughness > SmoothnessRange) { imageStore(ResolveResult, id, vec4(0.0)); return; }
+            if (roughness > SmoothnessRange) { imageStore(ResolveResult, id, vec4(0.0)); return; }
+
+            float angle = noiseAt(uv).w * 2.0 * PI;
+            mat2 turn = mat2(cos(angle), sin(angle), -sin(angle), cos(angle));
+            float spread = 1.0 + roughness * 2.0;
+            const vec2 offsets[4] = vec2[4](vec2(0.0, 0.0), vec2(1.0, 0.0), vec2(-0.5, 0.87), vec2(-0.5, -0.87));
+            vec2 rayUv[4];
+            float masks[4];
+            float anyHit = 0.0;
+            for (int i = 0; i < 4; i++)
+            {
+                rayUv[i] = uv + turn * offsets[i] * spread * RayCastSize.zw;
+                masks[i] = textureLod(MaskInput, rayUv[i], 0.0).r;
+                anyHit = max(anyHit, masks[i]);
+            }
+
+            if (anyHit <= 0.0) { imageStore(ResolveResult, id, vec4(0.0)); return; }
 
             float eye = texelFetch(MinDepth, full, 0).r;
             vec3 p = viewPosition(uv, eye);
@@ -222,10 +245,6 @@ internal static class RayTraceKernels
             a *= a;
             float a2 = a * a;
             float pixelsPerMetre = ScreenSize.y * 0.5 * ProjectionMatrix[1][1];
-            float angle = noiseAt(uv).w * 2.0 * PI;
-            mat2 turn = mat2(cos(angle), sin(angle), -sin(angle), cos(angle));
-            float spread = 1.0 + roughness * 2.0;
-            const vec2 offsets[4] = vec2[4](vec2(0.0, 0.0), vec2(1.0, 0.0), vec2(-0.5, 0.87), vec2(-0.5, -0.87));
 
             // Rays of this pixel and three neighbours, each weighted by how likely this pixel's lobe
             // sends light along it over how likely its own pixel was to trace it.
@@ -234,10 +253,10 @@ internal static class RayTraceKernels
             float total = 0.0;
             for (int i = 0; i < 4; i++)
             {
-                vec2 ruv = uv + turn * offsets[i] * spread * RayCastSize.zw;
-                vec4 ray = textureLod(RaycastInput, ruv, 0.0);
-                float m = textureLod(MaskInput, ruv, 0.0).r;
-                if (m <= 0.0 || ray.w <= 0.0) { total += 1.0; continue; }
+                float m = masks[i];
+                if (m <= 0.0) { total += 1.0; continue; }
+                vec4 ray = textureLod(RaycastInput, rayUv[i], 0.0);
+                if (ray.w <= 0.0) { total += 1.0; continue; }
                 vec3 hp = viewPosition(ray.xy, ray.z);
                 vec3 l = normalize(hp - p);
                 vec3 h = normalize(l + v);
@@ -280,15 +299,16 @@ internal static class RayTraceKernels
             vec2 uv = (vec2(id) + 0.5) * ResolveSize.zw;
             if (textureLod(CameraDepthTexture, uv, 0.0).r >= 1.0) { imageStore(TemporalResult, id, vec4(0.0)); return; }
             vec4 current = texelFetch(ScreenInput, id, 0);
+            // The history may not leave the range of this pixel and its four neighbours.
             vec4 lo = current;
             vec4 hi = current;
-            for (int y = -1; y <= 1; y++)
-                for (int x = -1; x <= 1; x++)
-                {
-                    vec4 c = texelFetch(ScreenInput, clamp(id + ivec2(x, y), ivec2(0), size - 1), 0);
-                    lo = min(lo, c);
-                    hi = max(hi, c);
-                }
+            const ivec2 around[4] = ivec2[4](ivec2(1, 0), ivec2(-1, 0), ivec2(0, 1), ivec2(0, -1));
+            for (int i = 0; i < 4; i++)
+            {
+                vec4 c = texelFetch(ScreenInput, clamp(id + around[i], ivec2(0), size - 1), 0);
+                lo = min(lo, c);
+                hi = max(hi, c);
+            }
 
             vec2 motion = textureLod(CameraMotionVectorsTexture, uv, 0.0).rg;
             vec2 previousUv = uv - motion;

@@ -43,6 +43,10 @@ internal static class StochasticSsrPasses
             if (mode == 7) { fragColor = vec4(texture(_CostMap, uv).rg, 0.0, 1.0); return; }
             if (mode == 8) { float d = textureLod(_MinDepth, uv, 0.0).r; fragColor = vec4(vec3(exp(-d / 30.0)), 1.0); return; }
             if (mode == 9) { fragColor = vec4(texture(ResolveResult, uv).rgb, 1.0); return; }
+            // Colour premultiplied by how sure the hit is (alpha).
+            vec4 refl = texture(_ReflectionBuffer, uv);
+            // Where no ray hit the picture stays (with the sky the lighting gave it).
+            if (mode == 0 && refl.a <= 0.0) { fragColor = src; return; }
             float depth = texture(_CameraDepthTexture, uv).r;
             if (depth >= 1.0)
             {
@@ -56,14 +60,12 @@ internal static class StochasticSsrPasses
             float nv = max(dot(n, v), 0.0);
             vec3 env = skyColor(reflect(-v, n));
             vec3 lightWeight = reflectWeight(g1.rgb, g1.a, nv, 1.0);
-            vec3 tracedWeight = reflectWeight(g1.rgb, g1.a, nv, _UseFresnel);
-            // Colour premultiplied by how sure the hit is (alpha).
-            vec4 refl = texture(_ReflectionBuffer, uv);
+            vec3 tracedWeight = _UseFresnel > 0.5 ? lightWeight : reflectWeight(g1.rgb, g1.a, nv, 0.0);
             if (_MaskBlur > 0.5)
             {
-                vec2 t = _ScreenSize.zw * 1.5;
-                refl = (refl * 2.0 + texture(_ReflectionBuffer, uv + vec2(t.x, t.y)) + texture(_ReflectionBuffer, uv + vec2(-t.x, t.y))
-                      + texture(_ReflectionBuffer, uv + vec2(t.x, -t.y)) + texture(_ReflectionBuffer, uv + vec2(-t.x, -t.y))) / 6.0;
+                // Two filtered reads between texels soften the mask's edge over a 4 x 4 block.
+                vec2 t = _ScreenSize.zw;
+                refl = (refl * 2.0 + texture(_ReflectionBuffer, uv + vec2(t.x, t.y)) + texture(_ReflectionBuffer, uv - vec2(t.x, t.y))) * 0.25;
             }
             float mask = clamp(refl.a, 0.0, 1.0);
             vec3 traced = max(refl.rgb, vec3(0.0));

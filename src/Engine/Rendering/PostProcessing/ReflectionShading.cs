@@ -29,7 +29,13 @@ public static class ReflectionShading
         {
             vec3 c = d.y >= 0.0 ? mix(_SkyHorizonColor.rgb, _SkyTopColor.rgb, pow(d.y, 0.6))
                                 : mix(_SkyHorizonColor.rgb, _SkyGroundColor.rgb, clamp(-d.y * 6.0, 0.0, 1.0));
-            if (_SkyFogColor.a > 0.0) c = mix(c, _SkyFogColor.rgb, pow(1.0 - abs(d.y), 10.0) * _SkyFogColor.a);
+            if (_SkyFogColor.a > 0.0)
+            {
+                float h = 1.0 - abs(d.y);
+                float h2 = h * h;
+                float h5 = h2 * h2 * h;
+                c = mix(c, _SkyFogColor.rgb, h5 * h5 * _SkyFogColor.a);
+            }
             return c;
         }
 
@@ -39,7 +45,12 @@ public static class ReflectionShading
         {
             vec3 f0 = specColor * 0.5;
             vec3 f = f0;
-            if (useFresnel > 0.5) f = f0 + (max(vec3(smoothness), f0) - f0) * pow(1.0 - clamp(nv, 0.0, 1.0), 5.0);
+            if (useFresnel > 0.5)
+            {
+                float g = 1.0 - clamp(nv, 0.0, 1.0);
+                float g2 = g * g;
+                f = f0 + (max(vec3(smoothness), f0) - f0) * (g2 * g2 * g);
+            }
             return f * smoothness;
         }
 

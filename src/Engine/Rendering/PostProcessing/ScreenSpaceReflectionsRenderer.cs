@@ -16,6 +16,7 @@ public sealed class ScreenSpaceReflectionsRenderer : PostEffectRenderer<ScreenSp
     private static readonly int InverseProjectionId = ShaderProperty.ToId("_InverseProjection");
     private static readonly int ClipId = ShaderProperty.ToId("_Clip");
     private static readonly int ParamsId = ShaderProperty.ToId("_SsrParams");
+    private static readonly int MinSmoothnessId = ShaderProperty.ToId("_MinSmoothness");
     private static readonly int GBuffer1Id = ShaderProperty.ToId("_CameraGBufferTexture1");
     private static readonly int GBuffer2Id = ShaderProperty.ToId("_CameraGBufferTexture2");
 
@@ -38,6 +39,7 @@ public sealed class ScreenSpaceReflectionsRenderer : PostEffectRenderer<ScreenSp
         sheet.SetMatrix(InverseProjectionId, inverseProjection);
         sheet.SetVector(ClipId, new Vector4(near, far, 1f / near, 1f / far));
         sheet.SetVector(ParamsId, new Vector4(settings.Intensity.Value, settings.MaximumMarchDistance.Value, settings.DistanceFade.Value, settings.Thickness.Value));
+        sheet.SetFloat(MinSmoothnessId, settings.MinimumSmoothness.Value);
         sheet.SetTexture(GBuffer1Id, BuiltinRenderTarget.GBuffer1);
         sheet.SetTexture(GBuffer2Id, BuiltinRenderTarget.GBuffer2);
         var cmd = context.Command;

@@ -23,6 +23,7 @@ internal static class ScreenSpaceReflectionsShader
         uniform mat4 _InverseProjection;
         uniform vec4 _Clip;        // near, far, 1 / near, 1 / far
         uniform vec4 _SsrParams;   // intensity, longest ray, edge fade, thickness
+        uniform float _MinSmoothness;
         // Steps of the march, then halvings of the last step.
         const int STEPS = 40;
         const int REFINE = 5;
@@ -50,7 +51,7 @@ internal static class ScreenSpaceReflectionsShader
             vec4 src = texture(_MainTex, uv);
             float d = texture(_CameraDepthTexture, uv).r;
             vec4 g1 = texture(_CameraGBufferTexture1, uv);
-            if (d >= 1.0 || g1.a < 0.15 || max(g1.r, max(g1.g, g1.b)) <= 0.004) { fragColor = src; return; }
+            if (d >= 1.0 || g1.a < max(_MinSmoothness, 0.15) || max(g1.r, max(g1.g, g1.b)) <= 0.004) { fragColor = src; return; }
 
             vec3 p = viewAt(uv, d);
             vec3 nWorld = decodeNormal(texture(_CameraGBufferTexture2, uv));
@@ -107,7 +108,8 @@ internal static class ScreenSpaceReflectionsShader
             vec2 edge = min(hitUv, 1.0 - hitUv);
             float mask = clamp(min(edge.x, edge.y) / max(_SsrParams.z * 0.5, 1e-3), 0.0, 1.0);
             mask *= 1.0 - smoothstep(0.2, 0.7, r.z);
-            mask *= smoothstep(0.15, 0.45, g1.a);
+            float least = max(_MinSmoothness, 0.15);
+            mask *= smoothstep(least, least + 0.3, g1.a);
             mask *= 1.0 - smoothstep(0.7, 1.0, hi);
             vec3 found = texture(_MainTex, hitUv).rgb;
             fragColor = vec4(max(src.rgb + (found - env) * weight * mask * _SsrParams.x, vec3(0.0)), src.a);

@@ -62,7 +62,7 @@ public static partial class FreeDriveScene
         session.pauseMenu = pause;
         session.startOnOrbit = StartsOnOrbit(runtime);
         SceneSettings.Add(scene);
-        ReflectionProfiles.SetIntensity(scene.FindFirst<PostProcessVolume>()?.Profile, ReflectionProfiles.Dry);
+        ReflectionProfiles.ForRace(scene.FindFirst<PostProcessVolume>()?.Profile, wet: false);
     }
 
     /// <summary><c>--camera orbit</c> starts on the orbit camera; "follow" (or nothing) on the yaw follow.</summary>

@@ -41,6 +41,6 @@ public static partial class RaceScene
         BuildCameras(scene, layout);
         BuildPlayerInput(scene, manager, hud);
         SceneSettings.Add(scene);
-        ReflectionProfiles.SetIntensity(scene.FindFirst<PostProcessVolume>()?.Profile, definition.Environment.Wet ? ReflectionProfiles.Wet : ReflectionProfiles.Dry);
+        ReflectionProfiles.ForRace(scene.FindFirst<PostProcessVolume>()?.Profile, definition.Environment.Wet);
     }
 }
