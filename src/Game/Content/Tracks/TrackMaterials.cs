@@ -42,7 +42,14 @@ public sealed class TrackMaterials
             EmissionColor = env.Wet ? new Color(0.15f, 0.15f, 0.17f) : new Color(0.35f, 0.35f, 0.35f),
         };
         Decal = new Material(ShaderKind.Lit, "Line Paint") { Color = new Color(0.92f, 0.92f, 0.9f), Glossiness = 0.3f };
-        Water = new Material(ShaderKind.Lit, "Water") { Color = ToColor(scenery.WaterColour), Glossiness = 0.92f, Specular = 0.7f };
+        Water = new Material(ShaderKind.Lit, "Water")
+        {
+            Color = ToColor(scenery.WaterColour),
+            Glossiness = 0.92f,
+            Specular = 0.7f,
+            // Water mirrors the sky and the shore a little in its own colour.
+            SpecularColor = ToColor(Vector3.Lerp(Vector3.One, scenery.WaterColour, 0.35f)),
+        };
         TreeSprite = new Material(ShaderKind.Lit, "Tree Sprite")
         {
             MainTexture = TrackTextures.TreeSprite(scenery.FoliageColour, scenery.Seed),
