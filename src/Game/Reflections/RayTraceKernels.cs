@@ -54,6 +54,12 @@ internal static class RayTraceKernels
 
         vec4 noiseAt(vec2 uv) { return textureLod(Noise, uv * JitterSizeAndOffset.xy + JitterSizeAndOffset.zw, 0.0); }
 
+        // Rays are traced on every other row, the odd rows one frame and the even ones the next (the
+        // jitter's first binary digit alternates), so each frame traces half the pixels and the resolve
+        // fills the others from the rows around them. Whole rows keep neighbouring invocations doing
+        // the same work, which a checkerboard would not.
+        bool tracedThisFrame(ivec2 rayPixel) { return ((rayPixel.y + (int(JitterSizeAndOffset.z * 2.0) & 1)) & 1) == 0; }
+
         """;
 
     private const string Raycast = """
@@ -101,6 +107,7 @@ internal static class RayTraceKernels
         {
             ivec2 id = ivec2(gl_GlobalInvocationID.xy);
             if (id.x >= int(RayCastSize.x) || id.y >= int(RayCastSize.y)) return;
+            if (!tracedThisFrame(id)) { miss(id); return; }
             vec2 uv = (vec2(id) + 0.5) * RayCastSize.zw;
             ivec2 full = fullPixel(uv);
             float roughness = 1.0 - texelFetch(CameraGBufferTexture1, full, 0).a;
@@ -220,17 +227,24 @@ internal static class RayTraceKernels
             float roughness = 1.0 - texelFetch(CameraGBufferTexture1, full, 0).a;
             if (roughness > SmoothnessRange) { imageStore(ResolveResult, id, vec4(0.0)); return; }
 
-            float angle = noiseAt(uv).w * 2.0 * PI;
-            mat2 turn = mat2(cos(angle), sin(angle), -sin(angle), cos(angle));
-            float spread = 1.0 + roughness * 2.0;
-            const vec2 offsets[4] = vec2[4](vec2(0.0, 0.0), vec2(1.0, 0.0), vec2(-0.5, 0.87), vec2(-0.5, -0.87));
-            vec2 rayUv[4];
+            // Four traced rays around the pixel: itself and its row neighbours with one from two rows
+            // away when its row was traced, the rows just above and below when it was not; farther out
+            // on rougher surfaces, with sides swapped by the noise.
+            ivec2 ray = ivec2(uv * RayCastSize.xy);
+            ivec2 raySize = ivec2(RayCastSize.xy);
+            int reach = roughness > 0.35 ? 2 : 1;
+            int flip = (int(noiseAt(uv).w * 4.0) & 1) * 2 - 1;
+            const ivec2 inRow[4] = ivec2[4](ivec2(0, 0), ivec2(1, 0), ivec2(-1, 0), ivec2(0, 2));
+            const ivec2 around[4] = ivec2[4](ivec2(0, 1), ivec2(0, -1), ivec2(1, 1), ivec2(-1, -1));
+            bool own = tracedThisFrame(ray);
+            ivec2 rayAt[4];
             float masks[4];
             float anyHit = 0.0;
             for (int i = 0; i < 4; i++)
             {
-                rayUv[i] = uv + turn * offsets[i] * spread * RayCastSize.zw;
-                masks[i] = textureLod(MaskInput, rayUv[i], 0.0).r;
+                ivec2 o = (own ? inRow[i] : around[i]) * ivec2(reach * flip, flip);
+                rayAt[i] = clamp(ray + o, ivec2(0), raySize - 1);
+                masks[i] = texelFetch(MaskInput, rayAt[i], 0).r;
                 anyHit = max(anyHit, masks[i]);
             }
 
@@ -255,9 +269,9 @@ internal static class RayTraceKernels
             {
                 float m = masks[i];
                 if (m <= 0.0) { total += 1.0; continue; }
-                vec4 ray = textureLod(RaycastInput, rayUv[i], 0.0);
-                if (ray.w <= 0.0) { total += 1.0; continue; }
-                vec3 hp = viewPosition(ray.xy, ray.z);
+                vec4 hit = texelFetch(RaycastInput, rayAt[i], 0);
+                if (hit.w <= 0.0) { total += 1.0; continue; }
+                vec3 hp = viewPosition(hit.xy, hit.z);
                 vec3 l = normalize(hp - p);
                 vec3 h = normalize(l + v);
                 float nl = max(dot(n, l), 0.0);
@@ -265,10 +279,10 @@ internal static class RayTraceKernels
                 float d = (nh * a2 - nh) * nh + 1.0;
                 float ggx = a2 / (PI * d * d);
                 float vis = 0.5 / max(nl * sqrt(nv * nv * (1.0 - a2) + a2) + nv * sqrt(nl * nl * (1.0 - a2) + a2), 1e-4);
-                float w = Normalization > 0.5 ? clamp(ggx * vis * nl / max(ray.w, 1e-4), 0.0, 4.0) : 1.0;
-                float footprint = 2.0 * a * length(hp - p) * pixelsPerMetre / max(ray.z, 1e-3);
+                float w = Normalization > 0.5 ? clamp(ggx * vis * nl / max(hit.w, 1e-4), 0.0, 4.0) : 1.0;
+                float footprint = 2.0 * a * length(hp - p) * pixelsPerMetre / max(hit.z, 1e-3);
                 float mip = clamp(log2(max(footprint, 1.0)), 0.0, max(MaxMipMap, 0.0));
-                colour += textureLod(ScreenInput, ray.xy, mip).rgb * m * w;
+                colour += textureLod(ScreenInput, hit.xy, mip).rgb * m * w;
                 hits += m * w;
                 total += w;
             }
