@@ -17,10 +17,8 @@ namespace Bench;
 public static class PhysicsBench
 {
     private const float Dt = 0.02f;
-    private const float RoadRadius = 300f;
-    private const float RoadWidth = 24f;
-    private const int Segments = 2000;
-    private const int Across = 6;
+    private const float RoadRadius = RingRoad.Radius;
+    private const float RoadWidth = RingRoad.Width;
 
     public static int Run(string[] args)
     {
@@ -97,43 +95,10 @@ public static class PhysicsBench
         return 0;
     }
 
-    /// <summary>A ring road with gentle hills, front faces up; returns its triangle count.</summary>
+    /// <summary>The ring road as one mesh collider; returns its triangle count.</summary>
     private static int BuildRoad(Scene scene)
     {
-        var vertices = new Vector3[(Segments + 1) * (Across + 1)];
-        for (var s = 0; s <= Segments; s++)
-        {
-            var a = 2f * MathF.PI * s / Segments;
-            var dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
-            var height = (1.5f * MathF.Sin(3f * a)) + (0.03f * MathF.Sin(97f * a));
-            for (var k = 0; k <= Across; k++)
-            {
-                var r = RoadRadius - (RoadWidth / 2f) + (RoadWidth * k / Across);
-                vertices[(s * (Across + 1)) + k] = (dir * r) + new Vector3(0f, height, 0f);
-            }
-        }
-
-        var indices = new int[Segments * Across * 6];
-        var n = 0;
-        for (var s = 0; s < Segments; s++)
-        {
-            for (var k = 0; k < Across; k++)
-            {
-                var a = (s * (Across + 1)) + k; // inner, this segment
-                var b = a + 1; // outer, this segment
-                var c = a + Across + 1; // inner, next segment
-                var d = c + 1;
-
-                // (a, c, b): cross(c - a, b - a) = cross(along the loop, outward) points up.
-                indices[n++] = a;
-                indices[n++] = c;
-                indices[n++] = b;
-                indices[n++] = b;
-                indices[n++] = c;
-                indices[n++] = d;
-            }
-        }
-
+        var (vertices, indices) = RingRoad.Build();
         var road = scene.CreateObject("Road");
         road.Tag = "Road";
         road.AddComponent<MeshCollider>().SetMesh(vertices, indices);

@@ -3,7 +3,7 @@ namespace Bench;
 /// <summary>Benchmarks, chosen by the first argument.</summary>
 public static class Program
 {
-    private const string Usage = "usage: Bench <frameloop | physics [--cars N] | vehicles [--cars N]> [options]";
+    private const string Usage = "usage: Bench <frameloop | physics [--cars N] | vehicles [--cars N] | floor [--cars N]> [options]";
 
     public static int Main(string[] args)
     {
@@ -22,6 +22,8 @@ public static class Program
                 return PhysicsBench.Run(rest);
             case "vehicles":
                 return VehicleBench.Run(rest);
+            case "floor":
+                return FloorBench.Run(rest);
             default:
                 Console.Error.WriteLine($"unknown benchmark '{args[0]}'");
                 Console.Error.WriteLine(Usage);

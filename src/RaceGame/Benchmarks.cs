@@ -22,6 +22,11 @@ internal static class Benchmarks
             return ShowcaseBenchmark.Run(runtime, options.Frames > 0 ? options.Frames : ShowcaseBenchmark.DefaultFrames, output);
         }
 
+        if (LevelList.FindByScene(sceneName) is not null && options.QualitySweep)
+        {
+            return QualitySweepBenchmark.Run(runtime, sceneName, options.Cars ?? DefaultCars, options.Screenshot, output);
+        }
+
         if (LevelList.FindByScene(sceneName) is not null)
         {
             return RaceBenchmark.Run(runtime, sceneName, options.Cars ?? DefaultCars, options.Laps ?? DefaultLaps, options.Frames, output);

@@ -15,6 +15,9 @@ public sealed partial class CommandLine
     /// <summary>Control names the scenes read: FreeDrive's schemes ("buttons" is "mobile"), the test drive's demos.</summary>
     public static readonly IReadOnlyList<string> ControlNames = ["keyboard", "mobile", "buttons", "joystick", "tilt", "drift", "doughnuts"];
 
+    /// <summary>AI difficulty names of a race (the saved level's names, lower case).</summary>
+    public static readonly IReadOnlyList<string> DifficultyNames = [.. Game.AI.AiDifficulty.Names.Select(n => n.ToLowerInvariant())];
+
     /// <summary>Width of the option column of the usage text.</summary>
     private const int UsageColumn = 19;
 
@@ -36,6 +39,10 @@ public sealed partial class CommandLine
         public readonly Option<string?> Camera = Choice("--camera", "first camera: follow or orbit (FreeDrive), rear (CarShowroom)", CameraNames);
         public readonly Option<string?> Controls = Choice("--controls", "controls: keyboard, mobile, joystick or tilt (FreeDrive), drift or doughnuts (TestDrive)", ControlNames);
         public readonly Option<int?> Look = Count("--look", "CarShowroom: dress the cars in garage look N (saved)", 1, 3);
+        public readonly Option<int?> Quality = Count("--quality", "start at quality level N, 0 to 5, without saving it", 0, 5);
+        public readonly Option<bool> QualitySweep = Flag("--quality-sweep", "with --benchmark on a race: time it at every quality level (window)");
+        public readonly Option<int?> Seed = Count("--seed", "seed of every random draw, so that a race replays exactly (default 12345)", 0, int.MaxValue);
+        public readonly Option<string?> Difficulty = Choice("--difficulty", "AI of a race or benchmark: easy, normal or hard (not saved)", DifficultyNames);
         public readonly Option<bool> Help = Flag("--help", "show this text", "-h");
 
         public RootCommand Root()
@@ -53,7 +60,7 @@ public sealed partial class CommandLine
             return root;
         }
 
-        public IEnumerable<Option> All() => [Scene, Headless, Frames, Screenshot, DataDir, Benchmark, Car, Laps, Cars, Camera, Controls, Look, Help];
+        public IEnumerable<Option> All() => [Scene, Headless, Frames, Screenshot, DataDir, Benchmark, Car, Laps, Cars, Camera, Controls, Look, Quality, QualitySweep, Seed, Difficulty, Help];
 
         private static Option<bool> Flag(string name, string description, params string[] aliases) =>
             new(name, aliases) { Description = description, Arity = ArgumentArity.Zero };

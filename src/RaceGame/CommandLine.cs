@@ -39,6 +39,17 @@ public sealed partial class CommandLine
 
     public int? Look { get; private init; }
 
+    /// <summary>Quality level for this run only (the saved one stays).</summary>
+    public int? Quality { get; private init; }
+
+    /// <summary>The race benchmark at every quality level; with --screenshot, one picture per level.</summary>
+    public bool QualitySweep { get; private init; }
+
+    /// <summary>The seed of every random draw (default: the runtime's fixed seed).</summary>
+    public int? Seed { get; private init; }
+    /// <summary>The AI difficulty of this run ("easy", "normal", "hard"), in place of the saved one.</summary>
+    public string? Difficulty { get; private init; }
+
     /// <summary>Parses the arguments; on a bad one returns null and a one-line reason.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -72,6 +83,10 @@ public sealed partial class CommandLine
             Camera = result.GetValue(options.Camera),
             Controls = result.GetValue(options.Controls),
             Look = result.GetValue(options.Look),
+            Quality = result.GetValue(options.Quality),
+            QualitySweep = result.GetValue(options.QualitySweep),
+            Seed = result.GetValue(options.Seed),
+            Difficulty = result.GetValue(options.Difficulty),
         };
 
         error = parsed.Conflict();
@@ -86,7 +101,12 @@ public sealed partial class CommandLine
             return "--screenshot needs a window; leave out --headless";
         }
 
-        if (Screenshot is not null && Frames == 0)
+        if (QualitySweep && (!Benchmark || Headless))
+        {
+            return "--quality-sweep is a benchmark in the window: give --benchmark and leave out --headless";
+        }
+
+        if (Screenshot is not null && Frames == 0 && !QualitySweep)
         {
             return "--screenshot needs --frames N: the screenshot is of frame N";
         }

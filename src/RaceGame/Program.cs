@@ -103,7 +103,7 @@ public static class Program
             ? new HeadlessBackend()
             : new RaylibBackend(new WindowOptions { DataFolder = dataDir });
         using var ownedBackend = backend;
-        var runtime = new Runtime(new RuntimeOptions { Log = log, Store = store, Backend = backend, Scenes = scenes });
+        var runtime = new Runtime(new RuntimeOptions { Log = log, Store = store, Backend = backend, Scenes = scenes, RandomSeed = options.Seed ?? RuntimeOptions.DefaultRandomSeed });
         PassConveniences(options, runtime);
         log.Info($"Data folder: {dataDir}");
 
@@ -173,9 +173,19 @@ public static class Program
             args.Set("look", look.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
 
+        if (options.Difficulty is { } difficulty)
+        {
+            args.Set(Game.AI.AiDifficulty.Argument, difficulty);
+        }
+
         if (options.Benchmark)
         {
             args.Set("benchmark", "1");
+        }
+
+        if (options.Quality is { } quality)
+        {
+            args.Set(Game.Settings.Load_Settings.QualityArgument, quality.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
 
         if (options.Headless)

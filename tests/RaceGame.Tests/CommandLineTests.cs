@@ -33,6 +33,17 @@ public sealed class CommandLineTests
         { "--controls doughnuts", nameof(CommandLine.Controls), "doughnuts" },
         { "--look 1", nameof(CommandLine.Look), 1 },
         { "--look 3", nameof(CommandLine.Look), 3 },
+        { "--quality 0", nameof(CommandLine.Quality), 0 },
+        { "--quality 5", nameof(CommandLine.Quality), 5 },
+        { "", nameof(CommandLine.Quality), null },
+        { "--benchmark --quality-sweep", nameof(CommandLine.QualitySweep), true },
+        { "--benchmark --quality-sweep --screenshot sweep.png", nameof(CommandLine.Screenshot), "sweep.png" },
+        { "--seed 0", nameof(CommandLine.Seed), 0 },
+        { "--seed 2147483647", nameof(CommandLine.Seed), int.MaxValue },
+        { "", nameof(CommandLine.Seed), null },
+        { "--difficulty hard", nameof(CommandLine.Difficulty), "hard" },
+        { "--difficulty Easy", nameof(CommandLine.Difficulty), "easy" },
+        { "", nameof(CommandLine.Difficulty), null },
         { "--help", nameof(CommandLine.Help), true },
         { "-h --car 99", nameof(CommandLine.Help), true },
     };
@@ -63,6 +74,13 @@ public sealed class CommandLineTests
         { "--controls bogus", "--controls needs one of keyboard, mobile, buttons, joystick, tilt, drift, doughnuts, not 'bogus'" },
         { "--look 0", "--look needs a whole number from 1 to 3, not '0'" },
         { "--look 4", "--look needs a whole number from 1 to 3, not '4'" },
+        { "--quality 6", "--quality needs a whole number from 0 to 5, not '6'" },
+        { "--quality -1", "--quality needs a whole number from 0 to 5, not '-1'" },
+        { "--quality-sweep", "--quality-sweep is a benchmark in the window: give --benchmark and leave out --headless" },
+        { "--benchmark --quality-sweep --headless", "--quality-sweep is a benchmark in the window: give --benchmark and leave out --headless" },
+        { "--seed -1", "--seed needs a whole number from 0 to 2147483647, not '-1'" },
+        { "--seed lucky", "--seed needs a whole number from 0 to 2147483647, not 'lucky'" },
+        { "--difficulty insane", "--difficulty needs one of easy, normal, hard, not 'insane'" },
         { "--headless yes", "unexpected argument 'yes'" },
         { "--fullscreen", "unknown option '--fullscreen'" },
         { "Menu", "unexpected argument 'Menu'" },
@@ -121,7 +139,7 @@ public sealed class CommandLineTests
             Assert.True(line.Length > 21 && line[20] == ' ' && line[21] != ' ', $"misaligned: \"{line}\"");
         }
 
-        foreach (var option in new[] { "--scene", "--headless", "--frames", "--screenshot", "--data-dir", "--benchmark", "--car", "--laps", "--cars", "--camera", "--controls", "--look" })
+        foreach (var option in new[] { "--scene", "--headless", "--frames", "--screenshot", "--data-dir", "--benchmark", "--car", "--laps", "--cars", "--camera", "--controls", "--look", "--difficulty" })
         {
             Assert.Contains(lines, l => l.StartsWith("  " + option + " ", StringComparison.Ordinal));
         }

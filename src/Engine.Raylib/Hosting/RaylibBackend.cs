@@ -32,7 +32,9 @@ public sealed class RaylibBackend : IBackend
         }
 
         _options = options;
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No multisampled window: the scene renders into its own targets, the widgets fade their own
+        // edges, and on a software renderer a 4x window costs about as much as the whole picture.
+        var flags = ConfigFlags.ResizableWindow;
         if (options.VSync)
         {
             flags |= ConfigFlags.VSyncHint;

@@ -65,8 +65,16 @@ internal sealed partial class CommandExecutor
             var id = pass.Ids[i];
             if (PassProgram.IsSampler(type))
             {
-                var texture = id == MainTexId ? source : LookUpTexture(id, sheet);
                 _gl.ActiveTexture(TextureUnit.Texture0 + unit);
+                if (sheet is not null && sheet.CodeTextures.TryGetValue(id, out var made))
+                {
+                    _gl.BindTexture(TextureTarget.Texture2D, _codeTextures.Get(made));
+                    _gl.Uniform1(location, unit);
+                    unit++;
+                    continue;
+                }
+
+                var texture = id == MainTexId ? source : LookUpTexture(id, sheet);
                 _gl.BindTexture(TextureTarget.Texture2D, texture is null ? _black.Color : (id == CameraDepthId || texture.Color == 0 ? texture.Depth : texture.Color));
                 _gl.Uniform1(location, unit);
                 unit++;

@@ -30,6 +30,7 @@ internal sealed partial class CommandExecutor : IDisposable
     private readonly Dictionary<int, Matrix4x4> _globalMatrices = [];
     private readonly Dictionary<(Shader, int), PassProgram?> _passes = [];
     private readonly GlTarget _black;
+    private readonly GpuTextureCache _codeTextures;
     private readonly PassProgram _copy;
     private CameraTargets _targets = null!;
 
@@ -38,9 +39,10 @@ internal sealed partial class CommandExecutor : IDisposable
 
     public void ResetCounts() => DrawCalls = 0;
 
-    public CommandExecutor(GL gl, Log log, uint emptyVao)
+    public CommandExecutor(GL gl, Log log, uint emptyVao, GpuTextureCache codeTextures)
     {
         _gl = gl;
+        _codeTextures = codeTextures;
         _log = log;
         _emptyVao = emptyVao;
         _black = new GlTarget(gl, new RenderTextureDescriptor(1, 1), depthTexture: false);

@@ -42,6 +42,9 @@ internal sealed class GpuMesh : IDisposable
 
     public int TriangleCount { get; private set; }
 
+    /// <summary>Spatial clusters per sub-mesh (empty for sub-meshes drawn whole).</summary>
+    public MeshClusters.Cluster[][] Clusters { get; private set; } = [];
+
     /// <summary>Binds the instance stream: this frame's model matrix at 5 to 8, last frame's at 9 to 12.</summary>
     public static unsafe void BindInstanceMatrices(GL gl, uint buffer, uint location)
     {
@@ -86,11 +89,18 @@ internal sealed class GpuMesh : IDisposable
             SubMeshes = new (int, int)[mesh.SubMeshCount];
         }
 
+        if (Clusters.Length != mesh.SubMeshCount)
+        {
+            Clusters = new MeshClusters.Cluster[mesh.SubMeshCount][];
+        }
+
         for (var s = 0; s < mesh.SubMeshCount; s++)
         {
             var tris = mesh.GetTriangles(s);
             tris.CopyTo(indexScratch.AsSpan(total));
             SubMeshes[s] = (total, tris.Length);
+            // Dynamic meshes change every frame; reordering them would cost more than it saves.
+            Clusters[s] = mesh.IsDynamic ? [] : MeshClusters.Build(indexScratch.AsSpan(total, tris.Length), total, positions);
             total += tris.Length;
         }
 

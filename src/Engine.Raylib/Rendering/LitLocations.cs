@@ -7,6 +7,8 @@ internal readonly struct LitLocations
     {
         ViewProj = p.Location("uViewProj");
         PrevViewProj = p.Location("uPrevViewProj");
+        Jitter = p.Location("uJitter");
+        Motion = p.Location("uMotion");
         MainST = p.Location("uMainST");
         Wind = p.Location("uWind");
         Color = p.Location("uColor");
@@ -38,6 +40,12 @@ internal readonly struct LitLocations
     public int ViewProj { get; }
 
     public int PrevViewProj { get; }
+
+    /// <summary>Clip-space offset of this frame's picture (temporal anti-aliasing).</summary>
+    public int Jitter { get; }
+
+    /// <summary>1 while the pass writes motion vectors.</summary>
+    public int Motion { get; }
 
     public int MainST { get; }
 

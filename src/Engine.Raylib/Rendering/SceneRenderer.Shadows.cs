@@ -73,9 +73,9 @@ public sealed partial class SceneRenderer
                 continue;
             }
 
-            RenderWorld.RefreshBounds(r);
-            var mesh = r.CachedMesh;
-            if (mesh is null || !frustum.Intersects(r.CachedBounds))
+            var data = r.RenderData;
+            var mesh = data.Mesh;
+            if (mesh is null || !frustum.Intersects(data.WorldBounds))
             {
                 continue;
             }
@@ -130,14 +130,17 @@ public sealed partial class SceneRenderer
 
         CpuEnd(cpu);
         UploadInstances(count);
+        _clusterFrustum = frustum;
+        var trianglesBefore = _triangles;
         for (var b = 0; b < batches; b++)
         {
             ref var item = ref _items[_batchFirst[b]];
-            var (firstIndex, indexCount) = item.Mesh.SubMeshes[item.SubMesh];
             _gl.BindVertexArray(item.Mesh.Vao);
-            _gl.DrawElementsInstancedBaseInstance(PrimitiveType.Triangles, (uint)indexCount, DrawElementsType.UnsignedInt, (void*)(firstIndex * 4), (uint)_batchCount[b], (uint)_batchFirst[b]);
-            _drawCalls++;
+            DrawBatch(item, _batchCount[b], _batchFirst[b], null);
         }
+
+        // The frame's triangle figure counts what the cameras drew.
+        _triangles = trianglesBefore;
 
         world.Stats.ShadowDrawCalls = batches;
         _gl.BindVertexArray(0);

@@ -14,13 +14,15 @@ public sealed partial class SceneRenderer
     private int[] _batchCount = new int[256];
     private Vector4 _fogColor;
     private Vector4 _fogParams;
+    private Frustum _clusterFrustum;
 
     private unsafe void RenderView(RenderWorld world, CameraView view)
     {
         var camera = view.Camera;
         var (w, h) = world.RenderSize(camera);
-        var deferred = camera.ActualRenderingPath == RenderingPath.Deferred;
-        var targets = TargetsFor(camera, w, h, deferred);
+        // Temporal anti-aliasing reads motion vectors, which the G-buffer targets carry.
+        var gBuffer = camera.ActualRenderingPath == RenderingPath.Deferred || view.NeedsMotionVectors;
+        var targets = TargetsFor(camera, w, h, gBuffer);
         var settings = world.Settings;
         var viewProj = camera.ViewProjectionMatrix;
         var cameraPosition = camera.Pose.Position;
@@ -34,14 +36,14 @@ public sealed partial class SceneRenderer
             CameraClear.DepthOnly => Engine.Rendering.Color.Clear,
             _ => settings.SkyHorizonColor,
         };
-        targets.WriteGBuffer(deferred);
+        targets.WriteGBuffer(gBuffer);
         _gl.ClearColor(0f, 0f, 0f, 0f);
         _gl.DepthMask(true);
         _gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit);
         targets.WriteGBuffer(false);
         _gl.ClearColor(clear.R, clear.G, clear.B, clear.A);
         _gl.Clear(ClearBufferMask.ColorBufferBit);
-        targets.WriteGBuffer(deferred);
+        targets.WriteGBuffer(gBuffer);
         _gl.Enable(EnableCap.DepthTest);
         _gl.DepthFunc(DepthFunction.Lequal);
         _gl.Disable(EnableCap.Blend);
@@ -53,6 +55,8 @@ public sealed partial class SceneRenderer
         _lit.Use();
         SetFrameUniforms(world, settings, cameraPosition, viewProj);
         _lit.Set(_litAt.PrevViewProj, _previousViewProj.TryGetValue(camera, out var previous) ? previous : viewProj);
+        _lit.Set(_litAt.Jitter, new Vector2(2f * view.Jitter.X / w, 2f * view.Jitter.Y / h));
+        _lit.Set(_litAt.Motion, gBuffer ? 1 : 0);
         _previousViewProj[camera] = viewProj;
         var cpu = CpuStart();
         var opaque = CollectItems(world, view, cameraPosition);
@@ -60,7 +64,7 @@ public sealed partial class SceneRenderer
         _items.AsSpan(0, opaque).Sort(DrawOrder.ByKey);
         _items.AsSpan(opaque, transparentCount).Sort(DrawOrder.BackToFront);
         CpuEnd(cpu);
-        DrawItems(0, opaque, transparent: false);
+        DrawItems(0, opaque, transparent: false, view);
         targets.WriteGBuffer(false);
 
         if (camera.Clear == CameraClear.Sky)
@@ -85,7 +89,7 @@ public sealed partial class SceneRenderer
         {
             _lit.Use();
             _gl.DepthMask(false);
-            DrawItems(opaque, transparentCount, transparent: true);
+            DrawItems(opaque, transparentCount, transparent: true, view);
         }
 
         DrawParticles(world, view, targets, camera, viewProj, w, h);
@@ -144,7 +148,8 @@ public sealed partial class SceneRenderer
         var back = transparentFrom;
         foreach (var r in visible)
         {
-            var mesh = r.CachedMesh;
+            var data = r.RenderData;
+            var mesh = data.Mesh;
             if (mesh is null)
             {
                 continue;
@@ -156,7 +161,7 @@ public sealed partial class SceneRenderer
                 continue;
             }
 
-            var distance = Vector3.DistanceSquared(r.CachedBounds.Center, cameraPosition);
+            var distance = Vector3.DistanceSquared(data.WorldBounds.Center, cameraPosition);
             var subMeshes = gpu.SubMeshes;
             for (var s = 0; s < subMeshes.Length; s++)
             {
@@ -231,7 +236,7 @@ public sealed partial class SceneRenderer
         back = bigger.Length - transparentCount;
     }
 
-    private unsafe void DrawItems(int first, int count, bool transparent)
+    private unsafe void DrawItems(int first, int count, bool transparent, CameraView? view)
     {
         if (count == 0)
         {
@@ -248,21 +253,67 @@ public sealed partial class SceneRenderer
         {
             ref var item = ref _items[first + _batchFirst[b]];
             ApplyMaterial(item.Material, item.Renderer, item.ProjectorMask, transparent);
-            var (firstIndex, indexCount) = item.Mesh.SubMeshes[item.SubMesh];
             _gl.BindVertexArray(item.Mesh.Vao);
-            _gl.DrawElementsInstancedBaseInstance(PrimitiveType.Triangles, (uint)indexCount, DrawElementsType.UnsignedInt, (void*)(firstIndex * 4), (uint)_batchCount[b], (uint)_batchFirst[b]);
-            _drawCalls++;
-            _triangles += indexCount / 3 * _batchCount[b];
+            DrawBatch(item, _batchCount[b], _batchFirst[b], view);
         }
 
         _gl.BindVertexArray(0);
+    }
+
+    /// <summary>
+    /// Draws one batch; a single big clustered mesh draws only the clusters that <paramref name="view"/>
+    /// (or, without one, the shadow frustum) reaches, neighbouring ones as one range.
+    /// </summary>
+    private unsafe void DrawBatch(in DrawItem item, int instances, int baseInstance, CameraView? view)
+    {
+        var (firstIndex, indexCount) = item.Mesh.SubMeshes[item.SubMesh];
+        var clusters = item.Mesh.Clusters[item.SubMesh];
+        if (clusters.Length == 0 || instances != 1)
+        {
+            _gl.DrawElementsInstancedBaseInstance(PrimitiveType.Triangles, (uint)indexCount, DrawElementsType.UnsignedInt, (void*)(firstIndex * 4), (uint)instances, (uint)baseInstance);
+            _drawCalls++;
+            _triangles += indexCount / 3 * instances;
+            return;
+        }
+
+        var world = item.Renderer.RenderData.World;
+        var layer = item.Renderer.Object.Layer;
+        var runFirst = 0;
+        var runCount = 0;
+        foreach (var cluster in clusters)
+        {
+            var box = cluster.Box.Transform(world);
+            var seen = view is null ? _clusterFrustum.Intersects(box) : view.Frustum.Intersects(box) && view.WithinCullDistance(box, layer);
+            if (seen && runCount > 0 && runFirst + runCount == cluster.First)
+            {
+                runCount += cluster.Count;
+                continue;
+            }
+
+            DrawRange(runFirst, runCount, baseInstance);
+            (runFirst, runCount) = seen ? (cluster.First, cluster.Count) : (0, 0);
+        }
+
+        DrawRange(runFirst, runCount, baseInstance);
+    }
+
+    private unsafe void DrawRange(int first, int count, int baseInstance)
+    {
+        if (count <= 0)
+        {
+            return;
+        }
+
+        _gl.DrawElementsInstancedBaseInstance(PrimitiveType.Triangles, (uint)count, DrawElementsType.UnsignedInt, (void*)(first * 4), 1, (uint)baseInstance);
+        _drawCalls++;
+        _triangles += count / 3;
     }
 
     private void ApplyMaterial(Material m, MeshRenderer renderer, int projectorMask, bool transparent)
     {
         var at = _litAt;
         _lit.Set(at.Lit, m.Shader == ShaderKind.Lit ? 1 : 0);
-        _lit.Set(at.Color, m.Color.ToVector4());
+        _lit.Set(at.Color, SurfaceColor(m));
         _lit.Set(at.Emission, m.EmissionColor.ToVector4());
         _lit.Set(at.SpecGloss, new Vector2(m.Specular, m.Glossiness));
         _lit.Set(at.ProjMask, projectorMask);

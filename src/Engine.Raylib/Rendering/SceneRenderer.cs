@@ -40,6 +40,7 @@ public sealed partial class SceneRenderer : IRaylibModule
     private uint _emptyVao;
     private bool _ready;
     private long _frame;
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<MeshRenderer, DrawHistory> _drawHistory = [];
     private int _drawCalls;
     private int _triangles;
     private double _cpuSeconds;
@@ -82,7 +83,7 @@ public sealed partial class SceneRenderer : IRaylibModule
             _emptyVao = _gl.GenVertexArray();
             _meshes = new GpuMeshCache(_gl, _instanceBuffer);
             _textures = new GpuTextureCache(_gl);
-            _executor = new CommandExecutor(_gl, runtime.Log, _emptyVao);
+            _executor = new CommandExecutor(_gl, runtime.Log, _emptyVao, _textures);
             InitialiseShadows();
             InitialiseParticles();
             runtime.Log.Info($"Scene renderer ready on OpenGL {version}.");
@@ -241,15 +242,26 @@ public sealed partial class SceneRenderer : IRaylibModule
     /// <summary>This frame's and last frame's world matrix of a renderer (the same when it was not drawn last frame).</summary>
     private InstanceData InstanceOf(MeshRenderer r)
     {
-        if (r.DrawnFrame != _frame)
+        var world = r.RenderData.World;
+        var drawn = _drawHistory.GetValue(r, static _ => new DrawHistory());
+        if (drawn.Frame != _frame)
         {
-            r.PreviousWorld = r.DrawnWorld;
-            r.PreviousFrame = r.DrawnFrame;
-            r.DrawnWorld = r.CachedWorld;
-            r.DrawnFrame = _frame;
+            drawn.PreviousWorld = drawn.World;
+            drawn.PreviousFrame = drawn.Frame;
+            drawn.World = world;
+            drawn.Frame = _frame;
         }
 
-        return new InstanceData { World = r.CachedWorld, Previous = r.PreviousFrame == _frame - 1 ? r.PreviousWorld : r.CachedWorld };
+        return new InstanceData { World = world, Previous = drawn.PreviousFrame == _frame - 1 ? drawn.PreviousWorld : world };
+    }
+
+    /// <summary>A renderer's world matrix as last drawn, and the one before it (for motion vectors).</summary>
+    private sealed class DrawHistory
+    {
+        public System.Numerics.Matrix4x4 World;
+        public long Frame = -10;
+        public System.Numerics.Matrix4x4 PreviousWorld;
+        public long PreviousFrame = -10;
     }
 
     private unsafe void UploadInstances(int count)

@@ -19,6 +19,8 @@ internal static class SceneShaders
         uniform vec4 uMainST;
         uniform vec4 uWind;
         uniform mat4 uPrevViewProj;
+        uniform vec2 uJitter;
+        uniform int uMotion;
         out vec3 vWorld;
         out vec3 vNormal;
         out vec4 vColor;
@@ -29,17 +31,23 @@ internal static class SceneShaders
         {
             vec4 world = aModel * vec4(aPos, 1.0);
             // Vegetation sway from the global wind values, weighted by height above the object's base.
-            float sway = uWind.z * aPos.y * sin(uWind.w * uWind.x + dot(world.xz, vec2(uWind.y * 6.2831)));
-            world.xz += vec2(sway, sway * 0.5);
+            if (uWind.z != 0.0)
+            {
+                float sway = uWind.z * aPos.y * sin(uWind.w * uWind.x + dot(world.xz, vec2(uWind.y * 6.2831)));
+                world.xz += vec2(sway, sway * 0.5);
+            }
             mat3 m = mat3(aModel);
             vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
             vNormal = normalize(m * (aNormal / max(s2, vec3(1e-8))));
             vWorld = world.xyz;
             vColor = aColor;
             vUV = aUV * uMainST.xy + uMainST.zw;
-            gl_Position = uViewProj * world;
-            vClip = gl_Position;
-            vPrevClip = uPrevViewProj * (aPrevModel * vec4(aPos, 1.0));
+            vClip = uViewProj * world;
+            // Last frame's position only where motion vectors are written.
+            vPrevClip = uMotion != 0 ? uPrevViewProj * (aPrevModel * vec4(aPos, 1.0)) : vClip;
+            // The jitter moves the picture, not the motion: motion vectors stay free of it.
+            gl_Position = vClip;
+            gl_Position.xy += uJitter * vClip.w;
         }
         """;
 
@@ -71,6 +79,7 @@ internal static class SceneShaders
         uniform vec4 uPointDir[8];
         uniform vec4 uFogColor;
         uniform vec4 uFogParams;
+        uniform int uMotion;
         uniform int uProjCount;
         uniform int uProjMask;
         uniform mat4 uProjMatrix[4];
@@ -98,10 +107,11 @@ internal static class SceneShaders
             float lit = 0.0;
             if (uShadowParams.w > 0.5)
             {
-                for (int y = -1; y <= 1; y++)
-                    for (int x = -1; x <= 1; x++)
-                        lit += texture(uShadowMap, vec3(c.xy + vec2(x, y) * t * 1.5, ref));
-                lit /= 9.0;
+                // Four filtered taps, each already a 2 x 2 comparison: a soft edge about four texels wide.
+                vec2 o = vec2(t * 0.75);
+                lit = texture(uShadowMap, vec3(c.xy + vec2(-o.x, -o.y), ref)) + texture(uShadowMap, vec3(c.xy + vec2(o.x, -o.y), ref))
+                    + texture(uShadowMap, vec3(c.xy + vec2(-o.x, o.y), ref)) + texture(uShadowMap, vec3(c.xy + vec2(o.x, o.y), ref));
+                lit *= 0.25;
             }
             else
             {
@@ -139,17 +149,21 @@ internal static class SceneShaders
                 float shininess = exp2(uSpecGloss.y * 10.0 + 1.0);
                 vec3 l = -uSunDir;
                 float ndl = max(dot(n, l), 0.0);
-                float sh = shadowAt(n);
-                vec3 h = normalize(l + v);
+                // Surfaces turned from the sun are in their own shade: no shadow map to read.
+                float sh = ndl > 0.0 ? shadowAt(n) : 1.0;
+                bool shiny = uSpecGloss.x > 0.0;
                 vec3 diffuse = uSunColor * ndl * sh;
-                vec3 spec = uSunColor * pow(max(dot(n, h), 0.0), shininess) * ndl * sh;
+                vec3 spec = shiny ? uSunColor * pow(max(dot(n, normalize(l + v)), 0.0), shininess) * ndl * sh : vec3(0.0);
                 vec3 ambient = mix(uAmbientGround, uAmbientSky, n.y * 0.5 + 0.5);
                 for (int i = 0; i < uPointCount; i++)
                 {
                     vec3 d = uPointPos[i].xyz - vWorld;
-                    float dist = length(d);
+                    float d2 = dot(d, d);
+                    float r2 = uPointPos[i].w * uPointPos[i].w;
+                    if (d2 >= r2) continue;
+                    float dist = sqrt(d2);
                     vec3 pl = d / max(dist, 1e-4);
-                    float a = clamp(1.0 - (dist * dist) / (uPointPos[i].w * uPointPos[i].w), 0.0, 1.0);
+                    float a = 1.0 - d2 / r2;
                     a *= a;
                     if (uPointDir[i].w > -1.5)
                     {
@@ -158,7 +172,7 @@ internal static class SceneShaders
                     }
                     float pndl = max(dot(n, pl), 0.0);
                     diffuse += uPointColor[i].rgb * pndl * a;
-                    spec += uPointColor[i].rgb * pow(max(dot(n, normalize(pl + v)), 0.0), shininess) * pndl * a;
+                    if (shiny) spec += uPointColor[i].rgb * pow(max(dot(n, normalize(pl + v)), 0.0), shininess) * pndl * a;
                 }
                 color = albedo.rgb * (ambient + diffuse) + spec * uSpecGloss.x * (shininess + 8.0) / 25.0;
             }
@@ -188,11 +202,14 @@ internal static class SceneShaders
                 color = mix(color, uFogColor.rgb, f);
             }
             fragColor = vec4(color, albedo.a);
-            // G-buffer for effects that need it (written only while the camera's deferred targets are bound).
-            gAlbedo = vec4(albedo.rgb, 1.0);
-            gSpecular = vec4(vec3(uSpecGloss.x), uSpecGloss.y);
-            gNormal = vec4(n * 0.5 + 0.5, 1.0);
-            gMotion = vec4((vClip.xy / vClip.w - vPrevClip.xy / vPrevClip.w) * 0.5, 0.0, 1.0);
+            // G-buffer for effects that need it (only while the camera's deferred targets are bound).
+            if (uMotion != 0)
+            {
+                gAlbedo = vec4(albedo.rgb, 1.0);
+                gSpecular = vec4(vec3(uSpecGloss.x), uSpecGloss.y);
+                gNormal = vec4(n * 0.5 + 0.5, 1.0);
+                gMotion = vec4((vClip.xy / vClip.w - vPrevClip.xy / vPrevClip.w) * 0.5, 0.0, 1.0);
+            }
         }
         """;
 

@@ -63,7 +63,7 @@ public sealed partial class UiPainter : IRaylibModule
             switch (item.Graphic)
             {
                 case Image image:
-                    DrawImage(image, item.Rect, ToRaylib(color));
+                    DrawImage(image, item.Rect, ToRaylib(color), pixelScale, MathF.Abs(m.M12) > 1e-4f || MathF.Abs(m.M21) > 1e-4f);
                     break;
                 case Text text:
                     DrawText(text, ToRaylib(color), pixelScale);

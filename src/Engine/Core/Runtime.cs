@@ -33,6 +33,7 @@ public sealed partial class Runtime
         Store = options.Store ?? new SavedState(Log);
         Backend = options.Backend ?? new HeadlessBackend();
         Scenes = options.Scenes ?? new SceneCatalogue();
+        RandomSeed = options.RandomSeed;
         Random = new Random(options.RandomSeed);
         Physics = new PhysicsWorld { Runtime = this };
         ActiveScene = new Scene(this, "Empty");
@@ -55,6 +56,9 @@ public sealed partial class Runtime
 
     /// <summary>The runtime's random numbers (seeded, so that runs repeat).</summary>
     public Random Random { get; }
+
+    /// <summary>The seed <see cref="Random"/> started from.</summary>
+    public int RandomSeed { get; }
 
     public Scene ActiveScene { get; private set; }
 

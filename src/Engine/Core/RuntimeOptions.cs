@@ -16,5 +16,9 @@ public sealed class RuntimeOptions
 
     public SceneCatalogue? Scenes { get; init; }
 
-    public int RandomSeed { get; init; } = 12345;
+    /// <summary>The seed of a runtime made without one: every run repeats the same draws.</summary>
+    public const int DefaultRandomSeed = 12345;
+
+    /// <summary>The seed of the runtime's random numbers (<see cref="Runtime.Random"/>).</summary>
+    public int RandomSeed { get; init; } = DefaultRandomSeed;
 }

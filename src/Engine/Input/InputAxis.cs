@@ -16,6 +16,12 @@ public sealed class InputAxis
 
     public List<Key> NegativeKeys { get; } = [];
 
+    /// <summary>Gamepad buttons that act like the positive keys (smoothed the same way).</summary>
+    public List<GamepadButton> PositiveButtons { get; } = [];
+
+    /// <summary>Gamepad buttons that act like the negative keys.</summary>
+    public List<GamepadButton> NegativeButtons { get; } = [];
+
     /// <summary>Gamepad axes read as they are (sticks: up/right positive).</summary>
     public List<GamepadAxis> GamepadAxes { get; } = [];
 

@@ -89,8 +89,8 @@ public sealed partial class InputState
 
     private float KeyTarget(InputAxis axis)
     {
-        var positive = AnyHeld(axis.PositiveKeys);
-        var negative = AnyHeld(axis.NegativeKeys);
+        var positive = AnyHeld(axis.PositiveKeys) || AnyHeld(axis.PositiveButtons);
+        var negative = AnyHeld(axis.NegativeKeys) || AnyHeld(axis.NegativeButtons);
         return positive == negative ? 0f : positive ? 1f : -1f;
     }
 
@@ -99,6 +99,19 @@ public sealed partial class InputState
         foreach (var key in keys)
         {
             if (GetKey(key))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool AnyHeld(List<GamepadButton> buttons)
+    {
+        foreach (var button in buttons)
+        {
+            if (GetButton(button))
             {
                 return true;
             }

@@ -28,12 +28,12 @@ public sealed partial class InputState
     }
 
     /// <summary>Held on any connected pad.</summary>
-    public bool GetButton(GamepadButton button) => AnyPad(p => p.GetButton(button));
+    public bool GetButton(GamepadButton button) => AnyPad(button, static (p, b) => p.GetButton(b));
 
     /// <summary>Pressed this frame on any connected pad.</summary>
-    public bool GetButtonDown(GamepadButton button) => AnyPad(p => p.GetButtonDown(button));
+    public bool GetButtonDown(GamepadButton button) => AnyPad(button, static (p, b) => p.GetButtonDown(b));
 
-    public bool GetButtonUp(GamepadButton button) => AnyPad(p => p.GetButtonUp(button));
+    public bool GetButtonUp(GamepadButton button) => AnyPad(button, static (p, b) => p.GetButtonUp(b));
 
     /// <summary>Device or test: a pad appeared or went away (going away releases everything on it).</summary>
     public void SetGamepadConnected(int index, bool connected, string name = "")
@@ -72,11 +72,12 @@ public sealed partial class InputState
 
     private static bool IsPad(int index) => (uint)index < MaxGamepads;
 
-    private bool AnyPad(Func<GamepadState, bool> test)
+    /// <summary>Whether the test holds on a connected pad; the button is passed in, so that no closure is made at every call (menus ask every frame).</summary>
+    private bool AnyPad(GamepadButton button, Func<GamepadState, GamepadButton, bool> test)
     {
         foreach (var pad in _gamepads)
         {
-            if (pad.IsConnected && test(pad))
+            if (pad.IsConnected && test(pad, button))
             {
                 return true;
             }

@@ -96,6 +96,9 @@ public abstract class Collider : Component
 
     internal bool WasActive { get; set; }
 
+    /// <summary>The ids of the colliders it ignores (<see cref="PhysicsWorld.IgnoreCollision"/>), for quick look-ups.</summary>
+    internal List<int> IgnoredIds { get; } = [];
+
     /// <summary>Queued for the removal of its contacts (it became a trigger or was disabled).</summary>
     internal bool PendingContactCheck { get; set; }
 

@@ -13,7 +13,29 @@ internal sealed class ColliderConvexShape : TransformedShape
     {
         Collider = collider;
         LocalRotation = rotation;
+
+        // The inner shape never changes: its kind is worked out once, not type-tested in every filter.
+        if (shape is BoxShape box)
+        {
+            IsBox = true;
+            HalfSize = (Vector3)box.Size * 0.5f;
+        }
+        else if (shape is SphereShape sphere)
+        {
+            IsSphere = true;
+            Radius = sphere.Radius;
+        }
     }
+
+    /// <summary>The inner shape is a box (of half size <see cref="HalfSize"/>).</summary>
+    public bool IsBox { get; }
+
+    /// <summary>The inner shape is a sphere (of <see cref="Radius"/>).</summary>
+    public bool IsSphere { get; }
+
+    public Vector3 HalfSize { get; }
+
+    public float Radius { get; }
 
     private bool _frameKnown;
     private JVector _framePosition;
@@ -34,8 +56,7 @@ internal sealed class ColliderConvexShape : TransformedShape
     /// </summary>
     public bool QueryRay(in JVector origin, in JVector direction, out JVector normal, out float lambda)
     {
-        var inner = OriginalShape;
-        if (inner is not BoxShape && inner is not SphereShape)
+        if (!IsBox && !IsSphere)
         {
             var hit = RayCast(origin, direction, out normal, out lambda);
             return hit && normal.LengthSquared() > 1e-12f;
@@ -65,9 +86,9 @@ internal sealed class ColliderConvexShape : TransformedShape
         var o = Vector3.Transform((Vector3)origin - centre, toLocal);
         var d = Vector3.Transform(direction, toLocal);
         Vector3 localNormal;
-        if (inner is SphereShape sphere)
+        if (IsSphere)
         {
-            var r = sphere.Radius;
+            var r = Radius;
             var b = Vector3.Dot(o, d);
             var a = Vector3.Dot(d, d);
             var c = Vector3.Dot(o, o) - (r * r);
@@ -84,7 +105,7 @@ internal sealed class ColliderConvexShape : TransformedShape
         }
         else
         {
-            var half = (Vector3)((BoxShape)inner).Size * 0.5f;
+            var half = HalfSize;
             var tEnter = float.NegativeInfinity;
             var tExit = float.PositiveInfinity;
             var axis = -1;

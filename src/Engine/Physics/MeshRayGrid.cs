@@ -28,6 +28,11 @@ internal sealed class MeshRayGrid
     private readonly byte[] _owners;
     private readonly int[] _cellStart;
     private readonly int[] _cellTriangles;
+
+    // Each cell entry's triangle box and mesh, in the entries' order: a cell's tests read one run of memory.
+    private readonly Vector128<float>[] _entryMin;
+    private readonly Vector128<float>[] _entryMax;
+    private readonly byte[] _entryOwners;
     private readonly float[] _cellMin;
     private readonly float[] _cellMax;
     private readonly int _axisU;
@@ -40,6 +45,14 @@ internal sealed class MeshRayGrid
     private readonly int _countV;
     private readonly Vector3 _clipMin;
     private readonly Vector3 _clipMax;
+
+    // Blocks of BlockCells × BlockCells cells with the range of their triangles along the third axis:
+    // a long ray (a sensor's, level above the road) passes over whole blocks without a look at their cells.
+    private const int BlockShift = 2;
+    private const int BlockCells = 1 << BlockShift;
+    private readonly float[] _blockMin;
+    private readonly float[] _blockMax;
+    private readonly int _blocksU;
 
     /// <param name="vertices">Vertices in the mesh body's frame.</param>
     /// <param name="indices">Three per triangle, front face counter-clockwise.</param>
@@ -161,6 +174,36 @@ internal sealed class MeshRayGrid
         }
 
         _cellTriangles ??= [];
+        _entryMin = new Vector128<float>[_cellTriangles.Length];
+        _entryMax = new Vector128<float>[_cellTriangles.Length];
+        _entryOwners = new byte[_cellTriangles.Length];
+        for (var i = 0; i < _cellTriangles.Length; i++)
+        {
+            var t = _cellTriangles[i];
+            _entryMin[i] = _boxMin[t].AsVector128();
+            _entryMax[i] = _boxMax[t].AsVector128();
+            _entryOwners[i] = _owners[t];
+        }
+
+        _blocksU = (_countU + BlockCells - 1) >> BlockShift;
+        var blocksV = (_countV + BlockCells - 1) >> BlockShift;
+        _blockMin = new float[_blocksU * blocksV];
+        _blockMax = new float[_blocksU * blocksV];
+        Array.Fill(_blockMin, float.MaxValue);
+        Array.Fill(_blockMax, float.MinValue);
+        for (var v = 0; v < _countV; v++)
+        {
+            for (var u = 0; u < _countU; u++)
+            {
+                var index = (v * _countU) + u;
+                if (_cellStart[index + 1] > _cellStart[index])
+                {
+                    var block = ((v >> BlockShift) * _blocksU) + (u >> BlockShift);
+                    _blockMin[block] = MathF.Min(_blockMin[block], _cellMin[index]);
+                    _blockMax[block] = MathF.Max(_blockMax[block], _cellMax[index]);
+                }
+            }
+        }
     }
 
     /// <summary>The mesh's box in its own frame.</summary>
@@ -218,10 +261,22 @@ internal sealed class MeshRayGrid
         var tMaxV = dv != 0f ? (boundaryV - ov) / dv : float.PositiveInfinity;
         var tCell = tEnter;
         var found = false;
+        var block = -1;
+        var skipBlock = false;
         while (true)
         {
             var tNext = MathF.Min(MathF.Min(tMaxU, tMaxV), tExit);
-            found |= TestCell((cv * _countU) + cu, origin, direction, tCell, MathF.Min(tNext, distance), accepted, ref distance, ref triangle, ref owner);
+            var inBlock = ((cv >> BlockShift) * _blocksU) + (cu >> BlockShift);
+            if (inBlock != block)
+            {
+                block = inBlock;
+                skipBlock = PassesOver(block, cu >> BlockShift, cv >> BlockShift, origin, direction, ou, ov, du, dv, tCell, MathF.Min(tExit, distance));
+            }
+
+            if (!skipBlock)
+            {
+                found |= TestCell((cv * _countU) + cu, origin, direction, tCell, MathF.Min(tNext, distance), accepted, ref distance, ref triangle, ref owner);
+            }
             if (tNext >= tExit || tNext > distance)
             {
                 break;
@@ -257,6 +312,61 @@ internal sealed class MeshRayGrid
         return found;
     }
 
+    /// <summary>
+    /// Whether the ray's piece over a block (between <paramref name="tFrom"/> and <paramref name="tTo"/>)
+    /// stays clear of every triangle of the block along the third axis, so that none of its cells need
+    /// a look. The piece is taken a little longer than the cells' own pieces and the range a little
+    /// wider than theirs: a block is passed over only where each of its cells would be.
+    /// </summary>
+    private bool PassesOver(int block, int bu, int bv, Vector3 origin, Vector3 direction, float ou, float ov, float du, float dv, float tFrom, float tTo)
+    {
+        var low = _blockMin[block];
+        var high = _blockMax[block];
+        if (low > high)
+        {
+            return true; // no triangle in it
+        }
+
+        // Blocks on the border reach out without end, as their cells do (a ray may start a hair outside).
+        var span = BlockCells * _cell;
+        var u0 = _originU + (bu * span);
+        var v0 = _originV + (bv * span);
+        var (a0, a1) = Slab(ou, du, bu == 0 ? float.NegativeInfinity : u0, bu == _blocksU - 1 ? float.PositiveInfinity : u0 + span);
+        var (b0, b1) = Slab(ov, dv, bv == 0 ? float.NegativeInfinity : v0, (bv + 1) * BlockCells >= _countV ? float.PositiveInfinity : v0 + span);
+        var slack = 1e-3f * (1f + MathF.Abs(tTo));
+        var t0 = MathF.Max(tFrom, MathF.Max(a0, b0)) - slack;
+        var t1 = MathF.Min(tTo, MathF.Min(a1, b1)) + slack;
+        if (t1 < t0)
+        {
+            return false; // rounding at a corner: look at the cells
+        }
+
+        var ow = Get(origin, _axisW);
+        var dw = Get(direction, _axisW);
+        var w0 = ow + (dw * t0);
+        var w1 = ow + (dw * t1);
+        const float margin = 1e-3f;
+        return MathF.Max(w0, w1) < low - margin || MathF.Min(w0, w1) > high + margin;
+    }
+
+    /// <summary>Where a ray (o + d·t along one axis) is between two values; all of t when it runs along them.</summary>
+    private static (float From, float To) Slab(float o, float d, float lo, float hi)
+    {
+        if (d == 0f)
+        {
+            return o >= lo && o <= hi ? (float.NegativeInfinity, float.PositiveInfinity) : (float.PositiveInfinity, float.NegativeInfinity);
+        }
+
+        if (float.IsInfinity(lo) && float.IsInfinity(hi))
+        {
+            return (float.NegativeInfinity, float.PositiveInfinity);
+        }
+
+        var t0 = float.IsFinite(lo) ? (lo - o) / d : (d > 0f ? float.NegativeInfinity : float.PositiveInfinity);
+        var t1 = float.IsFinite(hi) ? (hi - o) / d : (d > 0f ? float.PositiveInfinity : float.NegativeInfinity);
+        return t0 <= t1 ? (t0, t1) : (t1, t0);
+    }
+
     /// <summary>The hit triangle's normal, and its index turned into the one to report.</summary>
     private void Report(ref int triangle, out Vector3 normal)
     {
@@ -288,13 +398,23 @@ internal sealed class MeshRayGrid
 
         var p0 = origin + (direction * t0);
         var p1 = origin + (direction * t1);
-        var lo = Vector3.Min(p0, p1) - new Vector3(BoxSlack);
-        var hi = Vector3.Max(p0, p1) + new Vector3(BoxSlack);
+        var lo = (Vector3.Min(p0, p1) - new Vector3(BoxSlack)).AsVector128();
+        var hi = (Vector3.Max(p0, p1) + new Vector3(BoxSlack)).AsVector128();
+        var entryMin = _entryMin;
+        var entryMax = _entryMax;
+        var entryOwners = _entryOwners;
         var found = false;
         for (var i = start; i < end; i++)
         {
+            // The box first (most triangles of a cell lie off the ray's piece), then the mesh, then the triangle.
+            if (Vector128.GreaterThanAny(entryMin[i], hi) || Vector128.LessThanAny(entryMax[i], lo)
+                || ((accepted >> entryOwners[i]) & 1UL) == 0UL)
+            {
+                continue;
+            }
+
             var t = _cellTriangles[i];
-            if (Reaches(t, lo, hi) && Sees(t, accepted) && HitTriangle(t, origin, direction, distance, out var d) && Nearer(t, d, distance, owner))
+            if (HitTriangle(t, origin, direction, distance, out var d) && Nearer(t, d, distance, owner))
             {
                 distance = d;
                 triangle = t;
@@ -321,11 +441,6 @@ internal sealed class MeshRayGrid
         return true;
     }
 
-    /// <summary>Whether a triangle's box meets the box [lo, hi] of the piece of the ray in a cell: most triangles of a cell lie off it.</summary>
-    private bool Reaches(int t, Vector3 lo, Vector3 hi) =>
-        !Vector128.GreaterThanAny(_boxMin[t].AsVector128(), hi.AsVector128()) && !Vector128.LessThanAny(_boxMax[t].AsVector128(), lo.AsVector128());
-
-    private bool Sees(int t, ulong accepted) => ((accepted >> _owners[t]) & 1UL) != 0UL;
 
     /// <summary>A hit at <paramref name="d"/> (at most <paramref name="best"/>) beats the best so far: nearer, or as near on a lower mesh.</summary>
     private bool Nearer(int t, float d, float best, int owner) => d < best || _owners[t] < owner;

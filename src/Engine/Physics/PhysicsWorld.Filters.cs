@@ -13,11 +13,18 @@ namespace Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
+    private readonly TriangleEdgeCollisionFilter _edgeFilter = new();
+    private readonly PairEvents _events = new();
     private readonly HashSet<ulong> _ignoredPairs = [];
     private readonly uint[] _layerMasks = new uint[32];
     private readonly List<Collider> _stateChanged = [];
     private readonly List<(ulong, ulong)> _arbiterScratch = [];
     private bool _recheckPairs;
+
+    /// <summary>Number of collider pairs touching after the last step (triggers and contacts).</summary>
+    public int TouchingPairCount => _events.Count;
+
+    private PairEvents.PairRecord Touch(Collider ca, Collider cb, bool trigger) => _events.Touch(ca, cb, trigger, StepCount);
 
     /// <summary>Makes two colliders pass through each other (and each other's triggers, and a wheel's ray), or meet again.</summary>
     public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
@@ -31,11 +38,15 @@ public sealed partial class PhysicsWorld
         {
             if (_ignoredPairs.Add(key))
             {
+                a.IgnoredIds.Add(b.Id);
+                b.IgnoredIds.Add(a.Id);
                 _recheckPairs = true;
             }
         }
         else if (_ignoredPairs.Remove(key))
         {
+            a.IgnoredIds.Remove(b.Id);
+            b.IgnoredIds.Remove(a.Id);
             Wake(a);
             Wake(b);
         }
@@ -116,7 +127,37 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
-        return _ignoredPairs.Count == 0 || !_ignoredPairs.Contains(PairKey(a, b));
+        return !Ignores(a, b);
+    }
+
+    /// <summary>
+    /// Whether the pair is ignored: from the shorter of the two colliders' own lists (a car's collider
+    /// ignores a handful of blockers), the world's set only for a collider that ignores many.
+    /// </summary>
+    private bool Ignores(Collider a, Collider b)
+    {
+        var listA = a.IgnoredIds;
+        var listB = b.IgnoredIds;
+        var (list, other) = listA.Count <= listB.Count ? (listA, b.Id) : (listB, a.Id);
+        if (list.Count == 0)
+        {
+            return false;
+        }
+
+        if (list.Count > 16)
+        {
+            return _ignoredPairs.Contains(PairKey(a, b));
+        }
+
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] == other)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Removes the contacts that filters would no longer let through, and wakes their bodies.</summary>
@@ -224,7 +265,7 @@ public sealed partial class PhysicsWorld
             record.RelativeVelocity = vb - va;
         }
 
-        if (record.Points.Count < PairRecord.MaxPoints)
+        if (record.Points.Count < PairEvents.PairRecord.MaxPoints)
         {
             record.Points.Add(p);
         }
@@ -247,10 +288,11 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// The pairs Jitter's tree keeps at all: not two shapes of one body (as Jitter's own filter) and
-    /// not two static colliders, which never meet but would otherwise be walked every step (a
-    /// track's meshes and boxes overlap each other by the hundred). A static collider's body is
-    /// tagged with its collider before its shapes go in, and keeps the tag, so the answer never
+    /// The pairs Jitter's tree keeps at all: not two shapes of one body (as Jitter's own filter), not
+    /// two static colliders, which never meet but would otherwise be walked every step (a track's
+    /// meshes and boxes overlap each other by the hundred), and not a static trigger's box or sphere,
+    /// which the world's own scan meets with moving shapes (<see cref="ScanStaticTriggers"/>). A static
+    /// collider's body is tagged before its shapes go in and keeps its tag, so the answer never
     /// changes between a pair's insertion and its removal, as the tree requires.
     /// </summary>
     private static bool MayPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
@@ -262,7 +304,19 @@ public sealed partial class PhysicsWorld
 
         var ba = sa.RigidBody;
         var bb = sb.RigidBody;
-        return ba != bb && !(ba?.Tag is Collider && bb?.Tag is Collider);
+        if (ba == bb)
+        {
+            return false;
+        }
+
+        var ta = ba?.Tag as StaticBodyTag;
+        var tb = bb?.Tag as StaticBodyTag;
+        if (ta is not null && tb is not null)
+        {
+            return false;
+        }
+
+        return !(ta is { IsTrigger: true } && sa is ColliderConvexShape) && !(tb is { IsTrigger: true } && sb is ColliderConvexShape);
     }
 
     private bool AllowBroadPhase(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
@@ -316,7 +370,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private static bool BoxClearOfTriangle(ColliderTriangleShape triangle, ColliderConvexShape shape, Jitter2.Dynamics.RigidBody body)
     {
-        if (shape.OriginalShape is not BoxShape box)
+        if (!shape.IsBox)
         {
             return false;
         }
@@ -329,13 +383,13 @@ public sealed partial class PhysicsWorld
         var b = meshPosition + Vector3.Transform((Vector3)mesh.Vertices[t.IndexB], meshRotation);
         var c = meshPosition + Vector3.Transform((Vector3)mesh.Vertices[t.IndexC], meshRotation);
         var (centre, rotation) = WorldFrame(shape, ref body.Data);
-        return !BoxOverlap.Triangle(centre, rotation, ((Vector3)box.Size * 0.5f) + new Vector3(QuickTestMargin), a, b, c);
+        return !BoxOverlap.Triangle(centre, rotation, shape.HalfSize + new Vector3(QuickTestMargin), a, b, c);
     }
 
     /// <summary>Two solid boxes go to the narrow phase only when they (a little grown) overlap.</summary>
     private static bool BoxesWorthTesting(ColliderConvexShape a, ColliderConvexShape b)
     {
-        if (a.OriginalShape is not BoxShape boxA || b.OriginalShape is not BoxShape boxB || a.RigidBody.EnableCcd || b.RigidBody.EnableCcd)
+        if (!a.IsBox || !b.IsBox || a.RigidBody.EnableCcd || b.RigidBody.EnableCcd)
         {
             return true;
         }
@@ -343,7 +397,7 @@ public sealed partial class PhysicsWorld
         var (centreA, rotationA) = WorldFrame(a, ref a.RigidBody.Data);
         var (centreB, rotationB) = WorldFrame(b, ref b.RigidBody.Data);
         var grow = new Vector3(QuickTestMargin);
-        return BoxOverlap.Boxes(centreA, rotationA, ((Vector3)boxA.Size * 0.5f) + grow, centreB, rotationB, ((Vector3)boxB.Size * 0.5f) + grow);
+        return BoxOverlap.Boxes(centreA, rotationA, a.HalfSize + grow, centreB, rotationB, b.HalfSize + grow);
     }
 
     /// <summary>Whether two shapes overlap now, for the pairs the narrow phase would test (one body awake, one dynamic).</summary>
@@ -356,11 +410,11 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
-        if (a is ColliderConvexShape { OriginalShape: BoxShape boxA } ca && b is ColliderConvexShape { OriginalShape: BoxShape boxB } cb)
+        if (a is ColliderConvexShape { IsBox: true } ca && b is ColliderConvexShape { IsBox: true } cb)
         {
             var (centreA, rotationA) = WorldFrame(ca, ref da);
             var (centreB, rotationB) = WorldFrame(cb, ref db);
-            return BoxOverlap.Boxes(centreA, rotationA, (Vector3)boxA.Size * 0.5f, centreB, rotationB, (Vector3)boxB.Size * 0.5f);
+            return BoxOverlap.Boxes(centreA, rotationA, ca.HalfSize, centreB, rotationB, cb.HalfSize);
         }
 
         return NarrowPhase.Overlap(a, b, da.Orientation, db.Orientation, da.Position, db.Position);

@@ -1,58 +1,45 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
+using Jitter2.LinearMath;
 
 namespace Engine.Physics;
 
-/// <summary>
-/// Ray queries over the shapes of moving bodies. They are few (a car has four boxes) and move
-/// every step, so they sit in a plain list whose boxes are refreshed after each step: keeping them
-/// in the query tree among the track's static shapes meant re-inserting them every few steps,
-/// which cost more than testing every one of them.
-/// </summary>
+/// <summary>Ray queries over the shapes of moving bodies (<see cref="MovingShapeIndex"/>).</summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly List<QueryProxy> _movingQueries = [];
-
-    private void AddMovingQuery(QueryProxy query)
-    {
-        query.ListIndex = _movingQueries.Count;
-        _movingQueries.Add(query);
-        query.RefreshMovingBox();
-    }
-
-    private void RemoveMovingQuery(QueryProxy query)
-    {
-        var i = query.ListIndex;
-        if (i < 0 || i >= _movingQueries.Count || _movingQueries[i] != query)
-        {
-            return;
-        }
-
-        var last = _movingQueries.Count - 1;
-        _movingQueries[i] = _movingQueries[last];
-        _movingQueries[i].ListIndex = i;
-        _movingQueries.RemoveAt(last);
-        query.ListIndex = -1;
-    }
-
-    /// <summary>After the step's integration: every moving shape's box at its body's new pose.</summary>
-    private void RefreshMovingQueryBoxes()
-    {
-        for (var i = 0; i < _movingQueries.Count; i++)
-        {
-            _movingQueries[i].RefreshMovingBox();
-        }
-    }
+    private readonly MovingShapeIndex _moving = new();
 
     /// <summary>The moving shapes whose boxes reach into [min, max], for <see cref="GatherQueryShapes"/>.</summary>
     private void GatherMoving(Vector3 min, Vector3 max)
     {
-        for (var i = 0; i < _movingQueries.Count; i++)
+        foreach (var q in _moving.InRange(min.X, max.X))
         {
-            var q = _movingQueries[i];
             if (Reaches(q.Box, min, max))
             {
                 _nearShapes.Add(q);
             }
         }
+    }
+
+    /// <summary>A ray against the moving shapes in the x range of its reach; keeps the nearest hit so far.</summary>
+    private bool MovingRay(Vector3 origin, Vector3 direction, ref QueryProxy? proxy, ref Vector3 normal, ref float lambda)
+    {
+        var endX = origin.X + (direction.X * lambda);
+        var shapes = _moving.InRange(MathF.Min(origin.X, endX), MathF.Max(origin.X, endX));
+        JVector o = origin;
+        JVector d = direction;
+        var from = Vector128.Create(origin.X, origin.Y, origin.Z, 0f);
+        var inverse = Vector128.Create(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z), 0f);
+        var found = false;
+        foreach (var q in shapes)
+        {
+            if (Enter(q.Box, from, inverse) <= lambda
+                && Accepts(q.Shape.Collider, _queryMask, _queryTriggers, _queryIgnoreBody, _queryIgnoreCollider))
+            {
+                found |= NearerShapeHit(q, o, d, ref proxy, ref normal, ref lambda);
+            }
+        }
+
+        return found;
     }
 }

@@ -220,7 +220,7 @@ public sealed partial class PhysicsWorld
         normal = Vector3.Zero;
         lambda = maxDistance;
         var found = TreeRay(_queryTree, origin, direction, ref proxy, ref normal, ref lambda);
-        found |= ListRay(_movingQueries, origin, direction, ref proxy, ref normal, ref lambda);
+        found |= MovingRay(origin, direction, ref proxy, ref normal, ref lambda);
         if (_queryTriggers)
         {
             found |= TreeRay(_triggerTree, origin, direction, ref proxy, ref normal, ref lambda);
@@ -375,7 +375,7 @@ public sealed partial class PhysicsWorld
         return ListRay(_nearShapes, origin, direction, ref proxy, ref normal, ref lambda);
     }
 
-    /// <summary>A ray against each shape of a list (near shapes, moving shapes); keeps the nearest hit so far.</summary>
+    /// <summary>A ray against each shape of a list (the near shapes); keeps the nearest hit so far.</summary>
     private bool ListRay(List<QueryProxy> shapes, Vector3 origin, Vector3 direction, ref QueryProxy? proxy, ref Vector3 normal, ref float lambda)
     {
         JVector o = origin;
@@ -466,7 +466,7 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
-        return ignoreFor is null || _ignoredPairs.Count == 0 || !_ignoredPairs.Contains(PairKey(ignoreFor, c));
+        return ignoreFor is null || !Ignores(ignoreFor, c);
     }
 
     private bool SweepPreFilter(IDynamicTreeProxy proxy) => QueryAccepts(proxy);

@@ -332,10 +332,11 @@ public sealed partial class PhysicsWorld
                 if (query.Tree is { } tree)
                 {
                     tree.AddProxy(query, active: false);
+                    NoteQueryTreeChange(tree);
                 }
                 else
                 {
-                    AddMovingQuery(query);
+                    _moving.Add(query);
                 }
             }
         }
@@ -357,10 +358,11 @@ public sealed partial class PhysicsWorld
                 if (query.Tree is { } tree)
                 {
                     tree.RemoveProxy(query);
+                    NoteQueryTreeChange(tree);
                 }
                 else
                 {
-                    RemoveMovingQuery(query);
+                    _moving.Remove(query);
                 }
 
                 convex.Query = null;
@@ -375,8 +377,9 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Refits the query boxes of a body's shapes after it moved.</summary>
-    private static void RefitQueryProxies(List<Collider> colliders)
+    private void RefitQueryProxies(List<Collider> colliders)
     {
+        _moving.MarkMoved();
         for (var i = 0; i < colliders.Count; i++)
         {
             var shapes = colliders[i].Shapes;
@@ -387,6 +390,7 @@ public sealed partial class PhysicsWorld
                     if (query.Tree is { } tree)
                     {
                         tree.Update(query);
+                        NoteQueryTreeChange(tree);
                     }
                     else
                     {
@@ -400,6 +404,12 @@ public sealed partial class PhysicsWorld
     /// <summary>Moves a static collider's query shapes to the tree its new trigger flag asks for.</summary>
     internal void OnTriggerFlagChanged(Collider c)
     {
+        if (c.StaticBody is not null)
+        {
+            // Jitter's pair search reads the flag the body was built with: a new body takes the new one.
+            MarkGeometryDirty(c);
+        }
+
         var tree = c.IsTrigger ? _triggerTree : _queryTree;
         foreach (var s in c.Shapes)
         {
@@ -408,6 +418,7 @@ public sealed partial class PhysicsWorld
                 from.RemoveProxy(query);
                 query.Tree = tree;
                 tree.AddProxy(query, active: false);
+                _staticQueryVersion++;
             }
         }
     }
@@ -552,7 +563,7 @@ public sealed partial class PhysicsWorld
         _shapeScratch.Clear();
         c.BuildShapes(_shapeScratch, Vector3.Zero, Quaternion.Identity, pose.LossyScale);
         var body = World.CreateRigidBody();
-        body.Tag = c;
+        body.Tag = new StaticBodyTag(c, c.IsTrigger);
         body.AffectedByGravity = false;
         foreach (var s in _shapeScratch)
         {
@@ -644,6 +655,7 @@ public sealed partial class PhysicsWorld
                     {
                         convex.UpdateWorldBoundingBox();
                         tree.Update(query);
+                        NoteQueryTreeChange(tree);
                     }
                 }
             }

@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld
     private readonly List<RigidBody> _bodies = [];
     private readonly List<Collider> _colliders = [];
     private readonly JitterPairTable _pairTable;
+    private readonly WheelSolver _wheels;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
 
     public PhysicsWorld()
@@ -33,11 +34,17 @@ public sealed partial class PhysicsWorld
         {
             Gravity = Jitter2.LinearMath.JVector.Zero,
             AllowDeactivation = true,
+
+            // Jitter's table of candidate pairs is hashed with .NET's per-process seed, so the order
+            // in which contacts are found differs from run to run; solved in that order, a race would
+            // not replay. The repeatable solver orders them by island and shape ids instead.
+            SolveMode = Jitter2.SolveMode.Deterministic,
         };
         World.DynamicTree.Filter = static (a, b) => MayPair(a, b);
         World.NarrowPhaseFilter = new NarrowFilter(this);
         World.BroadPhaseFilter = new BroadFilter(this);
         _pairTable = new JitterPairTable(World.DynamicTree);
+        _wheels = new WheelSolver(this);
         _sweepPre = SweepPreFilter;
         _sweepPost = SweepPostFilter;
         _onBeginCollide = OnBeginCollide;
@@ -92,12 +99,13 @@ public sealed partial class PhysicsWorld
         PollColliderStates();
         RemovePendingArbiters();
         PrepareBodies(dt);
-        SolveWheels(dt);
+        _wheels.Solve(_bodies, dt);
         NoteNarrowPhaseActivity();
+        ScanStaticTriggers(dt);
         _pairTable.Trim();
         World.Step(dt, multiThread: false);
         FinishBodies(dt);
-        ProcessPairs();
+        _events.Process(this, StepCount);
     }
 
     /// <summary>
@@ -282,7 +290,7 @@ public sealed partial class PhysicsWorld
             WritePose(rb, position, rotation);
         }
 
-        RefreshMovingQueryBoxes();
+        _moving.RefreshBoxes();
     }
 
     private static void WritePose(RigidBody rb, Vector3 comPosition, Quaternion rotation)

@@ -269,6 +269,15 @@ public sealed partial class RigidBody : Component
 
     internal Vector3 PreviousPosition { get; set; }
 
+    /// <summary>The static triggers whose boxes reach into the region round the body last looked up (see the world's trigger scan).</summary>
+    internal List<QueryProxy> NearTriggers { get; } = [];
+
+    internal Vector3 NearTriggersMin { get; set; }
+
+    internal Vector3 NearTriggersMax { get; set; }
+
+    internal int NearTriggersVersion { get; set; } = -1;
+
     internal Quaternion PreviousRotation { get; set; } = Quaternion.Identity;
 
     protected override void OnCreate() => Runtime.Physics.Register(this);

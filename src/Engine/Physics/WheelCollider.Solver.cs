@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Mathematics;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -47,6 +48,14 @@ public sealed partial class WheelCollider
     private float _modelForwardSlip;
     private float _modelSidewaysSlip;
 
+    // The wheel's frame on its body (see LocalFrame).
+    private bool _frameKnown;
+    private int _frameVersions;
+    private Vector3 _frameCenter;
+    private Vector3 _frameScale;
+    private Vector3 _frameTop;
+    private Quaternion _frameRotation;
+
     // The wheel's frame and ray of the current step.
     private Vector3 _top;
     private Quaternion _wheelRotation;
@@ -88,6 +97,7 @@ public sealed partial class WheelCollider
 
     internal void OnTeleported()
     {
+        _frameKnown = false;
         _wasGrounded = false;
         _previousExtension = _extension;
         _previousSpin = _spin;
@@ -100,38 +110,61 @@ public sealed partial class WheelCollider
     internal void Locate(RigidBody owner, in WheelBodyState s)
     {
         var bodyObject = owner.Object;
-        var localTop = Center;
-        var localRotation = Quaternion.Identity;
-        var node = Object;
-        while (node != bodyObject && node is not null)
-        {
-            var pose = node.Pose;
-            var rotation = pose.LocalRotation;
-            localTop = Vector3.Transform(localTop * pose.LocalScale, rotation) + pose.LocalPosition;
-            localRotation = rotation * localRotation;
-            node = node.Parent;
-        }
-
-        if (node is null)
-        {
-            // Not below the body's object (should not happen): from the world poses.
-            var bodyPose = bodyObject.Pose;
-            var inverse = Quaternion.Conjugate(bodyPose.Rotation);
-            localTop = Vector3.Transform(Object.Pose.TransformPoint(Center) - bodyPose.Position, inverse);
-            localRotation = inverse * Object.Pose.Rotation;
-        }
-        else
-        {
-            localTop *= bodyObject.Pose.LossyScale;
-            localRotation = Quaternion.Normalize(localRotation);
-        }
-
+        var (localTop, localRotation) = LocalFrame(bodyObject);
         var origin = s.Position - Vector3.Transform(owner.ComOffset, s.Rotation);
         _top = origin + Vector3.Transform(localTop, s.Rotation);
         _wheelRotation = s.Rotation * localRotation;
         _up = Vector3.Transform(Vector3.UnitY, _wheelRotation);
         _reach = _suspensionDistance + (2f * _radius);
         _castFrom = _top + (_up * _radius);
+    }
+
+    /// <summary>
+    /// The top of the suspension and the wheel's rotation in the body object's frame, from the local
+    /// poses between the wheel and the body's object. Kept while none of those poses, the centre and
+    /// the body's scale change: a wheel rarely moves on its car.
+    /// </summary>
+    private (Vector3 Top, Quaternion Rotation) LocalFrame(SceneObject bodyObject)
+    {
+        var versions = 0;
+        var node = Object;
+        while (node != bodyObject && node is not null)
+        {
+            versions += node.Pose.LocalVersion;
+            node = node.Parent;
+        }
+
+        if (node is not null)
+        {
+            var scale = bodyObject.Pose.LossyScale;
+            if (_frameKnown && versions == _frameVersions && Center == _frameCenter && scale == _frameScale)
+            {
+                return (_frameTop, _frameRotation);
+            }
+
+            var top = Center;
+            var rotation = Quaternion.Identity;
+            for (var n = Object; n != bodyObject; n = n.Parent!)
+            {
+                var pose = n.Pose;
+                var r = pose.LocalRotation;
+                top = Vector3.Transform(top * pose.LocalScale, r) + pose.LocalPosition;
+                rotation = r * rotation;
+            }
+
+            _frameTop = top * scale;
+            _frameRotation = Quaternion.Normalize(rotation);
+            _frameVersions = versions;
+            _frameCenter = Center;
+            _frameScale = scale;
+            _frameKnown = true;
+            return (_frameTop, _frameRotation);
+        }
+
+        // Not below the body's object (should not happen): from the world poses.
+        var bodyPose = bodyObject.Pose;
+        var inverse = Quaternion.Conjugate(bodyPose.Rotation);
+        return (Vector3.Transform(Object.Pose.TransformPoint(Center) - bodyPose.Position, inverse), inverse * Object.Pose.Rotation);
     }
 
     /// <summary>The start of the wheel's ray (after <see cref="Locate"/>).</summary>
@@ -496,11 +529,36 @@ internal struct WheelBodyState
     public Vector3 Velocity;
     public Vector3 AngularVelocity;
     public float InverseMass;
-    public Jitter2.LinearMath.JSymmetricMatrix InverseInertiaBody;
+
+    /// <summary>The inverse inertia in world space at the step's rotation, worked out once for all the car's wheels.</summary>
+    public Jitter2.LinearMath.JSymmetricMatrix InverseInertiaWorld;
+
+    /// <summary>The state of a body at the start of its wheels' solve.</summary>
+    public static WheelBodyState Of(JBody body, float mass)
+    {
+        var transform = Jitter2.LinearMath.JMatrix.CreateFromQuaternion(body.Orientation);
+        Jitter2.LinearMath.JSymmetricMatrix.Transform(body.InverseInertia, transform, out var world);
+        return new WheelBodyState
+        {
+            Position = body.Position,
+            Rotation = body.Orientation,
+            Velocity = body.Velocity,
+            AngularVelocity = body.AngularVelocity,
+            InverseMass = 1f / mass,
+            InverseInertiaWorld = world,
+        };
+    }
 
     public readonly Vector3 PointVelocity(Vector3 point) => Velocity + Vector3.Cross(AngularVelocity, point - Position);
 
-    public readonly Vector3 InverseInertia(Vector3 v) => PhysicsMath.ApplyInverseInertia(InverseInertiaBody, Rotation, v);
+    public readonly Vector3 InverseInertia(Vector3 v)
+    {
+        ref readonly var m = ref InverseInertiaWorld;
+        return new Vector3(
+            (m.M11 * v.X) + (m.M12 * v.Y) + (m.M13 * v.Z),
+            (m.M12 * v.X) + (m.M22 * v.Y) + (m.M23 * v.Z),
+            (m.M13 * v.X) + (m.M23 * v.Y) + (m.M33 * v.Z));
+    }
 
     public void ApplyImpulse(Vector3 impulse, Vector3 offset)
     {

@@ -34,11 +34,28 @@ public sealed class CameraView
         internal set => FrustumPlanes = value;
     }
 
+    /// <summary>
+    /// Whether a world box on <paramref name="layer"/> lies within the camera's view distance for that
+    /// layer (the test culling applies to whole renderers; a backend applies it to parts of a mesh).
+    /// </summary>
+    public bool WithinCullDistance(in Bounds box, int layer)
+    {
+        var toBox = box.Center - CameraPosition;
+        var distance = Spherical ? toBox.Length() : Vector3.Dot(toBox, CameraForward);
+        return distance - box.Extents.Length() <= CullDistances[(uint)layer < Camera.LayerCount ? layer : 0];
+    }
+
     /// <summary>Effects that run after opaque geometry, before transparent objects.</summary>
     public CommandList BeforeTransparent { get; } = new("Before transparent");
 
     /// <summary>Effects, sun shafts and anti-aliasing after the whole scene.</summary>
     public CommandList AfterScene { get; } = new("After scene");
+
+    /// <summary>Sub-pixel offset of this frame's projection, in render pixels (temporal anti-aliasing; zero otherwise).</summary>
+    public Vector2 Jitter { get; internal set; }
+
+    /// <summary>The frame needs motion vectors even on the forward path (temporal anti-aliasing reads them).</summary>
+    public bool NeedsMotionVectors { get; internal set; }
 
     /// <summary>The target that holds the finished picture after <see cref="AfterScene"/>.</summary>
     public RenderTargetIdentifier FinalTarget { get; internal set; } = BuiltinRenderTarget.CameraColor;

@@ -8,7 +8,7 @@ namespace Engine.Rendering;
 /// makes this renderer its own copy first, so a change shows on this object only.
 /// <see cref="IsVisible"/> says whether any camera saw it in the last rendered frame (headless too).
 /// </summary>
-public sealed class MeshRenderer : Behaviour
+public sealed class MeshRenderer : Behaviour, IRenderData
 {
     private Material?[] _sharedMaterials = [null];
     private bool _ownCopy;
@@ -24,11 +24,6 @@ public sealed class MeshRenderer : Behaviour
     internal Mesh? CachedMesh;
     internal System.Numerics.Matrix4x4 CachedWorld;
 
-    /// <summary>World matrix as last drawn, and the one before it (the backend's motion vectors).</summary>
-    internal System.Numerics.Matrix4x4 DrawnWorld;
-    internal long DrawnFrame = -10;
-    internal System.Numerics.Matrix4x4 PreviousWorld;
-    internal long PreviousFrame = -10;
 
     /// <summary>Materials by sub-mesh; a sub-mesh beyond the list uses the last entry. Setting copies the array.</summary>
     public Material?[] SharedMaterials
@@ -118,6 +113,27 @@ public sealed class MeshRenderer : Behaviour
         {
             RenderWorld.RefreshBounds(this);
             return CachedBounds;
+        }
+    }
+
+    /// <summary>The drawing data a backend reads (this renderer, read-only).</summary>
+    public IRenderData RenderData => this;
+
+    Mesh? IRenderData.Mesh
+    {
+        get
+        {
+            RenderWorld.RefreshBounds(this);
+            return CachedMesh;
+        }
+    }
+
+    System.Numerics.Matrix4x4 IRenderData.World
+    {
+        get
+        {
+            RenderWorld.RefreshBounds(this);
+            return CachedWorld;
         }
     }
 

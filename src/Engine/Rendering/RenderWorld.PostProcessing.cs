@@ -141,14 +141,11 @@ public sealed partial class RenderWorld
         }
 
         current = RecordSunShafts(view, current, width, height);
-        if (context is not null && layer!.Antialiasing != AntialiasingMode.None)
+        view.Jitter = Vector2.Zero;
+        view.NeedsMotionVectors = false;
+        if (context is not null)
         {
-            var sheet = context.PropertySheets.Get(StackResources.FastApproximateAA);
-            var next = Other(current);
-            view.AfterScene.BeginSample("Anti-aliasing");
-            view.AfterScene.BlitFullscreenTriangle(current, next, sheet, 0);
-            view.AfterScene.EndSample("Anti-aliasing");
-            current = next;
+            current = RecordAntialiasing(view, layer!, context, current);
         }
 
         if (context is not null && profile is not null)

@@ -23,6 +23,9 @@ public sealed partial class Dropdown : Selectable, IPointerClickHandler
 
     public UiStyle Style { get; set; } = UiStyle.Default;
 
+    /// <summary>Left and right step through the entries while focused (a settings list) instead of moving the focus.</summary>
+    public bool StepWithArrows { get; set; }
+
     /// <summary>Runs with the new entry index whenever it changes.</summary>
     public UiEvent<int> OnValueChanged { get; } = new();
 
@@ -87,6 +90,17 @@ public sealed partial class Dropdown : Selectable, IPointerClickHandler
     }
 
     protected override void Submitted() => Show();
+
+    protected override bool Navigated(NavigationDirection direction)
+    {
+        if (!StepWithArrows || IsExpanded || direction is not (NavigationDirection.Left or NavigationDirection.Right))
+        {
+            return false;
+        }
+
+        Value = _value + (direction == NavigationDirection.Right ? 1 : -1);
+        return true;
+    }
 
     protected override bool Cancelled()
     {

@@ -29,6 +29,15 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>Whether the arrow keys and the d-pad can move the focus here.</summary>
     public bool Navigable { get; set; } = true;
 
+    /// <summary>Where Up moves the focus instead of the nearest control above (used when it can take the focus).</summary>
+    public Selectable? NavigateUp { get; set; }
+
+    public Selectable? NavigateDown { get; set; }
+
+    public Selectable? NavigateLeft { get; set; }
+
+    public Selectable? NavigateRight { get; set; }
+
     /// <summary>The object's rectangle (added if the object had none).</summary>
     public WidgetRect Rect => _rect is { IsDestroyed: false } ? _rect : _rect = Object.GetComponent<WidgetRect>() ?? Object.AddComponent<WidgetRect>();
 

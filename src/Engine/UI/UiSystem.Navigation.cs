@@ -96,7 +96,7 @@ public sealed partial class UiSystem
                     var direction = (NavigationDirection)(int)command;
                     var used = false;
                     Guard(selected, s => used = s.Navigate(direction));
-                    if (!used && FindNext(selected, direction) is { } next)
+                    if (!used && (ExplicitNext(selected, direction) ?? FindNext(selected, direction)) is { } next)
                     {
                         Selected = next;
                     }
@@ -144,6 +144,19 @@ public sealed partial class UiSystem
         }
 
         return best;
+    }
+
+    /// <summary>The neighbour set on the control for that direction, when it can take the focus now.</summary>
+    private Selectable? ExplicitNext(Selectable from, NavigationDirection direction)
+    {
+        var next = direction switch
+        {
+            NavigationDirection.Up => from.NavigateUp,
+            NavigationDirection.Down => from.NavigateDown,
+            NavigationDirection.Left => from.NavigateLeft,
+            _ => from.NavigateRight,
+        };
+        return next is { IsDestroyed: false } && IsCandidate(next) ? next : null;
     }
 
     private Selectable? FirstInScope()

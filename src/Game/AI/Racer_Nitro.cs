@@ -27,6 +27,9 @@ public sealed class Racer_Nitro : Behaviour
     public bool raceIsStarted;
     public bool inSpeedLimiter;
 
+    /// <summary>Chance that a flip comes up heads: a fair coin, unless the difficulty makes the field keener or shyer.</summary>
+    public float boostChance = 0.5f;
+
     /// <summary>The car's mass during a boost as a share of its real mass.</summary>
     public float MassFactor => nitroBoost switch
     {
@@ -56,7 +59,7 @@ public sealed class Racer_Nitro : Behaviour
         {
             if (raceIsStarted)
             {
-                Flip(Runtime.Random.Next(2));
+                Flip(Runtime.Random.NextDouble() < boostChance ? 1 : 0);
             }
 
             yield return Wait.Seconds(randomizerDelay);

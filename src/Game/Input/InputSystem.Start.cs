@@ -50,6 +50,7 @@ public sealed partial class InputSystem
             store.SetFloat(AccelSensibilityKey, DefaultAccelSensibility);
         }
 
+        ControlBindings.Of(Runtime).ApplyTo(this);
         vJoystick = joystick?.GetComponent<Joystick>();
         if (autoSwitchPlatform)
         {

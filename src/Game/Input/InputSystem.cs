@@ -94,12 +94,20 @@ public sealed partial class InputSystem : Behaviour
         motorInput = input.GetAxis("Vertical");
         steerInput = input.GetAxis("Horizontal");
         handBrake = input.GetKey(HandBrake) || input.GetButton(HandBrakeButton);
+
+        // The press the settings are binding right now is not a command.
+        if (ControlBindings.Of(Runtime).Capturing)
+        {
+            return;
+        }
+
         if (input.GetKeyDown(CameraSwitch) || input.GetButtonDown(CameraSwitchButton))
         {
             Switch_Camera();
         }
 
-        if (input.GetKeyDown(Pause) || input.GetButtonDown(PauseButton))
+        // A panel over the game (the settings) takes the pause key as its own "back".
+        if ((input.GetKeyDown(Pause) || input.GetButtonDown(PauseButton)) && Runtime.Ui.ModalRoot is null)
         {
             Pause_Game();
         }

@@ -25,6 +25,9 @@ public sealed class Car_Position : Behaviour
     public SceneObject[] localPositions = [];
     public float updateInterval = 0.1f;
 
+    /// <summary>The place whose marker <see cref="Update_Position"/> showed last.</summary>
+    private int _shownPlace;
+
     protected override void OnStart()
     {
         race_Manager = Scene.FindFirst<Race_Manager>();
@@ -42,6 +45,7 @@ public sealed class Car_Position : Behaviour
     /// <summary>Shows the marker of place <paramref name="position"/> (0 = first) when markers are on; hides the others.</summary>
     public void Update_Position(int position)
     {
+        _shownPlace = position;
         for (var i = 0; i < localPositions.Length; i++)
         {
             localPositions[i]?.SetActive(false);
@@ -52,6 +56,9 @@ public sealed class Car_Position : Behaviour
             localPositions[position]?.SetActive(true);
         }
     }
+
+    /// <summary>Shows or hides the marker at once after <see cref="displayPosition"/> changed, even while the race is paused.</summary>
+    public void RefreshMarker() => Update_Position(_shownPlace);
 
     /// <summary>Arms lap counting again 20 seconds from now; for scene events.</summary>
     public void CanPass_Lap() => StartSequence(ArmLapLater());

@@ -13,6 +13,12 @@ public sealed class RaceResult
     /// <summary>The fastest full lap in seconds of game time, or null before one is done.</summary>
     public float? BestLapSeconds { get; private set; }
 
+    /// <summary>The lap completed last, in seconds of game time, or null before one is done.</summary>
+    public float? LastLapSeconds { get; private set; }
+
+    /// <summary>Game time at which the lap now being driven began, or null before the car first crossed the line.</summary>
+    public double? LapStartedAt => _lapStartedAt;
+
     /// <summary>Game time at which the car completed the race distance, or null while it is still racing.</summary>
     public double? FinishedAt { get; private set; }
 
@@ -28,6 +34,7 @@ public sealed class RaceResult
         {
             CompletedLaps = lap - 1;
             var seconds = (float)(time - started);
+            LastLapSeconds = seconds;
             if (BestLapSeconds is null || seconds < BestLapSeconds)
             {
                 BestLapSeconds = seconds;

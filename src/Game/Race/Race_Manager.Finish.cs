@@ -35,7 +35,7 @@ public sealed partial class Race_Manager
     /// </summary>
     public void Finish_Race()
     {
-        if (RaceIsFinished)
+        if (RaceIsFinished || OpenLaps)
         {
             return;
         }

@@ -64,7 +64,7 @@ public sealed partial class Race_Manager
         {
             _shownLap = lap;
             _shownTotalLaps = totalLaps;
-            SetText(lapInfo, RaceTexts.Lap(lap, totalLaps));
+            SetText(lapInfo, OpenLaps ? RaceTexts.OpenLap(lap) : RaceTexts.Lap(lap, totalLaps));
         }
     }
 

@@ -8,6 +8,12 @@ public sealed partial class Race_Manager
     /// <summary>Each car's laps and lap times, index = racer id; every car is timed, the player's and the AI's alike.</summary>
     public IReadOnlyList<RaceResult> Results => _results;
 
+    /// <summary>
+    /// A car's lap count rose (in the physics step, at the line): its result already holds the lap just done.
+    /// Raised before the finish that lap may bring, so the player's last lap still counts as driven.
+    /// </summary>
+    public event Action<Car_Position, RaceResult>? LapCounted;
+
     /// <summary>How many cars have completed the race distance.</summary>
     public int FinishedCount => _finishedCount;
 
@@ -25,6 +31,8 @@ public sealed partial class Race_Manager
             _results[id].FinishPlace = _finishedCount;
             _finishedCount++;
         }
+
+        LapCounted?.Invoke(tracker, _results[id]);
     }
 
     private void CreateResults()

@@ -26,7 +26,10 @@ public static class RaceBenchmark
         args.Set("benchmark", "1");
         args.Set("cars", cars.ToString(CultureInfo.InvariantCulture));
         args.Set("laps", laps.ToString(CultureInfo.InvariantCulture));
-        WarmUp(runtime, sceneName);
+        // The warm-up races in a runtime of its own: the measured race starts from nothing but the
+        // options and the seed, so that two runs with the same ones replay it exactly.
+        var seed = runtime.RandomSeed;
+        WarmUp(runtime, sceneName, cars, laps);
         runtime.LoadScene(sceneName);
         runtime.Tick(FrameTime);
 
@@ -63,7 +66,7 @@ public static class RaceBenchmark
         }
 
         wall.Stop();
-        var json = Report(runtime.ActiveScene.Name, manager, simSeconds, wall.Elapsed.TotalSeconds, frameTicks, measuredFrames == 0 ? 0 : measuredBytes / measuredFrames);
+        var json = Report(runtime.ActiveScene.Name, manager, seed, simSeconds, wall.Elapsed.TotalSeconds, frameTicks, measuredFrames == 0 ? 0 : measuredBytes / measuredFrames);
         if (!AllDone(manager))
         {
             runtime.Log.Warning(frameLimit > 0 && measuredFrames >= frameLimit
@@ -83,8 +86,12 @@ public static class RaceBenchmark
     /// Races the same scene for <see cref="WarmUpFrames"/> frames past the start and throws it
     /// away: without it the figures mostly measure the JIT's first tiers.
     /// </summary>
-    private static void WarmUp(Runtime runtime, string sceneName)
+    private static void WarmUp(Runtime measured, string sceneName, int cars, int laps)
     {
+        var runtime = new Runtime(new RuntimeOptions { Log = new Log(), Scenes = measured.Scenes, RandomSeed = measured.RandomSeed });
+        runtime.Arguments.Set("benchmark", "1");
+        runtime.Arguments.Set("cars", cars.ToString(CultureInfo.InvariantCulture));
+        runtime.Arguments.Set("laps", laps.ToString(CultureInfo.InvariantCulture));
         runtime.LoadScene(sceneName);
         runtime.Tick(FrameTime);
         var manager = runtime.ActiveScene.FindFirst<Race_Manager>();
@@ -97,12 +104,14 @@ public static class RaceBenchmark
                 racing++;
             }
         }
+
+        runtime.Shutdown();
     }
 
     private static bool AllDone(Race_Manager manager) =>
         manager.Results.Count > 0 && manager.FinishedCount >= manager.Results.Count;
 
-    private static string Report(string scene, Race_Manager manager, double simSeconds, double wallSeconds, List<long> frameTicks, long bytesPerFrame)
+    private static string Report(string scene, Race_Manager manager, int seed, double simSeconds, double wallSeconds, List<long> frameTicks, long bytesPerFrame)
     {
         var ms = 1000.0 / Stopwatch.Frequency;
         var mean = frameTicks.Count == 0 ? 0 : frameTicks.Average() * ms;
@@ -113,6 +122,7 @@ public static class RaceBenchmark
         return JsonLine.Build(json =>
         {
             json.WriteString("scene", scene);
+            json.WriteString("difficulty", Game.AI.AiDifficulty.Name(manager.Scene.FindFirst<Game.AI.Difficulty_Settings>()?.Level ?? Game.AI.AiDifficulty.Current(manager.Runtime)));
             json.WriteNumber("cars", manager.Results.Count);
             json.WriteNumber("laps", manager.totalLaps);
             json.WriteFigure("sim_seconds", simSeconds, 3);
@@ -123,6 +133,8 @@ public static class RaceBenchmark
             json.WriteFigure("frame_ms_p99", p99, 4);
             json.WriteNumber("bytes_per_frame", bytesPerFrame);
             json.WriteNumber("warmup_frames", WarmUpFrames);
+            json.WriteNumber("seed", seed);
+            json.WriteString("hash", RaceReplayHash.Text(RaceReplayHash.Of(manager)));
             json.WriteStartArray("racers");
             for (var i = 0; i < manager.Results.Count; i++)
             {

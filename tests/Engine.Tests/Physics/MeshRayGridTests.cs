@@ -54,7 +54,7 @@ public sealed class MeshRayGridTests
         }
     }
 
-    private static bool BruteForce(Vector3[] v, int[] idx, Vector3 o, Vector3 d, float max, out int triangle, out float distance)
+    internal static bool BruteForce(Vector3[] v, int[] idx, Vector3 o, Vector3 d, float max, out int triangle, out float distance)
     {
         var best = max;
         triangle = -1;

@@ -137,6 +137,18 @@ public sealed class CullingTests
         Assert.Equal(2f, back.X, 2);
     }
 
+    [Theory]
+    [InlineData(640, 360, 1280, 720, 640, 360)] // the window's shape: the size as set
+    [InlineData(1680, 756, 2400, 1080, 1680, 756)]
+    [InlineData(640, 360, 800, 600, 554, 416)] // another shape: as many pixels, in the window's shape
+    [InlineData(640, 360, 1080, 1920, 360, 640)]
+    [InlineData(2400, 1080, 1280, 720, 1280, 720)] // never more pixels than the window has
+    [InlineData(0, 0, 1600, 900, 1600, 900)] // none set: the window's own
+    public void TheRenderResolutionIsFittedToTheWindowWithoutStretching(int width, int height, int windowWidth, int windowHeight, int expectedWidth, int expectedHeight)
+    {
+        Assert.Equal((expectedWidth, expectedHeight), RenderWorld.FittedResolution(width, height, windowWidth, windowHeight));
+    }
+
     [Fact]
     public void QualityResolutionSetsTheRenderSizeAndSettingsBelongToEachScene()
     {

@@ -14,9 +14,9 @@ namespace Game.Tests.Race;
 /// </summary>
 internal sealed class RaceFixture
 {
-    public RaceFixture(int cars = 2, int checkpoints = 8, float timeScale = 1f, Action<Race_Manager>? configure = null)
+    public RaceFixture(int cars = 2, int checkpoints = 8, float timeScale = 1f, Action<Race_Manager>? configure = null, RuntimeOptions? options = null)
     {
-        Runtime = new Runtime();
+        Runtime = new Runtime(options);
         Host = new HeadlessHost(Runtime, 1f / 60f);
         var scene = Runtime.ActiveScene;
 

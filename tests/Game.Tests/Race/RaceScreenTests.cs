@@ -64,6 +64,8 @@ public sealed class RaceScreenTests
             ["standings"] = screen.Manager.positionUI!.GetComponent<WidgetRect>()!,
             ["gauge"] = scene.FindFirst<RPM>()!.Object.GetComponent<WidgetRect>()!,
             ["nitro"] = scene.FindFirst<Nitro>()!.PcUI!.GetComponent<WidgetRect>()!,
+            ["lap times"] = scene.FindFirst<LapTimes>()!.Object.GetComponent<WidgetRect>()!,
+            ["minimap"] = scene.FindFirst<Minimap>()!.Object.GetComponent<WidgetRect>()!,
         };
 
         var rects = pieces.ToDictionary(p => p.Key, p => ScreenRect(p.Value));

@@ -11,6 +11,7 @@ public sealed partial class PostProcessLayer : Behaviour
 {
     private readonly Dictionary<Type, (PostEffectAttribute? Attribute, PostEffectRenderer? Renderer)> _effects = [];
     private PostRenderContext? _context;
+    private TemporalHistory? _history;
 
     public AntialiasingMode Antialiasing { get; set; } = AntialiasingMode.None;
 
@@ -33,6 +34,9 @@ public sealed partial class PostProcessLayer : Behaviour
 
         return null;
     }
+
+    /// <summary>Temporal anti-aliasing state of this camera (made on first use).</summary>
+    internal TemporalHistory History => _history ??= new TemporalHistory();
 
     internal PostRenderContext Context => _context ??= new PostRenderContext(Runtime, new PropertySheetFactory(Runtime.Rendering.Resources));
 
@@ -90,5 +94,6 @@ public sealed partial class PostProcessLayer : Behaviour
         }
 
         _effects.Clear();
+        _history?.Release();
     }
 }

@@ -8,6 +8,7 @@ public sealed class PropertySheet
     private readonly Dictionary<int, Vector4> _vectors = [];
     private readonly Dictionary<int, Matrix4x4> _matrices = [];
     private readonly Dictionary<int, RenderTargetIdentifier> _textures = [];
+    private readonly Dictionary<int, Texture> _codeTextures = [];
 
     public PropertySheet(Shader shader) => Shader = shader;
 
@@ -19,6 +20,9 @@ public sealed class PropertySheet
 
     public IReadOnlyDictionary<int, RenderTargetIdentifier> Textures => _textures;
 
+    /// <summary>Textures made in code (look-up tables, noise) that the passes read.</summary>
+    public IReadOnlyDictionary<int, Texture> CodeTextures => _codeTextures;
+
     public void SetFloat(int id, float value) => _vectors[id] = new Vector4(value, 0f, 0f, 0f);
 
     public void SetFloat(string name, float value) => SetFloat(ShaderProperty.ToId(name), value);
@@ -28,6 +32,8 @@ public sealed class PropertySheet
     public void SetMatrix(int id, Matrix4x4 value) => _matrices[id] = value;
 
     public void SetTexture(int id, RenderTargetIdentifier value) => _textures[id] = value;
+
+    public void SetTexture(int id, Texture value) => _codeTextures[id] = value;
 
     public float GetFloat(int id) => _vectors.TryGetValue(id, out var v) ? v.X : 0f;
 
@@ -40,5 +46,6 @@ public sealed class PropertySheet
         _vectors.Clear();
         _matrices.Clear();
         _textures.Clear();
+        _codeTextures.Clear();
     }
 }

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
+using Game.Content.Effects;
+using Game.Effects;
 using Game.Vehicle;
 
 namespace Game.Content.Cars;
@@ -33,10 +35,24 @@ internal static partial class CarBuilder
             NitroFlame(nitro);
         }
 
-        var rain = effects.CreateChild("RainEffect", new Vector3(0f, 8f, 4f));
-        Rain(rain);
+        // Rain falling round the camera, switched on for the player's car by the storm.
+        var rain = effects.CreateChild("RainParticle", new Vector3(0f, 9f, 6f));
+        Rain(rain, EffectBank.Of(root.Runtime).RainStreak);
         rain.SetActive(false);
         controller.rainParticle = rain;
+
+        // What every car throws up in the rain: spray off the rear tyres and drops bouncing off the body.
+        var wet = effects.CreateChild("RainEffect");
+        for (var i = 2; i < 4; i++)
+        {
+            var x = (i % 2 == 0 ? -1f : 1f) * s.Track;
+            Spray(wet.CreateChild("Spray" + i, new Vector3(x, 0.15f, s.RearAxle - s.WheelRadius - 0.1f)));
+        }
+
+        Droplets(wet.CreateChild("Droplets", new Vector3(0f, s.RoofHeight, 0f)), s);
+        wet.SetActive(false);
+        var weather = root.AddComponent<Rain_Effect>();
+        weather.rainEffect = wet;
 
         audio.collisionSpark = Sparks(effects.CreateChild("CollisionSpark", new Vector3(0f, 0.5f, s.Length * 0.5f)));
     }
@@ -114,20 +130,64 @@ internal static partial class CarBuilder
         return e;
     }
 
-    private static void Rain(SceneObject at)
+    /// <summary>Streaks falling from a wide disc above the camera (<see cref="CameraRain"/> keeps it there).</summary>
+    private static void Rain(SceneObject at, Texture streak)
     {
         at.Pose.LocalRotation = Rotations.Euler(90f, 0f, 0f);
         var e = at.AddComponent<ParticleEmitter>();
         e.SimulationSpace = ParticleSpace.World;
-        e.StartLifetime = 0.9f;
-        e.StartSpeed = new FloatRange(12f, 16f);
-        e.StartSize = new FloatRange(0.03f, 0.05f);
-        e.StartColor = new Color(0.7f, 0.75f, 0.85f, 0.5f);
-        e.ShapeAngle = 5f;
-        e.ShapeRadius = 12f;
-        e.MaxParticles = 1500;
-        e.Emission.RateOverTime = 1200f;
-        e.Material = new Material(ShaderKind.Particle, "Rain") { Color = Color.White };
+        e.StartLifetime = new FloatRange(0.75f, 0.95f);
+        e.StartSpeed = new FloatRange(14f, 18f);
+        e.StartSize = new FloatRange(0.55f, 0.85f);
+        // Streaks stay upright on screen: no spin.
+        e.StartRotation = 0f;
+        e.StartColor = new Color(0.75f, 0.8f, 0.9f, 0.55f);
+        e.ShapeAngle = 3f;
+        e.ShapeRadius = 15f;
+        e.MaxParticles = 2200;
+        e.Emission.RateOverTime = 2200f;
+        e.Material = new Material(ShaderKind.Particle, "Rain") { Color = Color.White, MainTexture = streak };
+        at.AddComponent<CameraRain>();
+    }
+
+    /// <summary>Mist off a wet tyre, thrown back and up; <see cref="WheelSpray"/> sets its rate from the speed.</summary>
+    private static void Spray(SceneObject at)
+    {
+        at.Pose.LocalRotation = Rotations.Euler(-15f, 180f, 0f);
+        var e = at.AddComponent<ParticleEmitter>();
+        e.SimulationSpace = ParticleSpace.World;
+        e.StartLifetime = new FloatRange(0.45f, 0.8f);
+        e.StartSpeed = new FloatRange(2f, 5f);
+        e.StartSize = new FloatRange(0.4f, 0.75f);
+        e.SizeOverLifetime = Curve.Linear(0.7f, 2.6f);
+        e.ColorOverLifetime = Gradient.FadeInOut(new Color(1f, 1f, 1f, 1f), 0.05f);
+        e.StartColor = new Color(0.78f, 0.8f, 0.84f, 0.32f);
+        e.Drag = 2.5f;
+        e.GravityModifier = 0.25f;
+        e.ShapeAngle = 28f;
+        e.ShapeRadius = 0.25f;
+        e.MaxParticles = 160;
+        e.Emission.RateOverTime = 0f;
+        e.Emission.Enabled = false;
+        e.Material = new Material(ShaderKind.Particle, "Spray") { Color = Color.White };
+        at.AddComponent<WheelSpray>();
+    }
+
+    /// <summary>Raindrops splashing off the roof and bonnet.</summary>
+    private static void Droplets(SceneObject at, CarBodyShape s)
+    {
+        var e = at.AddComponent<ParticleEmitter>();
+        e.SimulationSpace = ParticleSpace.World;
+        e.Shape = EmitterShape.Sphere;
+        e.ShapeRadius = MathF.Max(0.6f, s.Width * 0.45f);
+        e.StartLifetime = new FloatRange(0.15f, 0.3f);
+        e.StartSpeed = new FloatRange(0.6f, 1.6f);
+        e.StartSize = new FloatRange(0.03f, 0.06f);
+        e.StartColor = new Color(0.85f, 0.9f, 1f, 0.7f);
+        e.GravityModifier = 1f;
+        e.MaxParticles = 80;
+        e.Emission.RateOverTime = 140f;
+        e.Material = new Material(ShaderKind.Particle, "Droplets") { Color = Color.White };
     }
 
     private static ParticleEmitter Sparks(SceneObject at)

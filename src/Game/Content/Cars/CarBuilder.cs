@@ -62,6 +62,7 @@ internal static partial class CarBuilder
             var nitro = root.AddComponent<Nitro_Feature>();
             nitro.nitroSource = NitroSource(root);
             nitro.nitroParticles.AddRange(NitroFlames(root));
+            AddRumble(root);
         }
         else
         {

@@ -25,6 +25,7 @@ public static partial class GarageScene
     {
         var screen = ui.Root.CreateWidget("Level Select").Stretch().Object;
         var select = screen.AddComponent<LevelSelect>();
+        screen.AddComponent<LevelBestLaps>();
         select.backgroundUI = background;
         select.carSelectUI = carScreen;
         select.levelNames = [.. LevelList.SceneNames];
@@ -93,6 +94,7 @@ public static partial class GarageScene
         price.FontStyle = FontStyle.Bold;
         price.Color = new Color(1f, 0.85f, 0.3f, 1f);
         select.levelPriceText.Add(price);
+        AddBestLapLabel(card.Object, screen.GetComponent<LevelBestLaps>()!);
 
         return card;
     }

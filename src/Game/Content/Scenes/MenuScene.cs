@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Engine.UI;
 using Game.Ads;
 using Game.Common;
+using Game.Input;
 using Game.Content.Tracks;
 using Game.Menus;
 
@@ -58,27 +59,30 @@ public static partial class MenuScene
 
         SceneObject? exit = null;
         SceneObject? controls = null;
-        var y = -410f;
+        var y = -388f;
         Button Add(string label, Action onClick)
         {
-            var button = MenuWidgets.Button(root, label, Top, new Vector2(0f, y), new Vector2(640f, 92f), () =>
+            var button = MenuWidgets.Button(root, label, Top, new Vector2(0f, y), new Vector2(640f, 80f), () =>
             {
                 utility.Click_Sound();
                 onClick();
             });
-            y -= 112f;
+            y -= 88f;
             return button;
         }
 
         var play = Add("Play", () => utility.LoadLevel(GarageScene));
+        Add("Time Trial", () => utility.LoadLevel(TimeTrialScene.ChooserName));
         Add("Free Drive", () => utility.LoadLevel(FreeDriveScene));
         Add("Controls", () => utility.SetTrue(controls!));
-
-        // Settings: the settings panel is its own builder; its button goes here, between Controls and Quit.
+        var settings = SettingsPanel.Build(scene);
+        Add("Settings", settings.Open);
         Add("Quit", () => utility.SetTrue(exit!));
 
-        var hint = MenuWidgets.Label(root, "Hint", "Arrows or W A S D drive  ·  Space hand brake  ·  Left Shift nitro  ·  C camera  ·  Esc pause", 28f, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1800f, 50f));
+        // Above the advert banner's strip along the bottom.
+        var hint = MenuWidgets.Label(root, "Hint", "Arrows or W A S D drive  ·  Space hand brake  ·  Left Shift nitro  ·  C camera  ·  Esc pause", 28f, new Vector2(0.5f, 0f), new Vector2(0f, 118f), new Vector2(1800f, 50f));
         hint.Color = MenuWidgets.Dim;
+        menu.AddComponent<KeyHint>().text = hint;
         menu.AddComponent<MenuPanel>().First = play;
 
         // The dialogues and the loading screen come last, so they draw over the menu.

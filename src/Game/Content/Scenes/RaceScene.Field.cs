@@ -23,7 +23,8 @@ public static partial class RaceScene
         manager.playerInfo = hud.PlayerInfo;
         manager.lapInfo = hud.LapInfo;
         manager.racerInfo = hud.RacerInfo;
-        manager.playerPrefabs = CarCatalogue.PlayerTemplates();
+        var markers = BuildPlaceMarkerLayer(scene);
+        manager.playerPrefabs = WithPlaceMarkers(CarCatalogue.PlayerTemplates(), markers, course.Grid.Length);
         manager.spawnPositions = course.Grid;
 
         var playerCar = ChosenCar(scene.Runtime, options);
@@ -32,8 +33,9 @@ public static partial class RaceScene
             manager.CarOverride = playerCar;
         }
 
-        manager.racerPrefabs = FieldTemplates(playerCar, course.Grid.Length);
+        manager.racerPrefabs = WithPlaceMarkers(FieldTemplates(playerCar, course.Grid.Length), markers, course.Grid.Length);
         hud.StartButton.OnClick.Add(manager.StartRace_Button);
+        ControlBindings.Of(scene.Runtime).ApplyTo(manager);
         return manager;
     }
 

@@ -42,6 +42,7 @@ public static partial class RaceScene
         var canvas = scene.CreateCanvas("Race HUD").Object;
 
         var racePanel = canvas.CreateWidget("Race Panel").Stretch().Object;
+        Game.Content.Effects.MudScreen.Add(racePanel);
 
         // Lap, place and clock sit on the same dark boxes, so they read over bright sky and grass alike.
         var lap = BoxedLabel(racePanel, "Lap Info", "Lap : 1 / 3", new Vector2(0f, 1f), new Vector2(40f, -24f));
@@ -155,17 +156,17 @@ public static partial class RaceScene
         var root = canvas.CreateWidget("Pause").Stretch().Object;
         var menu = root.AddComponent<Pause_Menu>();
         var panel = root.CreatePanel("Pause Panel");
-        panel.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 520f));
+        panel.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 640f));
         var title = Label(panel.Object, "Title", "PAUSED", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(480f, 90f), 64f, TextAlignment.MiddleCenter);
         title.FontStyle = FontStyle.Bold;
-        var resume = MenuWidgets.Button(panel.Object, "Resume", new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(360f, 90f), menu.Resume);
-        MenuWidgets.Button(panel.Object, "Restart", new Vector2(0.5f, 0.5f), new Vector2(0f, -80f), new Vector2(360f, 90f), menu.Restart);
-        MenuWidgets.Button(panel.Object, "Garage", new Vector2(0.5f, 0.5f), new Vector2(0f, -190f), new Vector2(360f, 90f), menu.Exit);
+        var resume = MenuWidgets.Button(panel.Object, "Resume", new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(360f, 90f), menu.Resume);
+        MenuWidgets.Button(panel.Object, "Restart", new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(360f, 90f), menu.Restart);
+        MenuWidgets.Button(panel.Object, "Settings", new Vector2(0.5f, 0.5f), new Vector2(0f, -100f), new Vector2(360f, 90f), SettingsPanel.Build(scene).Open);
+        MenuWidgets.Button(panel.Object, "Garage", new Vector2(0.5f, 0.5f), new Vector2(0f, -210f), new Vector2(360f, 90f), menu.Exit);
         menu.Loading = Label(panel.Object, "Loading", string.Empty, new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(400f, 40f), 28f, TextAlignment.MiddleCenter);
         menu.pauseMenu = panel.Object;
         MenuPanel.ForPause(panel.Object, menu, resume);
         panel.Object.SetActive(false);
-        _ = scene;
         return menu;
     }
 

@@ -21,10 +21,12 @@ public static partial class RaceScene
     [GameScene("Race_Track_2")]
     [GameScene("Race_Track_3")]
     [GameScene("Race_Track_4")]
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, LevelList.FindByScene(scene.Name), timeTrial: false);
+
+    /// <summary>A race on <paramref name="level"/>'s track; as a time trial, the player alone with laps without end.</summary>
+    internal static void Build(Scene scene, LevelEntry? level, bool timeTrial)
     {
         var runtime = scene.Runtime;
-        var level = LevelList.FindByScene(scene.Name);
         if (level is null)
         {
             runtime.Log.Error($"Race: \"{scene.Name}\" is not in the level list; racing on {LevelList.Levels[0].SceneName}'s track.");
@@ -33,6 +35,10 @@ public static partial class RaceScene
         var definition = level?.Track ?? LevelList.Levels[0].Track;
         var layout = TrackBuilder.Build(scene, definition);
         var options = RaceOptions.Read(runtime);
+        if (timeTrial)
+        {
+            options = options with { Cars = 1, Laps = null, Unattended = false };
+        }
 
         var course = BuildCourse(scene, layout, options.Cars);
         var hud = BuildHud(scene, course.Grid.Length);
@@ -40,6 +46,12 @@ public static partial class RaceScene
         BuildCountdown(scene, hud, layout);
         BuildCameras(scene, layout);
         BuildPlayerInput(scene, manager, hud);
+        BuildExtras(scene, layout, hud, manager);
+        if (timeTrial)
+        {
+            MakeTimeTrial(hud, manager);
+        }
+
         SceneSettings.Add(scene);
         ReflectionProfiles.ForRace(scene.FindFirst<PostProcessVolume>()?.Profile, definition.Environment.Wet);
     }

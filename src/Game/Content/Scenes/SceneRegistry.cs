@@ -32,7 +32,11 @@ public static class SceneRegistry
                 foreach (var attribute in method.GetCustomAttributes<GameSceneAttribute>())
                 {
                     var build = method.CreateDelegate<Action<Scene>>();
-                    catalogue.Add(attribute.Name, build);
+                    catalogue.Add(attribute.Name, scene =>
+                    {
+                        build(scene);
+                        SettingsPanel.AddToEveryScene(scene);
+                    });
                 }
             }
         }

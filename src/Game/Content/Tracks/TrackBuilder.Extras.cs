@@ -4,6 +4,7 @@ using Engine.Mathematics;
 using Engine.Rendering;
 using Game.Content.Tracks.Geometry;
 using Game.Content.Tracks.Layout;
+using Game.Effects;
 
 namespace Game.Content.Tracks;
 
@@ -77,7 +78,7 @@ public static partial class TrackBuilder
         Drawn(parent, "Rocks", b.Build("Rocks"), materials.Matte);
     }
 
-    /// <summary>Tree pictures far out, each its own object so that it can turn to the camera.</summary>
+    /// <summary>Tree pictures far out (unlit impostors), each its own object so that it can turn to the camera.</summary>
     private static void BuildBillboards(SceneObject parent, TrackLayout layout, TrackMaterials materials, SceneryPlacement place)
     {
         var count = layout.Definition.Scenery.BillboardCount;
@@ -100,6 +101,7 @@ public static partial class TrackBuilder
             sprite.Pose.SetPositionAndRotation(spot, Rotations.Euler(0f, facing * Mathf.Rad2Deg, 0f));
             sprite.Pose.LocalScale = new Vector3(1f + rng.NextSingle());
             sprite.GetComponent<MeshRenderer>()!.CastShadows = false;
+            sprite.AddComponent<Billboard>();
             placed++;
         }
     }
@@ -134,6 +136,10 @@ public static partial class TrackBuilder
 
         var water = Drawn(parent, "Water", b.Build("Water"), materials.Water);
         water.Layer = parent.Layer;
+        // A slow swell rolling in towards the shore.
+        var swell = water.AddComponent<UV_Panner>();
+        swell.horizontalScrollSpeed = 0.012f;
+        swell.verticalScrollSpeed = 0.005f;
 
         var quay = new MeshBuilder();
         quay.VertexColor = new Color(0.5f, 0.5f, 0.48f);

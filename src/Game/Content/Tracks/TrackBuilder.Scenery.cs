@@ -2,8 +2,10 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
+using Game.Content.Effects;
 using Game.Content.Tracks.Geometry;
 using Game.Content.Tracks.Layout;
+using Game.Effects;
 
 namespace Game.Content.Tracks;
 
@@ -21,6 +23,11 @@ public static partial class TrackBuilder
 
     public const string BillboardsName = "Billboards";
 
+    public const string TreesName = "Trees";
+
+    /// <summary>Shades of foliage the trees of a track are drawn in.</summary>
+    private const int TreeShades = 4;
+
     private static readonly Color[] Palette =
     [
         new(0.85f, 0.15f, 0.12f), new(0.1f, 0.35f, 0.8f), new(0.95f, 0.75f, 0.1f),
@@ -31,8 +38,11 @@ public static partial class TrackBuilder
     {
         var scenery = Scenery(root, "Scenery");
         var place = new SceneryPlacement(layout);
+        var bank = EffectBank.Of(root.Runtime);
         BuildGantry(scenery, layout, materials);
         BuildGrandstands(scenery, layout, materials, place);
+        BuildBigScreen(scenery, layout, place, materials, bank);
+        BuildSpinningSign(scenery, layout, place, materials);
         BuildTrees(scenery, layout, materials, place);
         BuildBuildings(scenery, layout, materials, place);
         BuildLamps(scenery, layout, materials);
@@ -42,7 +52,11 @@ public static partial class TrackBuilder
         BuildRocks(scenery, layout, materials, place);
         BuildBillboards(scenery, layout, materials, place);
         BuildWater(scenery, layout, materials, place);
+        BuildGrass(scenery, layout, materials);
+        BuildArrowBoards(scenery, layout, materials, bank);
+        BuildBreakables(scenery, layout, materials, bank);
         BuildSky(root, layout, materials, place);
+        BuildWind(root, layout.Definition.Scenery);
         var projector = Scenery(root, ShadowProjectorName);
         projector.Pose.SetPositionAndRotation(layout.Samples[0].Position + new Vector3(0f, 30f, 0f), Rotations.LookRotation(-Vector3.UnitY, Vector3.UnitZ));
         var p = projector.AddComponent<Projector>();
@@ -131,10 +145,22 @@ public static partial class TrackBuilder
         Drawn(parent, "Pit Building", b.Build("Pit Building"), materials.Painted);
     }
 
+    /// <summary>
+    /// Trees as objects of their own on a few shared shapes (drawn in instanced batches), so that each
+    /// sways in the wind about its own foot.
+    /// </summary>
     private static void BuildTrees(SceneObject parent, TrackLayout layout, TrackMaterials materials, SceneryPlacement place)
     {
         var scenery = layout.Definition.Scenery;
-        var b = new MeshBuilder();
+        var group = Scenery(parent, TreesName);
+        var shapes = new Mesh[TreeShades];
+        for (var k = 0; k < shapes.Length; k++)
+        {
+            var b = new MeshBuilder();
+            SceneryMeshes.Tree(b, scenery.Trees, TrackMaterials.ToColor(scenery.FoliageColour * (0.8f + (0.35f * k / (TreeShades - 1)))));
+            shapes[k] = b.Build($"Tree {k}");
+        }
+
         var rng = new Random(scenery.Seed);
         var placed = 0;
         for (var attempt = 0; attempt < scenery.TreeCount * 6 && placed < scenery.TreeCount; attempt++)
@@ -146,13 +172,15 @@ public static partial class TrackBuilder
                 continue;
             }
 
-            var leaves = scenery.FoliageColour * (0.75f + (rng.NextSingle() * 0.45f));
-            b.Transform = Placement(spot, rng.NextSingle() * MathF.Tau, 0.8f + (rng.NextSingle() * 0.7f));
-            SceneryMeshes.Tree(b, scenery.Trees, TrackMaterials.ToColor(leaves));
+            var shade = Math.Min(TreeShades - 1, (int)(rng.NextSingle() * TreeShades));
+            var yaw = rng.NextSingle() * 360f;
+            var scale = 0.8f + (rng.NextSingle() * 0.7f);
+            var tree = Drawn(group, $"Tree {placed}", shapes[shade], materials.Vegetation);
+            tree.Layer = group.Layer;
+            tree.Pose.SetPositionAndRotation(spot, Rotations.Euler(0f, yaw, 0f));
+            tree.Pose.LocalScale = new Vector3(scale);
             placed++;
         }
-
-        Drawn(parent, "Trees", b.Build("Trees"), materials.Matte);
     }
 
     private static void BuildBuildings(SceneObject parent, TrackLayout layout, TrackMaterials materials, SceneryPlacement place)
@@ -274,6 +302,9 @@ public static partial class TrackBuilder
             spinning.Layer = group.Layer;
             spinning.Pose.LocalPosition = new Vector3(0f, 30f, 2.3f);
             spinning.Pose.LocalRotation = Rotations.Euler(0f, 0f, rng.NextSingle() * 120f);
+            var rotator = spinning.AddComponent<Rotator>();
+            rotator.dir = new Vector3(0f, 0f, 1f);
+            rotator.speed = 35f + (rng.NextSingle() * 25f);
             place.Occupy(spot, 16f);
             placed++;
         }
@@ -300,6 +331,10 @@ public static partial class TrackBuilder
             balloon.Layer = balloons.Layer;
             var at = new Vector3(Mathf.LerpUnclamped(min.X, max.X, rng.NextSingle()), 45f + (rng.NextSingle() * 60f), Mathf.LerpUnclamped(min.Y, max.Y, rng.NextSingle()));
             balloon.Pose.SetPositionAndRotation(at, Rotations.Euler(0f, rng.NextSingle() * 360f, 0f));
+            // Balloons turn slowly on their ropes.
+            var drift = balloon.AddComponent<Rotator>();
+            drift.dir = new Vector3(0f, 1f, 0f);
+            drift.speed = (k % 2 == 0 ? 1f : -1f) * (4f + (rng.NextSingle() * 5f));
         }
 
         var clouds = Scenery(root, CloudsName);
@@ -322,6 +357,7 @@ public static partial class TrackBuilder
                 Mathf.LerpUnclamped(min.Y - spread, max.Y + spread, rng.NextSingle()));
             cloud.Pose.SetPositionAndRotation(at, Rotations.Euler(0f, rng.NextSingle() * 360f, 0f));
             cloud.Pose.LocalScale = new Vector3(1f + rng.NextSingle());
+            cloud.AddComponent<Cloud_Billboard>().updateInterval = 1f;
         }
     }
 

@@ -38,6 +38,7 @@ public static partial class TrackBuilder
         BuildLineMarkings(root, layout, materials);
         BuildScenery(root, layout, materials);
         ApplyEnvironment(scene, root, definition.Environment);
+        BuildWeather(root, layout, Effects.EffectBank.Of(scene.Runtime));
         return layout;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Rendering;
+using Game.Content.Effects;
 
 namespace Game.Content.Tracks;
 
@@ -44,20 +45,39 @@ public sealed class TrackMaterials
         Decal = new Material(ShaderKind.Lit, "Line Paint") { Color = new Color(0.92f, 0.92f, 0.9f), Glossiness = 0.3f };
         Water = new Material(ShaderKind.Lit, "Water")
         {
-            Color = ToColor(scenery.WaterColour),
+            MainTexture = EffectTextures.WaterSwell(scenery.WaterColour, scenery.Seed + 9),
+            MainTextureScale = new Vector2(120f, 50f),
             Glossiness = 0.92f,
             Specular = 0.7f,
             // Water mirrors the sky and the shore a little in its own colour.
             SpecularColor = ToColor(Vector3.Lerp(Vector3.One, scenery.WaterColour, 0.35f)),
         };
-        TreeSprite = new Material(ShaderKind.Lit, "Tree Sprite")
+        // Far pictures are not lit: the impostor exposure sets how bright they look in the track's light.
+        TreeSprite = new Material(ShaderKind.Unlit, "Tree Sprite")
         {
             MainTexture = TrackTextures.TreeSprite(scenery.FoliageColour, scenery.Seed),
             Blend = BlendMode.Transparent,
             Glossiness = 0f,
             Specular = 0f,
         };
+        TreeSprite.SetFloat(ImposterFlag, 1f);
+        Vegetation = new Material(ShaderKind.Lit, "Vegetation") { Glossiness = 0.08f, Specular = 0.03f };
+        Vegetation.SetFloat(WindBendName, 1f);
+        GrassBlades = new Material(ShaderKind.Lit, "Grass Blades") { Glossiness = env.Wet ? 0.4f : 0.1f, Specular = 0.05f };
+        GrassBlades.SetFloat(WindBendName, 1.6f);
     }
+
+    /// <summary>Material float that makes the renderer sway a surface with the global wind values.</summary>
+    public const string WindBendName = "_WindBend";
+
+    /// <summary>Material float that marks a far-scenery impostor, whose brightness follows "ImposterExposure".</summary>
+    public const string ImposterFlag = "_Imposter";
+
+    /// <summary>Vertex-coloured trees that sway with the wind.</summary>
+    public Material Vegetation { get; }
+
+    /// <summary>Grass blades (each drawn from both sides) that sway more than trees.</summary>
+    public Material GrassBlades { get; }
 
     public Material Road { get; }
 
@@ -89,7 +109,7 @@ public sealed class TrackMaterials
 
     public Material Water { get; }
 
-    /// <summary>Camera-facing tree pictures with a clear background.</summary>
+    /// <summary>Camera-facing tree pictures with a clear background: unlit impostors.</summary>
     public Material TreeSprite { get; }
 
     public static Color ToColor(Vector3 c) => new(c.X, c.Y, c.Z);

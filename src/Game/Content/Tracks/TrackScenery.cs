@@ -41,6 +41,26 @@ public sealed record TrackScenery
 
     public Vector3 WaterColour { get; init; } = new(0.12f, 0.24f, 0.34f);
 
+    /// <summary>Tufts of grass along the foot of the barriers, swaying in the wind.</summary>
+    public int GrassPatchCount { get; init; } = 320;
+
+    /// <summary>Breakable fences, crate stacks and cone rows on the run-off outside the tightest corners.</summary>
+    public int BreakableCount { get; init; } = 4;
+
+    /// <summary>Scrolling LED arrow boards on the barrier outside the tightest corners.</summary>
+    public int ChevronBoardCount { get; init; } = 3;
+
+    /// <summary>Wind speed and how far trees and grass bend ("WindSpeed", "BendAmount").</summary>
+    public float WindSpeed { get; init; } = 2.41f;
+
+    public float WindBend { get; init; } = 0.047f;
+
+    /// <summary>Broad, slow wind waves: the older wind controller, with its lower world frequency.</summary>
+    public bool BroadWind { get; init; }
+
+    /// <summary>Brightness of the far tree pictures ("ImposterExposure"): they are not lit, so dim them for dusk and night.</summary>
+    public float ImposterExposure { get; init; } = 1f;
+
     public Vector3 GrassColour { get; init; } = new(0.28f, 0.5f, 0.2f);
 
     public Vector3 FarGroundColour { get; init; } = new(0.3f, 0.45f, 0.22f);

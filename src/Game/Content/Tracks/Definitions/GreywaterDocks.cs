@@ -75,6 +75,11 @@ public static class GreywaterDocks
             FarGroundColour = new Vector3(0.24f, 0.26f, 0.24f),
             FoliageColour = new Vector3(0.12f, 0.25f, 0.12f),
             BuildingColour = new Vector3(0.45f, 0.42f, 0.4f),
+            BreakableCount = 5,
+            ChevronBoardCount = 4,
+            WindSpeed = 4f,
+            WindBend = 0.07f,
+            ImposterExposure = 0.55f,
         },
     };
 }

@@ -73,6 +73,9 @@ public static class LanternBay
             GrassColour = new Vector3(0.2f, 0.32f, 0.18f),
             FarGroundColour = new Vector3(0.16f, 0.22f, 0.15f),
             BuildingColour = new Vector3(0.55f, 0.52f, 0.5f),
+            BroadWind = true,
+            WindSpeed = 3f,
+            ImposterExposure = 0.3f,
         },
     };
 }

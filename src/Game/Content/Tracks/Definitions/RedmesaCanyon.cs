@@ -79,6 +79,11 @@ public static class RedmesaCanyon
             FarGroundColour = new Vector3(0.62f, 0.38f, 0.24f),
             FoliageColour = new Vector3(0.2f, 0.32f, 0.16f),
             BuildingColour = new Vector3(0.7f, 0.5f, 0.38f),
+            GrassPatchCount = 200,
+            BreakableCount = 6,
+            BroadWind = true,
+            WindSpeed = 1.8f,
+            ImposterExposure = 0.8f,
         },
     };
 }

@@ -1,20 +1,19 @@
 using System.Numerics;
 using Engine.Core;
-using Jitter2.Collision;
 
 namespace Engine.Physics;
 
 /// <summary>
-/// Trigger and contact events. The narrow phase marks every collider pair that touches in a step
-/// (many triangles of one mesh collider make one pair); after the step each pair is compared with
-/// the step before and turned into enter, stay or exit callbacks on the behaviours of both
-/// colliders' objects: first all trigger callbacks, then all contact callbacks. A pair whose bodies
-/// both sleep (or are static) keeps its state. A pair with a collider that was destroyed or
-/// disabled ends without an exit callback.
+/// Trigger and contact events of one world. The narrow phase and the trigger scan mark every
+/// collider pair that touches in a step (<see cref="Touch"/>; many triangles of one mesh collider
+/// make one pair); after the step <see cref="Process"/> compares each pair with the step before and
+/// turns it into enter, stay or exit callbacks on the behaviours of both colliders' objects: first
+/// all trigger callbacks, then all contact callbacks. A pair whose bodies both sleep (or are
+/// static) keeps its state. A pair with a collider that was destroyed or disabled, or that left
+/// the world, ends without an exit callback.
 /// </summary>
-public sealed partial class PhysicsWorld
+internal sealed class PairEvents
 {
-    private readonly TriangleEdgeCollisionFilter _edgeFilter = new();
     private readonly Dictionary<ulong, PairRecord> _pairs = [];
     private readonly List<PairRecord> _triggerPairs = [];
     private readonly List<PairRecord> _contactPairs = [];
@@ -28,11 +27,12 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Number of collider pairs touching after the last step (triggers and contacts).</summary>
-    public int TouchingPairCount => _triggerPairs.Count + _contactPairs.Count;
+    public int Count => _triggerPairs.Count + _contactPairs.Count;
 
-    private PairRecord Touch(Collider ca, Collider cb, bool trigger)
+    /// <summary>The pair touches in step <paramref name="step"/>; its record, for the contact's points.</summary>
+    public PairRecord Touch(Collider ca, Collider cb, bool trigger, long step)
     {
-        var key = PairKey(ca, cb) ^ (trigger ? 1UL << 63 : 0UL);
+        var key = PhysicsWorld.PairKey(ca, cb) ^ (trigger ? 1UL << 63 : 0UL);
         if (!_pairs.TryGetValue(key, out var record))
         {
             record = _pairPool.Count > 0 ? _pairPool.Pop() : new PairRecord();
@@ -46,9 +46,9 @@ public sealed partial class PhysicsWorld
             (trigger ? _triggerPairs : _contactPairs).Add(record);
         }
 
-        if (record.SeenStep != StepCount)
+        if (record.SeenStep != step)
         {
-            record.SeenStep = StepCount;
+            record.SeenStep = step;
             record.SeenPoints = 0;
             record.Points.Clear();
         }
@@ -56,27 +56,28 @@ public sealed partial class PhysicsWorld
         return record;
     }
 
-    private void ProcessPairs()
+    /// <summary>After step <paramref name="step"/> of <paramref name="world"/>: every pair's enter, stay or exit.</summary>
+    public void Process(PhysicsWorld world, long step)
     {
-        ProcessPairs(_triggerPairs);
-        ProcessPairs(_contactPairs);
+        ProcessList(_triggerPairs, world, step);
+        ProcessList(_contactPairs, world, step);
     }
 
-    private void ProcessPairs(List<PairRecord> pairs)
+    private void ProcessList(List<PairRecord> pairs, PhysicsWorld world, long step)
     {
         var write = 0;
         var count = pairs.Count;
         for (var i = 0; i < count; i++)
         {
             var record = pairs[i];
-            if (!record.A.IsActive || !record.B.IsActive || record.A.World != this || record.B.World != this)
+            if (!record.A.IsActive || !record.B.IsActive || record.A.World != world || record.B.World != world)
             {
                 Release(record);
                 continue;
             }
 
             PairEvent what;
-            if (record.SeenStep == StepCount)
+            if (record.SeenStep == step)
             {
                 if (!record.Entered && (HasUnstarted(record.A.Object) || HasUnstarted(record.B.Object)))
                 {
@@ -256,7 +257,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The touch state of one collider pair; pooled.</summary>
-    private sealed class PairRecord
+    internal sealed class PairRecord
     {
         public const int MaxPoints = 8;
 

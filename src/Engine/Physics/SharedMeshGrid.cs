@@ -1,0 +1,149 @@
+using System.Numerics;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// One ray grid, in world space, over the static meshes of a like scale (a track's road, kerbs,
+/// run-off and barriers), so that a ray walks one grid where it walked one per mesh. Meshes whose
+/// triangles are far larger (a huge ground) keep their own grids. Which meshes a ray sees is a bit
+/// per mesh, so every filter stays exact. Built lazily once the meshes have kept still for a while;
+/// until then, and while any mesh is odd, rays walk the meshes' own grids.
+/// </summary>
+internal sealed class SharedMeshGrid
+{
+    /// <summary>Rays cast on the meshes' own grids after a change before the shared grid is built: a mesh moved every step never pays for a rebuild.</summary>
+    public const int QuietCasts = 256;
+
+    /// <summary>Meshes whose natural cells lie within this factor of each other share the grid.</summary>
+    private const float ScaleRatio = 4f;
+
+    private readonly List<MeshCollider> _shared = [];
+    private readonly List<MeshCollider> _own = [];
+    private bool _stale = true;
+    private int _quietCasts;
+
+    /// <summary>The grid over <see cref="Shared"/>, or null while rays walk each mesh's own grid.</summary>
+    public MeshRayGrid? Grid { get; private set; }
+
+    /// <summary>The meshes in the grid, by their bit in it.</summary>
+    public List<MeshCollider> Shared => _shared;
+
+    /// <summary>The meshes that keep grids of their own.</summary>
+    public List<MeshCollider> Own => _own;
+
+    /// <summary>A mesh came, went, moved or changed: the grid is built again after some quiet casts.</summary>
+    public void MarkStale()
+    {
+        Grid = null;
+        _stale = true;
+        _quietCasts = 0;
+    }
+
+    /// <summary>Whether rays may walk the grid now (building it when it is due).</summary>
+    public bool TryUse(List<MeshCollider> meshes)
+    {
+        if (Grid is not null)
+        {
+            return true;
+        }
+
+        if (!_stale || ++_quietCasts < QuietCasts)
+        {
+            return false;
+        }
+
+        _quietCasts = 0;
+        Build(meshes);
+        return Grid is not null;
+    }
+
+    private void Build(List<MeshCollider> meshes)
+    {
+        _shared.Clear();
+        _own.Clear();
+        for (var i = 0; i < meshes.Count; i++)
+        {
+            if (meshes[i] is not { Grid: not null, StaticBody: not null })
+            {
+                return; // half built: try again later
+            }
+        }
+
+        _stale = false;
+
+        // The widest band of like-scaled meshes.
+        var low = 0f;
+        var members = 0;
+        for (var i = 0; i < meshes.Count; i++)
+        {
+            var from = meshes[i].Grid!.NaturalCell;
+            var count = 0;
+            for (var k = 0; k < meshes.Count; k++)
+            {
+                var cell = meshes[k].Grid!.NaturalCell;
+                count += InScaleBand(cell, from) ? 1 : 0;
+            }
+
+            if (count > members)
+            {
+                members = count;
+                low = from;
+            }
+        }
+
+        if (members < 2)
+        {
+            return;
+        }
+
+        var triangles = 0;
+        for (var i = 0; i < meshes.Count; i++)
+        {
+            var mesh = meshes[i];
+            var cell = mesh.Grid!.NaturalCell;
+            if (_shared.Count < 64 && InScaleBand(cell, low))
+            {
+                _shared.Add(mesh);
+                triangles += mesh.Built.Sources.Length;
+            }
+            else
+            {
+                _own.Add(mesh);
+            }
+        }
+
+        var vertices = new List<Vector3>();
+        var indices = new int[triangles * 3];
+        var sources = new int[triangles];
+        var owners = new byte[triangles];
+        var t = 0;
+        for (var slot = 0; slot < _shared.Count; slot++)
+        {
+            var mesh = _shared[slot];
+            var body = mesh.StaticBody!;
+            Quaternion rotation = body.Orientation;
+            Vector3 position = body.Position;
+            var placed = !rotation.IsIdentity || position != Vector3.Zero;
+            var (points, kept, source) = mesh.Built;
+            var offset = vertices.Count;
+            foreach (var p in points)
+            {
+                vertices.Add(placed ? Vector3.Transform(p, rotation) + position : p);
+            }
+
+            for (var k = 0; k < source.Length; k++, t++)
+            {
+                indices[3 * t] = kept[3 * k] + offset;
+                indices[(3 * t) + 1] = kept[(3 * k) + 1] + offset;
+                indices[(3 * t) + 2] = kept[(3 * k) + 2] + offset;
+                sources[t] = source[k];
+                owners[t] = (byte)slot;
+            }
+        }
+
+        Grid = new MeshRayGrid(vertices.ToArray(), indices, sources, owners);
+    }
+
+    /// <summary>Whether a mesh's natural cell lies in the band that starts at <paramref name="low"/>.</summary>
+    private static bool InScaleBand(float cell, float low) => cell >= low && cell <= low * ScaleRatio;
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Solves the wheel colliders of each car body before the Jitter step: locates every wheel on its
+/// body, looks up the static and moving shapes near all of a car's wheel rays in one walk, casts
+/// the rays, then runs the sequential-impulse passes over the car's wheels together until they
+/// settle, and writes the body's new velocities once.
+/// </summary>
+internal sealed class WheelSolver(PhysicsWorld world)
+{
+    /// <summary>Sequential-impulse passes over a car's wheels per step, at most.</summary>
+    public int Iterations { get; set; } = 8;
+
+    /// <summary>Passes stop once none changes an impulse by more than this per kilogram of the car, N·s/kg.</summary>
+    public float SettledImpulse { get; set; } = 1e-5f;
+
+    public void Solve(List<RigidBody> bodies, float dt)
+    {
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var wheels = rb.Wheels;
+            var body = rb.Body;
+            if (wheels.Count == 0 || body is null || !rb.WasActive || body.MotionType != MotionType.Dynamic)
+            {
+                continue;
+            }
+
+            Solve(rb, body, wheels, dt);
+        }
+    }
+
+    private void Solve(RigidBody rb, Jitter2.Dynamics.RigidBody body, List<WheelCollider> wheels, float dt)
+    {
+        var state = WheelBodyState.Of(body, rb.Mass);
+
+        // The shapes of the query tree near any of the car's wheel rays, found in one walk.
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var w = 0; w < wheels.Count; w++)
+        {
+            var wheel = wheels[w];
+            wheel.Locate(rb, state);
+            min = Vector3.Min(min, Vector3.Min(wheel.CastFrom, wheel.RayEnd));
+            max = Vector3.Max(max, Vector3.Max(wheel.CastFrom, wheel.RayEnd));
+        }
+
+        var near = world.GatherQueryShapes(min, max);
+        for (var w = 0; w < wheels.Count; w++)
+        {
+            wheels[w].Prepare(world, rb, ref state, dt, near);
+            wheels[w].DriveSpin(dt);
+        }
+
+        var iterations = Math.Max(1, Iterations);
+        var settled = SettledImpulse * rb.Mass;
+        for (var k = 0; k < iterations; k++)
+        {
+            var change = 0f;
+            for (var w = 0; w < wheels.Count; w++)
+            {
+                change = MathF.Max(change, wheels[w].Iterate(ref state, dt));
+            }
+
+            if (change < settled)
+            {
+                break;
+            }
+        }
+
+        ref var data = ref body.Data;
+        data.Velocity = state.Velocity;
+        data.AngularVelocity = state.AngularVelocity;
+        for (var w = 0; w < wheels.Count; w++)
+        {
+            wheels[w].Finish(ref state, dt);
+        }
+    }
+}
