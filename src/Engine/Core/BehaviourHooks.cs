@@ -11,6 +11,12 @@ internal enum BehaviourHooks
     Frame = 1,
     AfterFrame = 2,
     PhysicsStep = 4,
+
+    /// <summary>Any of the trigger callbacks (enter, stay, exit).</summary>
+    Trigger = 8,
+
+    /// <summary>Any of the contact callbacks (enter, stay, exit).</summary>
+    Contact = 16,
 }
 
 internal static class BehaviourHookCache
@@ -38,12 +44,24 @@ internal static class BehaviourHookCache
             hooks |= BehaviourHooks.PhysicsStep;
         }
 
+        if (Overrides(type, "OnTriggerEnter", typeof(Physics.Collider)) || Overrides(type, "OnTriggerStay", typeof(Physics.Collider))
+            || Overrides(type, "OnTriggerExit", typeof(Physics.Collider)))
+        {
+            hooks |= BehaviourHooks.Trigger;
+        }
+
+        if (Overrides(type, "OnContactEnter", typeof(Physics.Contact)) || Overrides(type, "OnContactStay", typeof(Physics.Contact))
+            || Overrides(type, "OnContactExit", typeof(Physics.Contact)))
+        {
+            hooks |= BehaviourHooks.Contact;
+        }
+
         return hooks;
     }
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides(Type type, string name, params Type[] parameters)
     {
-        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);
         return method is not null && method.DeclaringType != typeof(Behaviour);
     }
 }

@@ -42,6 +42,7 @@ public sealed partial class Runtime
 
         DestroyComponent(component);
         component.Object.ComponentList.Remove(component);
+        component.Object.OnComponentsChanged();
         _listsDirty = true;
     }
 
@@ -101,6 +102,7 @@ public sealed partial class Runtime
         if (component is Behaviour b)
         {
             b.Hooks = BehaviourHookCache.For(b.GetType());
+            obj.OnComponentsChanged();
             if ((b.Hooks & BehaviourHooks.Frame) != 0)
             {
                 _frameList.Add(b);
@@ -137,6 +139,11 @@ public sealed partial class Runtime
 
     /// <summary>Grows whenever an object becomes active or inactive in its hierarchy.</summary>
     internal int ActivationChanges { get; private set; }
+
+    /// <summary>Grows whenever an object's layer changes.</summary>
+    internal int LayerChanges { get; private set; }
+
+    internal void OnLayerChanged() => LayerChanges++;
 
     /// <summary>Grows on every write to a watched pose (see <see cref="Pose.Watch"/>).</summary>
     internal int WatchedPoseWrites { get; set; }

@@ -60,7 +60,11 @@ public sealed class SceneObject
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is 0..31.");
             }
 
-            _layer = value;
+            if (_layer != value)
+            {
+                _layer = value;
+                Scene.Runtime.OnLayerChanged();
+            }
         }
     }
 
@@ -90,6 +94,60 @@ public sealed class SceneObject
     internal List<SceneObject> ChildList => _children;
 
     internal List<Component> ComponentList => _components;
+
+    private Behaviour[]? _triggerListeners;
+    private Behaviour[]? _contactListeners;
+
+    /// <summary>A component came or went: the lists of behaviours that take trigger or contact callbacks are made again when next asked for.</summary>
+    internal void OnComponentsChanged()
+    {
+        _triggerListeners = null;
+        _contactListeners = null;
+    }
+
+    /// <summary>
+    /// The behaviours of the object, in their order, whose type overrides a hook of
+    /// <paramref name="hook"/> (<see cref="BehaviourHooks.Trigger"/> or <see cref="BehaviourHooks.Contact"/>):
+    /// a car's dozen behaviours mostly take neither, and a touch is told to them every step.
+    /// </summary>
+    internal Behaviour[] ListenersOf(BehaviourHooks hook)
+    {
+        if (hook == BehaviourHooks.Trigger)
+        {
+            return _triggerListeners ??= FindListeners(hook);
+        }
+
+        return _contactListeners ??= FindListeners(hook);
+    }
+
+    private Behaviour[] FindListeners(BehaviourHooks hook)
+    {
+        var count = 0;
+        foreach (var c in _components)
+        {
+            if (c is Behaviour b && (b.Hooks & hook) != 0)
+            {
+                count++;
+            }
+        }
+
+        if (count == 0)
+        {
+            return [];
+        }
+
+        var listeners = new Behaviour[count];
+        var i = 0;
+        foreach (var c in _components)
+        {
+            if (c is Behaviour b && (b.Hooks & hook) != 0)
+            {
+                listeners[i++] = b;
+            }
+        }
+
+        return listeners;
+    }
 
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 

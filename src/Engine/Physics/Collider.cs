@@ -28,8 +28,8 @@ public abstract class Collider : Component
             }
 
             _isTrigger = value;
-            World?.OnTriggerFlagChanged(this);
-            World?.OnContactStateChanged(this);
+            World?.Registry.OnTriggerFlagChanged(this);
+            World?.Filters.OnContactStateChanged(this);
         }
     }
 
@@ -45,7 +45,7 @@ public abstract class Collider : Component
             }
 
             _enabled = value;
-            World?.OnContactStateChanged(this);
+            World?.Filters.OnContactStateChanged(this);
         }
     }
 
@@ -111,10 +111,10 @@ public abstract class Collider : Component
     /// </summary>
     internal abstract void BuildShapes(List<RigidBodyShape> into, Vector3 translation, Quaternion rotation, Vector3 scale);
 
-    protected override void OnCreate() => Runtime.Physics.Register(this);
+    protected override void OnCreate() => Runtime.Physics.Registry.Register(this);
 
-    protected override void OnDestroy() => World?.Unregister(this);
+    protected override void OnDestroy() => World?.Registry.Unregister(this);
 
     /// <summary>Rebuilds the collider's shapes at the next step or query (after a size change).</summary>
-    protected void MarkGeometryDirty() => World?.MarkGeometryDirty(this);
+    protected void MarkGeometryDirty() => World?.Registry.MarkGeometryDirty(this);
 }

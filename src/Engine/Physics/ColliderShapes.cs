@@ -41,7 +41,7 @@ internal sealed class ColliderConvexShape : TransformedShape
     private JVector _framePosition;
     private JQuaternion _frameOrientation;
     private JVector _frameTranslation;
-    private Quaternion _frameToLocal;
+    private Quaternion _frameRotation;
     private Vector3 _frameCentre;
 
     public Collider Collider { get; }
@@ -62,27 +62,8 @@ internal sealed class ColliderConvexShape : TransformedShape
             return hit && normal.LengthSquared() > 1e-12f;
         }
 
-        var body = RigidBody;
-        var position = body.Position;
-        var orientation = body.Orientation;
-        var translation = Translation;
-        if (!_frameKnown || position != _framePosition || translation != _frameTranslation
-            || orientation.X != _frameOrientation.X || orientation.Y != _frameOrientation.Y
-            || orientation.Z != _frameOrientation.Z || orientation.W != _frameOrientation.W)
-        {
-            // Static and sleeping shapes keep their frame for many rays: worked out once per pose.
-            Quaternion turned = orientation;
-            _frameToLocal = Quaternion.Conjugate(turned * LocalRotation);
-            _frameCentre = (Vector3)position + Vector3.Transform(translation, turned);
-            _framePosition = position;
-            _frameOrientation = orientation;
-            _frameTranslation = translation;
-            _frameKnown = true;
-        }
-
-        Quaternion bodyRotation = orientation;
-        var toLocal = _frameToLocal;
-        var centre = _frameCentre;
+        WorldFrame(out var centre, out var rotation);
+        var toLocal = Quaternion.Conjugate(rotation);
         var o = Vector3.Transform((Vector3)origin - centre, toLocal);
         var d = Vector3.Transform(direction, toLocal);
         Vector3 localNormal;
@@ -157,8 +138,36 @@ internal sealed class ColliderConvexShape : TransformedShape
             localNormal = axis == 0 ? new Vector3(sign, 0f, 0f) : axis == 1 ? new Vector3(0f, sign, 0f) : new Vector3(0f, 0f, sign);
         }
 
-        normal = Vector3.Transform(localNormal, bodyRotation * LocalRotation);
+        normal = Vector3.Transform(localNormal, rotation);
         return true;
+    }
+
+    /// <summary>
+    /// The centre and rotation of the inner shape in the world, worked out once per pose of the
+    /// body: static and sleeping shapes keep theirs for many rays and trigger tests, a moving one
+    /// for all the tests of a step.
+    /// </summary>
+    public void WorldFrame(out Vector3 centre, out Quaternion rotation)
+    {
+        var body = RigidBody;
+        var position = body.Position;
+        var orientation = body.Orientation;
+        var translation = Translation;
+        if (!_frameKnown || position != _framePosition || translation != _frameTranslation
+            || orientation.X != _frameOrientation.X || orientation.Y != _frameOrientation.Y
+            || orientation.Z != _frameOrientation.Z || orientation.W != _frameOrientation.W)
+        {
+            Quaternion turned = orientation;
+            _frameRotation = turned * LocalRotation;
+            _frameCentre = (Vector3)position + Vector3.Transform(translation, turned);
+            _framePosition = position;
+            _frameOrientation = orientation;
+            _frameTranslation = translation;
+            _frameKnown = true;
+        }
+
+        centre = _frameCentre;
+        rotation = _frameRotation;
     }
 
     /// <summary>The shape's own (unswept) box, cached for the step <see cref="TightBoxStep"/>.</summary>
@@ -168,6 +177,11 @@ internal sealed class ColliderConvexShape : TransformedShape
 
     /// <summary>This shape's stand-in in the world's query tree (rays skip the meshes' triangles there).</summary>
     public QueryProxy? Query { get; set; }
+
+    private ShapePairClass _pairClass;
+
+    /// <summary>How the shape takes part in Jitter's pair search (once it is on a body).</summary>
+    public ShapePairClass PairClass => _pairClass != ShapePairClass.Unknown ? _pairClass : _pairClass = ShapePairClasses.Of(RigidBody, convex: true);
 }
 
 /// <summary>
@@ -233,6 +247,11 @@ internal sealed class ColliderTriangleShape : TriangleShape
 
     /// <summary>The triangle's index in the mesh collider's own index list (over three).</summary>
     public int SourceIndex { get; }
+
+    private ShapePairClass _pairClass;
+
+    /// <summary>How the triangle takes part in Jitter's pair search (once it is on a body).</summary>
+    public ShapePairClass PairClass => _pairClass != ShapePairClass.Unknown ? _pairClass : _pairClass = ShapePairClasses.Of(RigidBody, convex: false);
 }
 
 internal static class ShapeOwner

@@ -174,37 +174,119 @@ internal sealed class MeshRayGrid
         }
 
         _cellTriangles ??= [];
-        _entryMin = new Vector128<float>[_cellTriangles.Length];
-        _entryMax = new Vector128<float>[_cellTriangles.Length];
-        _entryOwners = new byte[_cellTriangles.Length];
-        for (var i = 0; i < _cellTriangles.Length; i++)
+        (_entryMin, _entryMax, _entryOwners) = Entries(_cellTriangles, _boxMin, _boxMax, _owners);
+        _blocksU = (_countU + BlockCells - 1) >> BlockShift;
+        (_blockMin, _blockMax) = Blocks(_countU, _countV, _blocksU, _cellStart, _cellMin, _cellMax);
+    }
+
+    /// <summary>Each cell entry's triangle box and mesh, in the entries' order.</summary>
+    private static (Vector128<float>[] Min, Vector128<float>[] Max, byte[] Owners) Entries(int[] cellTriangles, Vector3[] boxMin, Vector3[] boxMax, byte[] owners)
+    {
+        var min = new Vector128<float>[cellTriangles.Length];
+        var max = new Vector128<float>[cellTriangles.Length];
+        var entryOwners = new byte[cellTriangles.Length];
+        for (var i = 0; i < cellTriangles.Length; i++)
         {
-            var t = _cellTriangles[i];
-            _entryMin[i] = _boxMin[t].AsVector128();
-            _entryMax[i] = _boxMax[t].AsVector128();
-            _entryOwners[i] = _owners[t];
+            var t = cellTriangles[i];
+            min[i] = boxMin[t].AsVector128();
+            max[i] = boxMax[t].AsVector128();
+            entryOwners[i] = owners[t];
         }
 
-        _blocksU = (_countU + BlockCells - 1) >> BlockShift;
-        var blocksV = (_countV + BlockCells - 1) >> BlockShift;
-        _blockMin = new float[_blocksU * blocksV];
-        _blockMax = new float[_blocksU * blocksV];
-        Array.Fill(_blockMin, float.MaxValue);
-        Array.Fill(_blockMax, float.MinValue);
-        for (var v = 0; v < _countV; v++)
+        return (min, max, entryOwners);
+    }
+
+    /// <summary>The range along the third axis of the triangles in each block of cells.</summary>
+    private static (float[] Min, float[] Max) Blocks(int countU, int countV, int blocksU, int[] cellStart, float[] cellMin, float[] cellMax)
+    {
+        var blocksV = (countV + BlockCells - 1) >> BlockShift;
+        var blockMin = new float[blocksU * blocksV];
+        var blockMax = new float[blocksU * blocksV];
+        Array.Fill(blockMin, float.MaxValue);
+        Array.Fill(blockMax, float.MinValue);
+        for (var v = 0; v < countV; v++)
         {
-            for (var u = 0; u < _countU; u++)
+            for (var u = 0; u < countU; u++)
             {
-                var index = (v * _countU) + u;
-                if (_cellStart[index + 1] > _cellStart[index])
+                var index = (v * countU) + u;
+                if (cellStart[index + 1] > cellStart[index])
                 {
-                    var block = ((v >> BlockShift) * _blocksU) + (u >> BlockShift);
-                    _blockMin[block] = MathF.Min(_blockMin[block], _cellMin[index]);
-                    _blockMax[block] = MathF.Max(_blockMax[block], _cellMax[index]);
+                    var block = ((v >> BlockShift) * blocksU) + (u >> BlockShift);
+                    blockMin[block] = MathF.Min(blockMin[block], cellMin[index]);
+                    blockMax[block] = MathF.Max(blockMax[block], cellMax[index]);
                 }
             }
         }
+
+        return (blockMin, blockMax);
     }
+
+    /// <summary>
+    /// A grid over the same cells holding only the triangles of the meshes in <paramref name="owners"/>
+    /// (bit i: mesh i), in the same order within each cell, with the cells' and blocks' ranges of
+    /// those triangles alone. A ray that sees only those meshes (a sensor that leaves the driven
+    /// surfaces out) finds the same hits here as on the whole grid, and passes over the cells and
+    /// blocks where none of them lies.
+    /// </summary>
+    private MeshRayGrid(MeshRayGrid whole, ulong owners)
+    {
+        _triangles = whole._triangles;
+        _boxMin = whole._boxMin;
+        _boxMax = whole._boxMax;
+        _sources = whole._sources;
+        _owners = whole._owners;
+        _axisU = whole._axisU;
+        _axisV = whole._axisV;
+        _axisW = whole._axisW;
+        _originU = whole._originU;
+        _originV = whole._originV;
+        _cell = whole._cell;
+        _countU = whole._countU;
+        _countV = whole._countV;
+        _clipMin = whole._clipMin;
+        _clipMax = whole._clipMax;
+        _blocksU = whole._blocksU;
+        Bounds = whole.Bounds;
+        NaturalCell = whole.NaturalCell;
+        Owners = owners;
+
+        var cells = _countU * _countV;
+        _cellStart = new int[cells + 1];
+        _cellMin = new float[cells];
+        _cellMax = new float[cells];
+        Array.Fill(_cellMin, float.MaxValue);
+        Array.Fill(_cellMax, float.MinValue);
+        var kept = new List<int>();
+        for (var index = 0; index < cells; index++)
+        {
+            for (var i = whole._cellStart[index]; i < whole._cellStart[index + 1]; i++)
+            {
+                var t = whole._cellTriangles[i];
+                if (((owners >> _owners[t]) & 1UL) == 0UL)
+                {
+                    continue;
+                }
+
+                kept.Add(t);
+
+                // The triangle's range along the third axis from its box (a hair wider than the whole grid takes).
+                _cellMin[index] = MathF.Min(_cellMin[index], Get(_boxMin[t], _axisW));
+                _cellMax[index] = MathF.Max(_cellMax[index], Get(_boxMax[t], _axisW));
+            }
+
+            _cellStart[index + 1] = kept.Count;
+        }
+
+        _cellTriangles = [.. kept];
+        (_entryMin, _entryMax, _entryOwners) = Entries(_cellTriangles, _boxMin, _boxMax, _owners);
+        (_blockMin, _blockMax) = Blocks(_countU, _countV, _blocksU, _cellStart, _cellMin, _cellMax);
+    }
+
+    /// <summary>Which meshes the grid holds (bit i: mesh i); all for a grid built from triangles.</summary>
+    public ulong Owners { get; } = ulong.MaxValue;
+
+    /// <summary>This grid's cells with only the triangles of the meshes in <paramref name="owners"/>.</summary>
+    public MeshRayGrid Only(ulong owners) => new(this, owners);
 
     /// <summary>The mesh's box in its own frame.</summary>
     public (Vector3 Min, Vector3 Max) Bounds { get; }

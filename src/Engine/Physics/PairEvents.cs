@@ -32,7 +32,7 @@ internal sealed class PairEvents
     /// <summary>The pair touches in step <paramref name="step"/>; its record, for the contact's points.</summary>
     public PairRecord Touch(Collider ca, Collider cb, bool trigger, long step)
     {
-        var key = PhysicsWorld.PairKey(ca, cb) ^ (trigger ? 1UL << 63 : 0UL);
+        var key = PairFilters.PairKey(ca, cb) ^ (trigger ? 1UL << 63 : 0UL);
         if (!_pairs.TryGetValue(key, out var record))
         {
             record = _pairPool.Count > 0 ? _pairPool.Pop() : new PairRecord();
@@ -203,10 +203,12 @@ internal sealed class PairEvents
     /// <summary>Hands a trigger event (no contact) or a contact event to every started, enabled behaviour of the object.</summary>
     private static void Send(SceneObject target, Collider? other, Contact? contact, PairEvent what)
     {
-        var components = target.ComponentList;
-        for (var i = 0; i < components.Count; i++)
+        // Only behaviours that override a hook of the kind: a car's dozen behaviours mostly have none.
+        var listeners = target.ListenersOf(contact is null ? BehaviourHooks.Trigger : BehaviourHooks.Contact);
+        for (var i = 0; i < listeners.Length; i++)
         {
-            if (components[i] is not Behaviour { Started: true } b || !b.IsActiveAndEnabled)
+            var b = listeners[i];
+            if (!b.Started || !b.IsActiveAndEnabled)
             {
                 continue;
             }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Jitter2;
 using Jitter2.Dynamics;
 
@@ -22,10 +23,9 @@ public sealed partial class PhysicsWorld
 
     public const int AllLayers = ~0;
 
-    private readonly List<RigidBody> _bodies = [];
-    private readonly List<Collider> _colliders = [];
     private readonly JitterPairTable _pairTable;
     private readonly WheelSolver _wheels;
+    private readonly StaticTriggerScan _triggerScan;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
 
     public PhysicsWorld()
@@ -40,19 +40,32 @@ public sealed partial class PhysicsWorld
             // not replay. The repeatable solver orders them by island and shape ids instead.
             SolveMode = Jitter2.SolveMode.Deterministic,
         };
-        World.DynamicTree.Filter = static (a, b) => MayPair(a, b);
-        World.NarrowPhaseFilter = new NarrowFilter(this);
-        World.BroadPhaseFilter = new BroadFilter(this);
+        Events = new PairEvents();
+        Filters = new PairFilters(this);
+        Queries = new PhysicsQueries(this);
+        Registry = new ColliderRegistry(this);
+        World.DynamicTree.Filter = static (a, b) => PairFilters.MayPair(a, b);
+        World.NarrowPhaseFilter = Filters;
+        World.BroadPhaseFilter = Filters;
         _pairTable = new JitterPairTable(World.DynamicTree);
         _wheels = new WheelSolver(this);
-        _sweepPre = SweepPreFilter;
-        _sweepPost = SweepPostFilter;
-        _onBeginCollide = OnBeginCollide;
-        for (var i = 0; i < _layerMasks.Length; i++)
-        {
-            _layerMasks[i] = uint.MaxValue;
-        }
+        _triggerScan = new StaticTriggerScan(this);
     }
+
+    /// <summary>The runtime whose activation, layer and pose-write counts tell when colliders need a look.</summary>
+    internal Runtime? Runtime { get; init; }
+
+    /// <summary>The colliders and bodies and their Jitter side.</summary>
+    internal ColliderRegistry Registry { get; }
+
+    /// <summary>The ray and sphere casts and the structures they walk.</summary>
+    internal PhysicsQueries Queries { get; }
+
+    /// <summary>Which pairs meet, in Jitter's pair search and for rays.</summary>
+    internal PairFilters Filters { get; }
+
+    /// <summary>Touches of collider pairs, turned into callbacks after each step.</summary>
+    internal PairEvents Events { get; }
 
     /// <summary>The Jitter world underneath, for what this wrapper does not offer.</summary>
     public World World { get; }
@@ -81,9 +94,12 @@ public sealed partial class PhysicsWorld
     public float InterpolationAlpha { get; private set; } = 1f;
 
     /// <summary>Number of rigid bodies and colliders that take part (after the last step or query).</summary>
-    public int BodyCount => _bodies.Count;
+    public int BodyCount => Registry.Bodies.Count;
 
-    public int ColliderCount => _colliders.Count;
+    public int ColliderCount => Registry.Colliders.Count;
+
+    /// <summary>Number of collider pairs touching after the last step (triggers and contacts).</summary>
+    public int TouchingPairCount => Events.Count;
 
     /// <summary>One fixed step of the world.</summary>
     internal void Step(float dt)
@@ -93,19 +109,20 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        Sync();
+        Registry.Sync();
         StepCount++;
         LastStepDelta = dt;
-        PollColliderStates();
-        RemovePendingArbiters();
-        PrepareBodies(dt);
-        _wheels.Solve(_bodies, dt);
-        NoteNarrowPhaseActivity();
-        ScanStaticTriggers(dt);
+        Registry.PollColliderStates();
+        Filters.RemovePendingArbiters();
+        var bodies = Registry.Bodies;
+        PrepareBodies(bodies, dt);
+        _wheels.Solve(bodies, dt);
+        NoteNarrowPhaseActivity(bodies);
+        _triggerScan.Scan(bodies, dt);
         _pairTable.Trim();
         World.Step(dt, multiThread: false);
-        FinishBodies(dt);
-        _events.Process(this, StepCount);
+        FinishBodies(bodies);
+        Events.Process(this, StepCount);
     }
 
     /// <summary>
@@ -115,9 +132,10 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal void BeginSteps()
     {
-        for (var i = 0; i < _bodies.Count; i++)
+        var bodies = Registry.Bodies;
+        for (var i = 0; i < bodies.Count; i++)
         {
-            var rb = _bodies[i];
+            var rb = bodies[i];
             if (rb.Body is null || !rb.Interpolate || rb.Body.MotionType == MotionType.Static)
             {
                 continue;
@@ -136,9 +154,10 @@ public sealed partial class PhysicsWorld
     internal void Interpolate(float alpha)
     {
         InterpolationAlpha = Math.Clamp(alpha, 0f, 1f);
-        for (var i = 0; i < _bodies.Count; i++)
+        var bodies = Registry.Bodies;
+        for (var i = 0; i < bodies.Count; i++)
         {
-            var rb = _bodies[i];
+            var rb = bodies[i];
             if (rb.Body is null || !rb.Interpolate || !rb.WasActive || rb.Body.MotionType == MotionType.Static)
             {
                 continue;
@@ -163,12 +182,12 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void PrepareBodies(float dt)
+    private void PrepareBodies(List<RigidBody> bodies, float dt)
     {
         var g = _gravity * dt;
-        for (var i = 0; i < _bodies.Count; i++)
+        for (var i = 0; i < bodies.Count; i++)
         {
-            var rb = _bodies[i];
+            var rb = bodies[i];
             var body = rb.Body;
             if (body is null)
             {
@@ -252,22 +271,22 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void NoteNarrowPhaseActivity()
+    private static void NoteNarrowPhaseActivity(List<RigidBody> bodies)
     {
-        for (var i = 0; i < _bodies.Count; i++)
+        for (var i = 0; i < bodies.Count; i++)
         {
-            var rb = _bodies[i];
+            var rb = bodies[i];
             var body = rb.Body;
             rb.NarrowPhaseActive = body is not null && rb.WasActive && body.Data.IsActive;
             rb.NarrowPhaseDynamic = body is not null && body.MotionType == MotionType.Dynamic;
         }
     }
 
-    private void FinishBodies(float dt)
+    private void FinishBodies(List<RigidBody> bodies)
     {
-        for (var i = 0; i < _bodies.Count; i++)
+        for (var i = 0; i < bodies.Count; i++)
         {
-            var rb = _bodies[i];
+            var rb = bodies[i];
             var body = rb.Body;
             if (body is null || !rb.WasActive)
             {
@@ -290,7 +309,7 @@ public sealed partial class PhysicsWorld
             WritePose(rb, position, rotation);
         }
 
-        _moving.RefreshBoxes();
+        Queries.Moving.RefreshBoxes();
     }
 
     private static void WritePose(RigidBody rb, Vector3 comPosition, Quaternion rotation)
@@ -336,7 +355,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        RefitQueryProxies(colliders);
+        Queries.Refit(colliders);
     }
 
     private static void SetBodyActive(RigidBody rb, bool active)

@@ -138,7 +138,7 @@ public sealed partial class RigidBody : Component
             }
 
             _explicitCenterOfMass = value;
-            World?.MarkBodyDirty(this);
+            World?.Registry.MarkBodyDirty(this);
         }
     }
 
@@ -146,13 +146,13 @@ public sealed partial class RigidBody : Component
     /// Collects the colliders below the object again and rebuilds the body's shapes at the next
     /// step: call it after moving a child collider's object relative to the body, or re-parenting one.
     /// </summary>
-    public void RefreshColliders() => World?.Refresh(this);
+    public void RefreshColliders() => World?.Registry.Refresh(this);
 
     /// <summary>Goes back to the centre of mass computed from the colliders.</summary>
     public void ResetCenterOfMass()
     {
         _explicitCenterOfMass = null;
-        World?.MarkBodyDirty(this);
+        World?.Registry.MarkBodyDirty(this);
     }
 
     /// <summary>The centre of mass in world space, at the physics state.</summary>
@@ -270,7 +270,7 @@ public sealed partial class RigidBody : Component
     internal Vector3 PreviousPosition { get; set; }
 
     /// <summary>The static triggers whose boxes reach into the region round the body last looked up (see the world's trigger scan).</summary>
-    internal List<QueryProxy> NearTriggers { get; } = [];
+    internal List<NearTrigger> NearTriggers { get; } = [];
 
     internal Vector3 NearTriggersMin { get; set; }
 
@@ -280,9 +280,9 @@ public sealed partial class RigidBody : Component
 
     internal Quaternion PreviousRotation { get; set; } = Quaternion.Identity;
 
-    protected override void OnCreate() => Runtime.Physics.Register(this);
+    protected override void OnCreate() => Runtime.Physics.Registry.Register(this);
 
-    protected override void OnDestroy() => World?.Unregister(this);
+    protected override void OnDestroy() => World?.Registry.Unregister(this);
 
     internal void ApplySleepPolicy()
     {

@@ -22,8 +22,63 @@ internal sealed class SharedMeshGrid
     private bool _stale = true;
     private int _quietCasts;
 
+    /// <summary>Rays that see the same part of the shared meshes before a grid of that part alone is built for them.</summary>
+    public const int PartCasts = 64;
+
+    /// <summary>Grids of parts kept at most: a handful of masks (wheels, probes, sensors) cast nearly every ray.</summary>
+    private const int MaxParts = 4;
+
+    private readonly List<(ulong Owners, int Casts, MeshRayGrid? Grid)> _parts = [];
+
     /// <summary>The grid over <see cref="Shared"/>, or null while rays walk each mesh's own grid.</summary>
     public MeshRayGrid? Grid { get; private set; }
+
+    /// <summary>
+    /// The grid to cast a ray on that sees the shared meshes in <paramref name="accepted"/> (bit i:
+    /// mesh i): the whole grid, or, once rays have often seen just that part (an AI's sensors leave
+    /// the road and kerbs out), a grid of that part alone, whose cells hold only those meshes'
+    /// triangles and give the same hits.
+    /// </summary>
+    public MeshRayGrid GridFor(ulong accepted)
+    {
+        var whole = Grid!;
+        var all = _shared.Count >= 64 ? ulong.MaxValue : (1UL << _shared.Count) - 1UL;
+        if ((accepted & all) == all)
+        {
+            return whole;
+        }
+
+        for (var i = 0; i < _parts.Count; i++)
+        {
+            var (owners, casts, grid) = _parts[i];
+            if (owners != accepted)
+            {
+                continue;
+            }
+
+            if (grid is not null)
+            {
+                return grid;
+            }
+
+            if (++casts < PartCasts)
+            {
+                _parts[i] = (owners, casts, null);
+                return whole;
+            }
+
+            grid = whole.Only(accepted);
+            _parts[i] = (owners, casts, grid);
+            return grid;
+        }
+
+        if (_parts.Count < MaxParts)
+        {
+            _parts.Add((accepted, 1, null));
+        }
+
+        return whole;
+    }
 
     /// <summary>The meshes in the grid, by their bit in it.</summary>
     public List<MeshCollider> Shared => _shared;
@@ -35,6 +90,7 @@ internal sealed class SharedMeshGrid
     public void MarkStale()
     {
         Grid = null;
+        _parts.Clear();
         _stale = true;
         _quietCasts = 0;
     }

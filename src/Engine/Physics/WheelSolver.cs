@@ -48,7 +48,8 @@ internal sealed class WheelSolver(PhysicsWorld world)
             max = Vector3.Max(max, Vector3.Max(wheel.CastFrom, wheel.RayEnd));
         }
 
-        var near = world.GatherQueryShapes(min, max);
+        // The rays skip the car's own shapes: they are not gathered.
+        var near = world.Queries.GatherQueryShapes(min, max, skipBody: rb);
         for (var w = 0; w < wheels.Count; w++)
         {
             wheels[w].Prepare(world, rb, ref state, dt, near);

@@ -54,6 +54,15 @@ public sealed class SharedMeshGridTests
         s.Step();
         Check(s, meshes, wheel, random);
 
+        // Which meshes a mask sees is kept between rays: a layer change or a switched-off object must show at once.
+        barrier.Object.Layer = 5;
+        Check(s, meshes, wheel, random);
+        kerbs.Object.SetActive(false);
+        Check(s, meshes, wheel, random);
+        kerbs.Object.SetActive(true);
+        barrier.Object.Layer = 3;
+        Check(s, meshes, wheel, random);
+
         s.Runtime.Destroy(sheet.Object);
         s.Step();
         Check(s, [road, kerbs, barrier, ground], wheel, random);

@@ -4,17 +4,20 @@ using Jitter2.LinearMath;
 
 namespace Engine.Physics;
 
-/// <summary>Ray queries over the shapes of moving bodies (<see cref="MovingShapeIndex"/>).</summary>
-public sealed partial class PhysicsWorld
+/// <summary>Rays and gathering boxes over the shapes of moving bodies (<see cref="MovingShapeIndex"/>).</summary>
+internal sealed partial class PhysicsQueries
 {
     private readonly MovingShapeIndex _moving = new();
 
-    /// <summary>The moving shapes whose boxes reach into [min, max], for <see cref="GatherQueryShapes"/>.</summary>
-    private void GatherMoving(Vector3 min, Vector3 max)
+    /// <summary>The moving shapes (their boxes are refreshed after each step).</summary>
+    public MovingShapeIndex Moving => _moving;
+
+    /// <summary>The moving shapes whose boxes reach into [min, max], but those of <paramref name="skipBody"/>, for <see cref="GatherQueryShapes"/>.</summary>
+    private void GatherMoving(Vector3 min, Vector3 max, RigidBody? skipBody)
     {
         foreach (var q in _moving.InRange(min.X, max.X))
         {
-            if (Reaches(q.Box, min, max))
+            if (Reaches(q.Box, min, max) && (skipBody is null || q.Shape.Collider.Owner != skipBody))
             {
                 _nearShapes.Add(q);
             }

@@ -1,0 +1,295 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// <summary>Jitter's filters: the tree's pairs, the broad phase's quick tests and the narrow phase's trigger and contact records.</summary>
+internal sealed partial class PairFilters
+{
+    private bool OnNarrowPhase(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        var ca = ShapeOwner.Of(shapeA);
+        var cb = ShapeOwner.Of(shapeB);
+        if (ca is null || cb is null)
+        {
+            return _edgeFilter.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+        }
+
+        if (ca.IsTrigger || cb.IsTrigger)
+        {
+            if (penetration >= 0f)
+            {
+                Touch(ca, cb, trigger: true);
+            }
+
+            return false;
+        }
+
+        if (!_edgeFilter.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration))
+        {
+            return false;
+        }
+
+        var record = Touch(ca, cb, trigger: false);
+        Vector3 p = 0.5f * (pointA + pointB);
+        if (record.SeenPoints == 0)
+        {
+            // Normal from B towards A of the record; Jitter's normal points from shape A to shape B.
+            Vector3 n = normal;
+            record.NormalTowardA = record.A == ca ? -n : n;
+            var va = PointVelocity(record.A == ca ? shapeA : shapeB, p);
+            var vb = PointVelocity(record.A == ca ? shapeB : shapeA, p);
+            record.RelativeVelocity = vb - va;
+        }
+
+        if (record.Points.Count < PairEvents.PairRecord.MaxPoints)
+        {
+            record.Points.Add(p);
+        }
+
+        record.SeenPoints++;
+        return true;
+    }
+
+    private static Vector3 PointVelocity(RigidBodyShape shape, Vector3 point)
+    {
+        var body = shape.RigidBody;
+        if (body is null || body.MotionType == MotionType.Static)
+        {
+            return Vector3.Zero;
+        }
+
+        Vector3 v = body.Velocity;
+        Vector3 w = body.AngularVelocity;
+        return v + Vector3.Cross(w, point - (Vector3)body.Position);
+    }
+
+    /// <summary>
+    /// The pairs Jitter's tree keeps at all: not two shapes of one body (as Jitter's own filter), not
+    /// two static colliders, which never meet but would otherwise be walked every step (a track's
+    /// meshes and boxes overlap each other by the hundred), and not a static trigger's box or sphere,
+    /// which the world's own scan meets with moving shapes (<see cref="StaticTriggerScan"/>). A static
+    /// collider's body is tagged before its shapes go in and keeps its tag, so the answer never
+    /// changes between a pair's insertion and its removal, as the tree requires.
+    /// </summary>
+    public static bool MayPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        // Our own (sealed) shape types first: the tree asks this of every pair it keeps, every step.
+        var ka = PairClassOf(a);
+        var kb = PairClassOf(b);
+        if (ka == ShapePairClass.Unknown || kb == ShapePairClass.Unknown)
+        {
+            return MayPairAny(a, b);
+        }
+
+        if (ka != ShapePairClass.Moving && kb != ShapePairClass.Moving)
+        {
+            return false; // two static colliders
+        }
+
+        if (ka == ShapePairClass.StaticTrigger || kb == ShapePairClass.StaticTrigger)
+        {
+            return false;
+        }
+
+        return ((RigidBodyShape)a).RigidBody != ((RigidBodyShape)b).RigidBody;
+    }
+
+    private static ShapePairClass PairClassOf(IDynamicTreeProxy proxy) => proxy switch
+    {
+        ColliderTriangleShape t => t.PairClass,
+        ColliderConvexShape c => c.PairClass,
+        _ => ShapePairClass.Unknown,
+    };
+
+    /// <summary><see cref="MayPair"/> for shapes that are not (or not yet) ours on a body.</summary>
+    private static bool MayPairAny(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb)
+        {
+            return true;
+        }
+
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        if (ba == bb)
+        {
+            return false;
+        }
+
+        var ta = ba?.Tag as StaticBodyTag;
+        var tb = bb?.Tag as StaticBodyTag;
+        if (ta is not null && tb is not null)
+        {
+            return false;
+        }
+
+        return !(ta is { IsTrigger: true } && sa is ColliderConvexShape) && !(tb is { IsTrigger: true } && sb is ColliderConvexShape);
+    }
+
+    private bool AllowBroadPhase(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        var ca = ShapeOwner.Of(proxyA);
+        var cb = ShapeOwner.Of(proxyB);
+        if (ca is null || cb is null)
+        {
+            return true;
+        }
+
+        if (!MayMeet(ca, cb))
+        {
+            return false;
+        }
+
+        if ((ca.IsTrigger || cb.IsTrigger) && proxyA is RigidBodyShape shapeA && proxyB is RigidBodyShape shapeB)
+        {
+            // A trigger needs no depth or normal: a plain overlap test spares the penetration
+            // search of the narrow phase, which costs the most with a car deep inside a zone.
+            if (TriggerOverlaps(shapeA, shapeB))
+            {
+                Touch(ca, cb, trigger: true);
+                return false;
+            }
+
+            // Apart now: only a continuous-collision sweep could still find the pair touching.
+            return shapeA.RigidBody.EnableCcd || shapeB.RigidBody.EnableCcd;
+        }
+
+        if (proxyA is ColliderTriangleShape ta && proxyB is ColliderConvexShape sb)
+        {
+            return TriangleWorthTesting(ta, sb);
+        }
+
+        if (proxyB is ColliderTriangleShape tb && proxyA is ColliderConvexShape sa)
+        {
+            return TriangleWorthTesting(tb, sa);
+        }
+
+        return proxyA is not ColliderConvexShape ba || proxyB is not ColliderConvexShape bb || BoxesWorthTesting(ba, bb);
+    }
+
+    /// <summary>Grown onto boxes before the quick tests, so that float noise never drops a pair that just touches.</summary>
+    private const float QuickTestMargin = 0.01f;
+
+    /// <summary>
+    /// Whether a box stays clear of a triangle: then the narrow phase would find no contact, and its
+    /// search (a microsecond a pair) is spared. Most pairs of a car's boxes with the road under it
+    /// are of this kind.
+    /// </summary>
+    private static bool BoxClearOfTriangle(ColliderTriangleShape triangle, ColliderConvexShape shape, Jitter2.Dynamics.RigidBody body)
+    {
+        if (!shape.IsBox)
+        {
+            return false;
+        }
+
+        var mesh = triangle.Mesh;
+        ref readonly var t = ref mesh.Indices[triangle.Index];
+        Quaternion meshRotation = triangle.RigidBody.Orientation;
+        Vector3 meshPosition = triangle.RigidBody.Position;
+        Vector3 a = mesh.Vertices[t.IndexA];
+        Vector3 b = mesh.Vertices[t.IndexB];
+        Vector3 c = mesh.Vertices[t.IndexC];
+
+        // Track meshes mostly sit at the world's origin: their frame is the world's.
+        if (!meshRotation.IsIdentity || meshPosition != Vector3.Zero)
+        {
+            a = meshPosition + Vector3.Transform(a, meshRotation);
+            b = meshPosition + Vector3.Transform(b, meshRotation);
+            c = meshPosition + Vector3.Transform(c, meshRotation);
+        }
+
+        var (centre, rotation) = WorldFrame(shape);
+        return !BoxOverlap.Triangle(centre, rotation, shape.HalfSize + new Vector3(QuickTestMargin), a, b, c);
+    }
+
+    /// <summary>Two solid boxes go to the narrow phase only when they (a little grown) overlap.</summary>
+    private static bool BoxesWorthTesting(ColliderConvexShape a, ColliderConvexShape b)
+    {
+        if (!a.IsBox || !b.IsBox || a.RigidBody.EnableCcd || b.RigidBody.EnableCcd)
+        {
+            return true;
+        }
+
+        var (centreA, rotationA) = WorldFrame(a);
+        var (centreB, rotationB) = WorldFrame(b);
+        var grow = new Vector3(QuickTestMargin);
+        return BoxOverlap.Boxes(centreA, rotationA, a.HalfSize + grow, centreB, rotationB, b.HalfSize + grow);
+    }
+
+    /// <summary>Whether two shapes overlap now, for the pairs the narrow phase would test (one body awake, one dynamic).</summary>
+    private static bool TriggerOverlaps(RigidBodyShape a, RigidBodyShape b)
+    {
+        ref var da = ref a.RigidBody.Data;
+        ref var db = ref b.RigidBody.Data;
+        if ((!da.IsActive && !db.IsActive) || (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic))
+        {
+            return false;
+        }
+
+        if (a is ColliderConvexShape { IsBox: true } ca && b is ColliderConvexShape { IsBox: true } cb)
+        {
+            var (centreA, rotationA) = WorldFrame(ca);
+            var (centreB, rotationB) = WorldFrame(cb);
+            return BoxOverlap.Boxes(centreA, rotationA, ca.HalfSize, centreB, rotationB, cb.HalfSize);
+        }
+
+        return NarrowPhase.Overlap(a, b, da.Orientation, db.Orientation, da.Position, db.Position);
+    }
+
+    /// <summary>The centre and rotation of a collider's inner shape in the world (the shape keeps them per pose).</summary>
+    private static (Vector3 Centre, Quaternion Rotation) WorldFrame(ColliderConvexShape shape)
+    {
+        shape.WorldFrame(out var centre, out var rotation);
+        return (centre, rotation);
+    }
+
+    /// <summary>
+    /// A continuous-collision body's box in the tree is swept along its motion, so a car driving
+    /// over a road overlaps dozens of triangles it will never touch. Keep the pair only when the
+    /// shape's own box (a little enlarged) overlaps the triangle, or when the body moves into the
+    /// triangle's front face fast enough to pass it within the step.
+    /// </summary>
+    private bool TriangleWorthTesting(ColliderTriangleShape triangle, ColliderConvexShape shape)
+    {
+        var body = shape.RigidBody;
+        if (body is null)
+        {
+            return true;
+        }
+
+        if (!body.EnableCcd)
+        {
+            // Only this step's poses count (no sweep): a box clear of the triangle cannot touch.
+            return !BoxClearOfTriangle(triangle, shape, body);
+        }
+
+        if (shape.TightBoxStep != _world.StepCount)
+        {
+            JQuaternion orientation = body.Orientation;
+            JVector position = body.Position;
+            shape.CalculateBoundingBox(orientation, position, out var tight);
+            shape.TightBox = tight;
+            shape.TightBoxStep = _world.StepCount;
+        }
+
+        var box = shape.TightBox;
+        var other = triangle.WorldBoundingBox;
+        const float margin = 0.05f;
+        if (box.Min.X - margin <= other.Max.X && box.Max.X + margin >= other.Min.X
+            && box.Min.Y - margin <= other.Max.Y && box.Max.Y + margin >= other.Min.Y
+            && box.Min.Z - margin <= other.Max.Z && box.Max.Z + margin >= other.Min.Z)
+        {
+            return true;
+        }
+
+        JVector localNormal = triangle.Mesh.Indices[triangle.Index].Normal;
+        JQuaternion meshOrientation = triangle.RigidBody.Orientation;
+        var normal = JVector.Transform(localNormal, meshOrientation);
+        var approach = -JVector.Dot(body.Velocity, normal) * _world.LastStepDelta;
+        return approach > 0.1f;
+    }
+}

@@ -1,0 +1,231 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Static triggers (checkpoints, zones, blockers) against moving shapes. Jitter's pair search kept
+/// every car box near a checkpoint in its table of pairs, grown by the box's motion, and filtered
+/// each of them every step; here each moving shape looks up the static-trigger tree with its own
+/// box once a step, at the step's start like Jitter's narrow phase, and touches only what it
+/// overlaps. The same pairs touch as before: an awake dynamic body's shape that overlaps a trigger,
+/// layers and ignored pairs permitting. A body with continuous collision is also tested along its
+/// motion, as Jitter's sweep did.
+/// </summary>
+internal sealed class StaticTriggerScan(PhysicsWorld world)
+{
+    /// <summary>Samples along the motion of a continuous-collision body, at most.</summary>
+    private const int SweepSamples = 16;
+
+    /// <summary>How far round a body its list of nearby triggers reaches (m), besides a second of its motion.</summary>
+    private const float TriggerReachMargin = 2f;
+
+    /// <summary>The shapes of the body being scanned, with their boxes grown by its motion and their frames.</summary>
+    private ScanShape[] _scanShapes = new ScanShape[8];
+
+    private readonly List<QueryProxy> _gathered = [];
+
+    private struct ScanShape
+    {
+        public ColliderConvexShape Shape;
+        public Collider Collider;
+        public Vector3 Min;
+        public Vector3 Max;
+        public Vector3 Centre;
+        public Quaternion Rotation;
+    }
+
+    /// <summary>Touches every static trigger that an awake dynamic body's shape overlaps (at the step's start).</summary>
+    public void Scan(List<RigidBody> bodies, float dt)
+    {
+        var queries = world.Queries;
+        var triggers = queries.TriggerTree;
+        if (triggers.Root < 0)
+        {
+            return;
+        }
+
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (!rb.NarrowPhaseActive || !rb.NarrowPhaseDynamic)
+            {
+                continue;
+            }
+
+            var body = rb.Body!;
+            var motion = body.EnableCcd ? (Vector3)body.Velocity * dt : Vector3.Zero;
+            var count = GatherScanShapes(rb, motion, out var min, out var max);
+            if (count == 0)
+            {
+                continue;
+            }
+
+            // The static triggers near the body, looked up again once it leaves the region they were
+            // found for. What their tests read is copied into the list: a trigger that moves or
+            // changes makes every list be looked up again.
+            var near = rb.NearTriggers;
+            if (rb.NearTriggersVersion != queries.StaticTriggerVersion || !Inside(min, max, rb.NearTriggersMin, rb.NearTriggersMax))
+            {
+                var grow = new Vector3(TriggerReachMargin) + Vector3.Abs((Vector3)body.Velocity);
+                rb.NearTriggersMin = min - grow;
+                rb.NearTriggersMax = max + grow;
+                rb.NearTriggersVersion = queries.StaticTriggerVersion;
+                _gathered.Clear();
+                queries.GatherTree(triggers, rb.NearTriggersMin, rb.NearTriggersMax, _gathered);
+                near.Clear();
+                foreach (var proxy in _gathered)
+                {
+                    near.Add(new NearTrigger(proxy));
+                }
+            }
+
+            var entries = CollectionsMarshal.AsSpan(near);
+            for (var k = 0; k < entries.Length; k++)
+            {
+                ref readonly var trigger = ref entries[k];
+
+                // The whole body first: most nearby triggers are clear of all its shapes.
+                if (PhysicsQueries.Reaches(trigger.Box, min, max))
+                {
+                    TouchTrigger(count, trigger, motion);
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// The body's shapes that take part, each with its box (and its motion) and its frame, and the
+    /// box round them all; returns how many.
+    /// </summary>
+    private int GatherScanShapes(RigidBody rb, Vector3 motion, out Vector3 min, out Vector3 max)
+    {
+        min = new Vector3(float.MaxValue);
+        max = new Vector3(float.MinValue);
+        var count = 0;
+        var colliders = rb.Colliders;
+        for (var c = 0; c < colliders.Count; c++)
+        {
+            var collider = colliders[c];
+            var shapes = collider.Shapes;
+            for (var k = 0; k < shapes.Count; k++)
+            {
+                if (shapes[k] is not ColliderConvexShape { Query: { } q } shape)
+                {
+                    continue;
+                }
+
+                ref readonly var box = ref q.Box;
+                if (count == _scanShapes.Length)
+                {
+                    Array.Resize(ref _scanShapes, count * 2);
+                }
+
+                ref var entry = ref _scanShapes[count++];
+                entry.Shape = shape;
+                entry.Collider = collider;
+                entry.Min = Vector3.Min(box.Min, (Vector3)box.Min + motion);
+                entry.Max = Vector3.Max(box.Max, (Vector3)box.Max + motion);
+                shape.WorldFrame(out entry.Centre, out entry.Rotation);
+                min = Vector3.Min(min, entry.Min);
+                max = Vector3.Max(max, entry.Max);
+            }
+        }
+
+        return count;
+    }
+
+    private static bool Inside(Vector3 min, Vector3 max, Vector3 regionMin, Vector3 regionMax) =>
+        min.X >= regionMin.X && min.Y >= regionMin.Y && min.Z >= regionMin.Z && max.X <= regionMax.X && max.Y <= regionMax.Y && max.Z <= regionMax.Z;
+
+    /// <summary>Each gathered shape of the body that overlaps the trigger (or sweeps into it) touches it.</summary>
+    private void TouchTrigger(int count, in NearTrigger trigger, Vector3 motion)
+    {
+        var other = trigger.Collider;
+        for (var i = 0; i < count; i++)
+        {
+            ref readonly var entry = ref _scanShapes[i];
+            var collider = entry.Collider;
+
+            // The shapes first: most cars sit well inside a zone or well clear of a gate.
+            if (PhysicsQueries.Reaches(trigger.Box, entry.Min, entry.Max) && collider.WasActive && TouchesAlong(entry, trigger, motion)
+                && world.Filters.MayMeet(collider, other))
+            {
+                world.Events.Touch(collider, other, true, world.StepCount);
+            }
+        }
+    }
+
+    /// <summary>Whether a moving shape overlaps a static trigger now or, with a motion, anywhere along it.</summary>
+    private static bool TouchesAlong(in ScanShape shape, in NearTrigger trigger, Vector3 motion)
+    {
+        if (TriggerOverlapsAt(shape, Vector3.Zero, trigger))
+        {
+            return true;
+        }
+
+        var length = motion.Length();
+        if (length <= 0f)
+        {
+            return false;
+        }
+
+        // Steps of half the shape's smallest reach, so that a thin trigger is not stepped over.
+        shape.Shape.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var local);
+        Vector3 size = local.Max - local.Min;
+        var spacing = MathF.Max(0.25f * MathF.Min(size.X, MathF.Min(size.Y, size.Z)), 1e-3f);
+        var samples = Math.Clamp((int)MathF.Ceiling(length / spacing), 1, SweepSamples);
+        for (var k = 1; k <= samples; k++)
+        {
+            if (TriggerOverlapsAt(shape, motion * ((float)k / samples), trigger))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether a moving shape, moved by <paramref name="offset"/>, overlaps a static trigger's shape.</summary>
+    private static bool TriggerOverlapsAt(in ScanShape moving, Vector3 offset, in NearTrigger trigger)
+    {
+        var shape = moving.Shape;
+        if (shape.IsBox && trigger.IsBox)
+        {
+            var centreA = moving.Centre;
+            var rotationA = moving.Rotation;
+            var centreB = trigger.Centre;
+            var rotationB = trigger.Rotation;
+            var halfA = shape.HalfSize;
+            var halfB = trigger.Half;
+
+            // The moving box's reach along the trigger's own axes settles most cases: wholly inside
+            // the trigger (a car in a zone), or clear of it along one of its axes (a gate ahead).
+            var toTrigger = Quaternion.Conjugate(rotationB);
+            var axes = Matrix4x4.CreateFromQuaternion(toTrigger * rotationA);
+            var reach = (halfA.X * Vector3.Abs(new Vector3(axes.M11, axes.M12, axes.M13)))
+                + (halfA.Y * Vector3.Abs(new Vector3(axes.M21, axes.M22, axes.M23)))
+                + (halfA.Z * Vector3.Abs(new Vector3(axes.M31, axes.M32, axes.M33)));
+            var local = Vector3.Abs(Vector3.Transform(centreA + offset - centreB, toTrigger));
+            if (local.X > halfB.X + reach.X || local.Y > halfB.Y + reach.Y || local.Z > halfB.Z + reach.Z)
+            {
+                return false;
+            }
+
+            if (local.X + reach.X <= halfB.X && local.Y + reach.Y <= halfB.Y && local.Z + reach.Z <= halfB.Z)
+            {
+                return true;
+            }
+
+            return BoxOverlap.Boxes(centreA + offset, rotationA, halfA, centreB, rotationB, halfB);
+        }
+
+        var other = trigger.Shape;
+        ref var da = ref shape.RigidBody.Data;
+        ref var db = ref other.RigidBody.Data;
+        JVector at = (Vector3)da.Position + offset;
+        return NarrowPhase.Overlap(shape, other, da.Orientation, db.Orientation, at, db.Position);
+    }
+}
