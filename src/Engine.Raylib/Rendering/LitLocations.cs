@@ -14,6 +14,9 @@ internal readonly struct LitLocations
         Color = p.Location("uColor");
         Emission = p.Location("uEmission");
         SpecGloss = p.Location("uSpecGloss");
+        SpecColor = p.Location("uSpecColor");
+        Deferred = p.Location("uDeferred");
+        InvViewProj = p.Location("uInvViewProj");
         Lit = p.Location("uLit");
         HasTex = p.Location("uHasTex");
         CameraPos = p.Location("uCameraPos");
@@ -56,6 +59,15 @@ internal readonly struct LitLocations
     public int Emission { get; }
 
     public int SpecGloss { get; }
+
+    /// <summary>Highlight and reflection colour times the specular strength.</summary>
+    public int SpecColor { get; }
+
+    /// <summary>1 while the opaque pass of the deferred path writes only the G-buffer and emission.</summary>
+    public int Deferred { get; }
+
+    /// <summary>The lighting pass's screen-to-world matrix.</summary>
+    public int InvViewProj { get; }
 
     public int Lit { get; }
 

@@ -53,7 +53,7 @@ public sealed partial class SceneRenderer
         _gl.FrontFace(FrontFaceDirection.CW);
 
         _lit.Use();
-        SetFrameUniforms(world, settings, cameraPosition, viewProj);
+        SetFrameUniforms(_lit, _litAt, world, settings, cameraPosition, viewProj);
         _lit.Set(_litAt.PrevViewProj, _previousViewProj.TryGetValue(camera, out var previous) ? previous : viewProj);
         _lit.Set(_litAt.Jitter, new Vector2(2f * view.Jitter.X / w, 2f * view.Jitter.Y / h));
         _lit.Set(_litAt.Motion, gBuffer ? 1 : 0);
@@ -64,17 +64,26 @@ public sealed partial class SceneRenderer
         _items.AsSpan(0, opaque).Sort(DrawOrder.ByKey);
         _items.AsSpan(opaque, transparentCount).Sort(DrawOrder.BackToFront);
         CpuEnd(cpu);
+        var deferred = camera.ActualRenderingPath == RenderingPath.Deferred;
+        _lit.Set(_litAt.Deferred, deferred ? 1 : 0);
         DrawItems(0, opaque, transparent: false, view);
         targets.WriteGBuffer(false);
+
+        // The sky writes no depth, so the copy for the lighting pass, effects and soft particles can be taken now.
+        _gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, targets.Scene.Fbo);
+        _gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, targets.DepthCopy.Fbo);
+        _gl.BlitFramebuffer(0, 0, w, h, 0, 0, w, h, ClearBufferMask.DepthBufferBit, BlitFramebufferFilter.Nearest);
+        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, targets.Scene.Fbo);
+        if (deferred)
+        {
+            LightGBuffer(world, settings, view, targets, viewProj, w, h);
+        }
 
         if (camera.Clear == CameraClear.Sky)
         {
             DrawSky(world, settings, cameraPosition, viewProj);
         }
 
-        _gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, targets.Scene.Fbo);
-        _gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, targets.DepthCopy.Fbo);
-        _gl.BlitFramebuffer(0, 0, w, h, 0, 0, w, h, ClearBufferMask.DepthBufferBit, BlitFramebufferFilter.Nearest);
         if (view.BeforeTransparent.Count > 0)
         {
             _executor.Run(view.BeforeTransparent, targets, _frame);
@@ -88,6 +97,7 @@ public sealed partial class SceneRenderer
         if (transparentCount > 0)
         {
             _lit.Use();
+            _lit.Set(_litAt.Deferred, 0);
             _gl.DepthMask(false);
             DrawItems(opaque, transparentCount, transparent: true, view);
         }
@@ -116,24 +126,23 @@ public sealed partial class SceneRenderer
         _fogColor = settings.FogColor.ToVector4();
     }
 
-    private void SetFrameUniforms(RenderWorld world, RenderSettings settings, Vector3 cameraPosition, in Matrix4x4 viewProj)
+    private void SetFrameUniforms(GlProgram program, LitLocations at, RenderWorld world, RenderSettings settings, Vector3 cameraPosition, in Matrix4x4 viewProj)
     {
-        var at = _litAt;
-        _lit.Set(at.ViewProj, viewProj);
-        _lit.Set(at.CameraPos, cameraPosition);
+        program.Set(at.ViewProj, viewProj);
+        program.Set(at.CameraPos, cameraPosition);
         var sun = world.Sun;
         var sunDir = sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.Pose.Forward);
         var sunColor = sun is null ? Vector3.Zero : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
-        _lit.Set(at.SunDir, sunDir);
-        _lit.Set(at.SunColor, sunColor);
+        program.Set(at.SunDir, sunDir);
+        program.Set(at.SunColor, sunColor);
         var ambient = settings.AmbientIntensity;
-        _lit.Set(at.AmbientSky, new Vector3(settings.AmbientSkyColor.R, settings.AmbientSkyColor.G, settings.AmbientSkyColor.B) * ambient);
-        _lit.Set(at.AmbientGround, new Vector3(settings.AmbientGroundColor.R, settings.AmbientGroundColor.G, settings.AmbientGroundColor.B) * ambient);
-        _lit.Set(at.FogParams, _fogParams);
-        _lit.Set(at.FogColor, _fogColor);
-        SetShadowUniforms(at);
-        SetPointLights(world, cameraPosition, at);
-        SetProjectors(world, cameraPosition, at);
+        program.Set(at.AmbientSky, new Vector3(settings.AmbientSkyColor.R, settings.AmbientSkyColor.G, settings.AmbientSkyColor.B) * ambient);
+        program.Set(at.AmbientGround, new Vector3(settings.AmbientGroundColor.R, settings.AmbientGroundColor.G, settings.AmbientGroundColor.B) * ambient);
+        program.Set(at.FogParams, _fogParams);
+        program.Set(at.FogColor, _fogColor);
+        SetShadowUniforms(program, at);
+        SetPointLights(world, cameraPosition, program, at);
+        SetProjectors(world, cameraPosition, program, at);
     }
 
     private int CollectItems(RenderWorld world, CameraView view, Vector3 cameraPosition)

@@ -32,6 +32,8 @@ public sealed partial class SceneRenderer : IRaylibModule
     private GlProgram _particles = null!;
     private GlProgram _present = null!;
     private LitLocations _litAt;
+    private GlProgram _lighting = null!;
+    private LitLocations _lightingAt;
     private uint _instanceBuffer;
     private int _instanceCapacity;
     private InstanceData[] _instances = new InstanceData[1024];
@@ -178,6 +180,7 @@ public sealed partial class SceneRenderer : IRaylibModule
         _sky.Dispose();
         _particles.Dispose();
         _present.Dispose();
+        _lighting.Dispose();
         _ready = false;
     }
 
@@ -189,13 +192,16 @@ public sealed partial class SceneRenderer : IRaylibModule
         var sky = GlProgram.Build(_gl, "Sky", [(ShaderType.VertexShader, SceneShaders.SkyVertex), (ShaderType.FragmentShader, SceneShaders.SkyFragment)], Report);
         var particles = GlProgram.Build(_gl, "Particles", [(ShaderType.VertexShader, SceneShaders.ParticleVertex), (ShaderType.FragmentShader, SceneShaders.ParticleFragment)], Report);
         var present = GlProgram.Build(_gl, "Present", [(ShaderType.VertexShader, SceneShaders.FullscreenVertex), (ShaderType.FragmentShader, SceneShaders.PresentFragment)], Report);
-        if (lit is null || depth is null || sky is null || particles is null || present is null)
+        var lighting = GlProgram.Build(_gl, "Deferred lighting", [(ShaderType.VertexShader, SceneShaders.FullscreenVertex), (ShaderType.FragmentShader, SceneShaders.DeferredLightingFragment)], Report);
+        if (lit is null || depth is null || sky is null || particles is null || present is null || lighting is null)
         {
             return false;
         }
 
-        (_lit, _depth, _sky, _particles, _present) = (lit, depth, sky, particles, present);
+        (_lit, _depth, _sky, _particles, _present, _lighting) = (lit, depth, sky, particles, present, lighting);
         _litAt = new LitLocations(_lit);
+        _lightingAt = new LitLocations(_lighting);
+        SetLightingSamplers();
         _lit.Use();
         _lit.Set(_lit.Location("uMainTex"), 0);
         _lit.Set(_lit.Location("uShadowMap"), 1);
