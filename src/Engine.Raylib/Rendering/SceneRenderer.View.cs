@@ -325,6 +325,8 @@ public sealed partial class SceneRenderer
         _lit.Set(at.Color, SurfaceColor(m));
         _lit.Set(at.Emission, m.EmissionColor.ToVector4());
         _lit.Set(at.SpecGloss, new Vector2(m.Specular, m.Glossiness));
+        var tint = m.SpecularColor;
+        _lit.Set(at.SpecColor, new Vector3(tint.R, tint.G, tint.B) * m.Specular);
         _lit.Set(at.ProjMask, projectorMask);
         var texture = m.MainTexture;
         _lit.Set(at.HasTex, texture is null ? 0 : 1);
