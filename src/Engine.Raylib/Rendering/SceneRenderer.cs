@@ -26,6 +26,7 @@ public sealed partial class SceneRenderer : IRaylibModule
     private GpuMeshCache _meshes = null!;
     private GpuTextureCache _textures = null!;
     private CommandExecutor _executor = null!;
+    private GpuSampleTimer _timer = null!;
     private GlProgram _lit = null!;
     private GlProgram _depth = null!;
     private GlProgram _sky = null!;
@@ -85,7 +86,8 @@ public sealed partial class SceneRenderer : IRaylibModule
             _emptyVao = _gl.GenVertexArray();
             _meshes = new GpuMeshCache(_gl, _instanceBuffer);
             _textures = new GpuTextureCache(_gl);
-            _executor = new CommandExecutor(_gl, runtime.Log, _emptyVao, _textures);
+            _timer = new GpuSampleTimer(_gl);
+            _executor = new CommandExecutor(_gl, runtime.Log, _emptyVao, _textures) { Timer = _timer };
             InitialiseShadows();
             InitialiseParticles();
             runtime.Log.Info($"Scene renderer ready on OpenGL {version}.");
@@ -120,6 +122,7 @@ public sealed partial class SceneRenderer : IRaylibModule
         _triangles = 0;
         _executor.ResetCounts();
         var world = runtime.Rendering;
+        _timer.BeginFrame(world.Stats);
         try
         {
             var views = world.Views;
@@ -145,6 +148,7 @@ public sealed partial class SceneRenderer : IRaylibModule
         }
         finally
         {
+            _timer.EndFrame();
             RestoreRaylibState();
         }
 
@@ -165,6 +169,7 @@ public sealed partial class SceneRenderer : IRaylibModule
         _meshes.Dispose();
         _textures.Dispose();
         _executor.Dispose();
+        _timer.Dispose();
         foreach (var t in _targets.Values)
         {
             t.Dispose();
