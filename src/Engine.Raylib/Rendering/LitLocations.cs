@@ -1,3 +1,5 @@
+using Engine.Rendering.PostProcessing;
+
 namespace Engine.Raylib.Rendering;
 
 /// <summary>Uniform locations of the lit program, looked up once.</summary>
@@ -15,6 +17,10 @@ internal readonly struct LitLocations
         Emission = p.Location("uEmission");
         SpecGloss = p.Location("uSpecGloss");
         SpecColor = p.Location("uSpecColor");
+        SkyTop = p.Location(ReflectionShading.SkyTopColorName);
+        SkyHorizon = p.Location(ReflectionShading.SkyHorizonColorName);
+        SkyGround = p.Location(ReflectionShading.SkyGroundColorName);
+        SkyFog = p.Location(ReflectionShading.SkyFogColorName);
         Deferred = p.Location("uDeferred");
         InvViewProj = p.Location("uInvViewProj");
         Lit = p.Location("uLit");
@@ -62,6 +68,15 @@ internal readonly struct LitLocations
 
     /// <summary>Highlight and reflection colour times the specular strength.</summary>
     public int SpecColor { get; }
+
+    public int SkyTop { get; }
+
+    public int SkyHorizon { get; }
+
+    public int SkyGround { get; }
+
+    /// <summary>The fog colour, alpha 1 while fog is on.</summary>
+    public int SkyFog { get; }
 
     /// <summary>1 while the opaque pass of the deferred path writes only the G-buffer and emission.</summary>
     public int Deferred { get; }

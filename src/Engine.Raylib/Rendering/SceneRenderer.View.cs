@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Rendering;
+using Engine.Rendering.PostProcessing;
 using Silk.NET.OpenGL;
 using FogMode = Engine.Rendering.FogMode;
 
@@ -13,7 +14,15 @@ public sealed partial class SceneRenderer
     private int[] _batchFirst = new int[256];
     private int[] _batchCount = new int[256];
     private Vector4 _fogColor;
+    private static readonly int SkyTopId = ShaderProperty.ToId(ReflectionShading.SkyTopColorName);
+    private static readonly int SkyHorizonId = ShaderProperty.ToId(ReflectionShading.SkyHorizonColorName);
+    private static readonly int SkyGroundId = ShaderProperty.ToId(ReflectionShading.SkyGroundColorName);
+    private static readonly int SkyFogId = ShaderProperty.ToId(ReflectionShading.SkyFogColorName);
     private Vector4 _fogParams;
+    private Vector4 _skyTop;
+    private Vector4 _skyHorizon;
+    private Vector4 _skyGround;
+    private Vector4 _skyFog;
     private Frustum _clusterFrustum;
 
     private unsafe void RenderView(RenderWorld world, CameraView view)
@@ -124,6 +133,16 @@ public sealed partial class SceneRenderer
         };
         _fogParams = new Vector4(on ? mode : -1f, settings.FogStart, settings.FogEnd, settings.FogDensity);
         _fogColor = settings.FogColor.ToVector4();
+
+        // The sky glossy surfaces mirror, also for the reflection effects that take it away where their rays hit.
+        _skyTop = new Vector4(Rgb(settings.SkyTopColor), 1f);
+        _skyHorizon = new Vector4(Rgb(settings.SkyHorizonColor), 1f);
+        _skyGround = new Vector4(Rgb(settings.GroundColor), 1f);
+        _skyFog = new Vector4(_fogColor.X, _fogColor.Y, _fogColor.Z, on ? 1f : 0f);
+        _executor.SetGlobalVector(SkyTopId, _skyTop);
+        _executor.SetGlobalVector(SkyHorizonId, _skyHorizon);
+        _executor.SetGlobalVector(SkyGroundId, _skyGround);
+        _executor.SetGlobalVector(SkyFogId, _skyFog);
     }
 
     private void SetFrameUniforms(GlProgram program, LitLocations at, RenderWorld world, RenderSettings settings, Vector3 cameraPosition, in Matrix4x4 viewProj)
@@ -140,6 +159,10 @@ public sealed partial class SceneRenderer
         program.Set(at.AmbientGround, new Vector3(settings.AmbientGroundColor.R, settings.AmbientGroundColor.G, settings.AmbientGroundColor.B) * ambient);
         program.Set(at.FogParams, _fogParams);
         program.Set(at.FogColor, _fogColor);
+        program.Set(at.SkyTop, _skyTop);
+        program.Set(at.SkyHorizon, _skyHorizon);
+        program.Set(at.SkyGround, _skyGround);
+        program.Set(at.SkyFog, _skyFog);
         SetShadowUniforms(program, at);
         SetPointLights(world, cameraPosition, program, at);
         SetProjectors(world, cameraPosition, program, at);

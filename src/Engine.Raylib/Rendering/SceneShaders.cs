@@ -1,3 +1,5 @@
+using Engine.Rendering.PostProcessing;
+
 namespace Engine.Raylib.Rendering;
 
 /// <summary>GLSL of the forward renderer: lit surfaces, shadow depth, sky, particles and full-screen passes.</summary>
@@ -55,8 +57,7 @@ internal static class SceneShaders
     /// Surface shading shared by the forward pass and the deferred lighting pass (which builds it with
     /// DEFERRED_LIGHTING defined and reads the surface from the G-buffer), so both paths light alike.
     /// </summary>
-    public const string LitFragment = """
-        #version 330
+    public const string LitFragment = "#version 330\n" + ReflectionShading.SkyUniforms + ReflectionShading.Functions + """
         #ifdef DEFERRED_LIGHTING
         in vec2 uv;
         uniform sampler2D uGBuffer0;
@@ -190,6 +191,8 @@ internal static class SceneShaders
                     if (shiny) spec += uPointColor[i].rgb * pow(max(dot(n, normalize(pl + v)), 0.0), shininess) * pndl * a;
                 }
                 color = albedo * (ambient + diffuse) + spec * specular * (shininess + 8.0) / 25.0;
+                // The sky a glossy surface mirrors; screen-space reflections swap it for what their rays hit.
+                if (shiny && gloss > 0.0) color += skyColor(reflect(-v, n)) * reflectWeight(specular, gloss, max(dot(n, v), 0.0), 1.0);
             }
             else
             {
