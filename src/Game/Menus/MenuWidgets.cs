@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Common;
 
 namespace Game.Menus;
 
@@ -23,6 +24,17 @@ public static class MenuWidgets
 
     public static readonly Color Accent = new(1f, 0.55f, 0.12f, 1f);
     public static readonly Color Dim = new(0.72f, 0.75f, 0.82f, 1f);
+
+    /// <summary>The main camera of a menu screen: nothing but a dark backdrop behind the widgets.</summary>
+    public static Engine.Rendering.Camera MenuCamera(Scene scene)
+    {
+        var cameraObject = scene.CreateObject("Main Camera");
+        cameraObject.Tag = Tags.MainCamera;
+        var camera = cameraObject.AddComponent<Engine.Rendering.Camera>();
+        camera.Clear = CameraClear.SolidColor;
+        camera.BackgroundColor = new Color(0.05f, 0.06f, 0.09f);
+        return camera;
+    }
 
     public static Button Button(SceneObject parent, string label, Vector2 anchor, Vector2 position, Vector2 size, Action onClick, string? name = null)
     {

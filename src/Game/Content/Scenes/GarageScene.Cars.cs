@@ -87,36 +87,14 @@ public static partial class GarageScene
         ui.Button(box, "Cancel", Bottom, new Vector2(180f, 60f), new Vector2(300f, 92f), () => panel.Object.SetActive(false));
         panel.First = buy;
         panel.Back.Add(() => panel.Object.SetActive(false));
-        panel.Object.AddComponent<CarPurchaseTexts>().Setup(select, question, price);
+        panel.Object.AddComponent<PurchaseTexts>().Setup(question, () => "Buy the " + CarName(select) + "?", price, () => select.carPriceText?.Content ?? string.Empty);
         select.purchaseUI = panel.Object;
         return panel;
     }
 
-    /// <summary>Names the car and its price each time the purchase dialogue opens.</summary>
-    private sealed class CarPurchaseTexts : Behaviour
+    private static string CarName(CarSelect select)
     {
-        private CarSelect? _select;
-        private Text? _question;
-        private Text? _price;
-
-        public void Setup(CarSelect select, Text question, Text price)
-        {
-            _select = select;
-            _question = question;
-            _price = price;
-        }
-
-        protected override void OnEnable()
-        {
-            if (_select is null || _question is null || _price is null)
-            {
-                return;
-            }
-
-            var id = _select.ID;
-            var name = id >= 0 && id < _select.carNames.Count ? _select.carNames[id] : "this car";
-            _question.Content = "Buy the " + name + "?";
-            _price.Content = _select.carPriceText?.Content ?? string.Empty;
-        }
+        var id = select.ID;
+        return id >= 0 && id < select.carNames.Count ? select.carNames[id] : "this car";
     }
 }

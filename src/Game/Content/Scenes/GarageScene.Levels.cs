@@ -111,36 +111,11 @@ public static partial class GarageScene
         ui.Button(box, "Cancel", Bottom, new Vector2(180f, 70f), new Vector2(300f, 92f), () => panel.Object.SetActive(false));
         panel.First = buy;
         panel.Back.Add(() => panel.Object.SetActive(false));
-        panel.Object.AddComponent<LevelPurchaseTexts>().Setup(select, question, price);
+        panel.Object.AddComponent<PurchaseTexts>().Setup(
+            question, () => "Unlock " + (LevelList.Get(select.currentSelectedLevel)?.DisplayName ?? "this level") + "?",
+            price, () => select.PriceLabel(select.currentSelectedLevel));
         select.purchaseUI = panel.Object;
         return panel;
-    }
-
-    /// <summary>Names the level and its price each time the purchase dialogue opens.</summary>
-    private sealed class LevelPurchaseTexts : Behaviour
-    {
-        private LevelSelect? _select;
-        private Text? _question;
-        private Text? _price;
-
-        public void Setup(LevelSelect select, Text question, Text price)
-        {
-            _select = select;
-            _question = question;
-            _price = price;
-        }
-
-        protected override void OnEnable()
-        {
-            if (_select is null || _question is null || _price is null)
-            {
-                return;
-            }
-
-            var level = LevelList.Get(_select.currentSelectedLevel);
-            _question.Content = "Unlock " + (level?.DisplayName ?? "this level") + "?";
-            _price.Content = _select.PriceLabel(_select.currentSelectedLevel);
-        }
     }
 
     /// <summary>"Total Scores : N" in the upper right, on a dark plate so the showroom's lights never run through it.</summary>

@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Ads;
-using Game.Common;
 using Game.Input;
 using Game.Content.Tracks;
 using Game.Menus;
@@ -28,11 +27,7 @@ public static partial class MenuScene
     [GameScene(SceneName)]
     public static void Build(Scene scene)
     {
-        var cameraObject = scene.CreateObject("Main Camera");
-        cameraObject.Tag = Tags.MainCamera;
-        var camera = cameraObject.AddComponent<Engine.Rendering.Camera>();
-        camera.Clear = CameraClear.SolidColor;
-        camera.BackgroundColor = new Color(0.05f, 0.06f, 0.09f);
+        MenuWidgets.MenuCamera(scene);
 
         var menu = scene.CreateObject("Menu");
         var utility = menu.AddComponent<MainUtility>();
@@ -53,21 +48,21 @@ public static partial class MenuScene
         stripe.Rect.Place(Top, new Vector2(0f, -268f), new Vector2(1100f, 6f));
 
         // Written once the scene has started, so a first start shows the starting score.
-        var score = MenuWidgets.Label(root, "Score", TotalScoresLabel.Format(0), 44f, Top, new Vector2(0f, -318f), new Vector2(900f, 64f));
+        var score = MenuWidgets.Label(root, "Score", TotalScoresLabel.Format(0), 44f, Top, new Vector2(0f, -306f), new Vector2(900f, 64f));
         score.WithEffect(TextEffect.Shadow, new Color(0f, 0f, 0f, 0.8f), new Vector2(3f, -3f));
         menu.AddComponent<TotalScoresLabel>().text = score;
 
         SceneObject? exit = null;
         SceneObject? controls = null;
-        var y = -388f;
+        var y = -396f;
         Button Add(string label, Action onClick)
         {
-            var button = MenuWidgets.Button(root, label, Top, new Vector2(0f, y), new Vector2(640f, 80f), () =>
+            var button = MenuWidgets.Button(root, label, Top, new Vector2(0f, y), new Vector2(640f, 78f), () =>
             {
                 utility.Click_Sound();
                 onClick();
             });
-            y -= 88f;
+            y -= 86f;
             return button;
         }
 

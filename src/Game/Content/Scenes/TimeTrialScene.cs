@@ -3,7 +3,6 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
-using Game.Common;
 using Game.Content.Cars;
 using Game.Content.Tracks;
 using Game.Garage.Pictures;
@@ -52,11 +51,7 @@ public static class TimeTrialScene
     [GameScene(ChooserName)]
     public static void Build(Scene scene)
     {
-        var cameraObject = scene.CreateObject("Main Camera");
-        cameraObject.Tag = Tags.MainCamera;
-        var camera = cameraObject.AddComponent<Engine.Rendering.Camera>();
-        camera.Clear = CameraClear.SolidColor;
-        camera.BackgroundColor = new Color(0.05f, 0.06f, 0.09f);
+        MenuWidgets.MenuCamera(scene);
 
         var canvas = scene.CreateCanvas("Time Trial UI");
         var root = canvas.Object;
