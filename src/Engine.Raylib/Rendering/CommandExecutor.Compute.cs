@@ -55,7 +55,18 @@ internal sealed partial class CommandExecutor
             var id = kernel.Ids[i];
             if (PassProgram.IsSampler(type) || PassProgram.IsImage(type))
             {
-                var target = _computeTextures.TryGetValue((shader, c.Kernel, id), out var rti) ? Resolve(rti, _targets) : LookUpTexture(id, null);
+                var given = _computeTextures.TryGetValue((shader, c.Kernel, id), out var rti);
+                if (given && rti.SourceTexture is { } made && PassProgram.IsSampler(type))
+                {
+                    // A texture made from pixels (blue noise, look-up tables) is read, never written.
+                    _gl.ActiveTexture(TextureUnit.Texture0 + textureUnit);
+                    _gl.BindTexture(TextureTarget.Texture2D, _codeTextures.Get(made));
+                    _gl.Uniform1(location, textureUnit);
+                    textureUnit++;
+                    continue;
+                }
+
+                var target = given ? Resolve(rti, _targets) : LookUpTexture(id, null);
                 if (target is null)
                 {
                     _log.Once($"kernel-tex|{shader.Name}|{name}", LogLevel.Warning, $"The kernel {shader.Kernels[c.Kernel].Name} of '{shader.Name}' has no texture for '{name}'.");

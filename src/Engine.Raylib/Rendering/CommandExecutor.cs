@@ -39,6 +39,12 @@ internal sealed partial class CommandExecutor : IDisposable
 
     public void ResetCounts() => DrawCalls = 0;
 
+    /// <summary>A value every pass and kernel can read by name, set by the renderer itself (the sky colours).</summary>
+    public void SetGlobalVector(int nameId, System.Numerics.Vector4 value) => _globalVectors[nameId] = value;
+
+    /// <summary>Times the samples on the GPU when the stats ask for it.</summary>
+    public GpuSampleTimer? Timer { get; set; }
+
     public CommandExecutor(GL gl, Log log, uint emptyVao, GpuTextureCache codeTextures)
     {
         _gl = gl;
@@ -201,8 +207,13 @@ internal sealed partial class CommandExecutor : IDisposable
                 }
 
                 break;
+            case RenderCommandKind.BeginSample:
+                Timer?.Begin(c.Label!);
+                break;
+            case RenderCommandKind.EndSample:
+                Timer?.End(c.Label!);
+                break;
             default:
-                // Samples only label the work.
                 break;
         }
     }

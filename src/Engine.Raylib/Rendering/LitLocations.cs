@@ -1,3 +1,5 @@
+using Engine.Rendering.PostProcessing;
+
 namespace Engine.Raylib.Rendering;
 
 /// <summary>Uniform locations of the lit program, looked up once.</summary>
@@ -14,6 +16,13 @@ internal readonly struct LitLocations
         Color = p.Location("uColor");
         Emission = p.Location("uEmission");
         SpecGloss = p.Location("uSpecGloss");
+        SpecColor = p.Location("uSpecColor");
+        SkyTop = p.Location(ReflectionShading.SkyTopColorName);
+        SkyHorizon = p.Location(ReflectionShading.SkyHorizonColorName);
+        SkyGround = p.Location(ReflectionShading.SkyGroundColorName);
+        SkyFog = p.Location(ReflectionShading.SkyFogColorName);
+        Deferred = p.Location("uDeferred");
+        InvViewProj = p.Location("uInvViewProj");
         Lit = p.Location("uLit");
         HasTex = p.Location("uHasTex");
         CameraPos = p.Location("uCameraPos");
@@ -56,6 +65,24 @@ internal readonly struct LitLocations
     public int Emission { get; }
 
     public int SpecGloss { get; }
+
+    /// <summary>Highlight and reflection colour times the specular strength.</summary>
+    public int SpecColor { get; }
+
+    public int SkyTop { get; }
+
+    public int SkyHorizon { get; }
+
+    public int SkyGround { get; }
+
+    /// <summary>The fog colour, alpha 1 while fog is on.</summary>
+    public int SkyFog { get; }
+
+    /// <summary>1 while the opaque pass of the deferred path writes only the G-buffer and emission.</summary>
+    public int Deferred { get; }
+
+    /// <summary>The lighting pass's screen-to-world matrix.</summary>
+    public int InvViewProj { get; }
 
     public int Lit { get; }
 

@@ -18,7 +18,7 @@ public sealed partial class SceneRenderer
     private readonly Projector?[] _projChosen = new Projector?[SceneShaders.MaxProjectors];
     private readonly float[] _projDistance = new float[SceneShaders.MaxProjectors];
 
-    private void SetPointLights(RenderWorld world, Vector3 cameraPosition, LitLocations at)
+    private void SetPointLights(RenderWorld world, Vector3 cameraPosition, GlProgram program, LitLocations at)
     {
         var max = Math.Clamp(world.Quality.MaxPointLights, 0, SceneShaders.MaxPointLights);
         var count = 0;
@@ -62,13 +62,13 @@ public sealed partial class SceneRenderer
                 : new Vector4(0f, 0f, 0f, -2f);
         }
 
-        _lit.Set(at.PointCount, count);
-        _lit.SetArray(at.PointPos, _pointPos.AsSpan(0, Math.Max(count, 1)));
-        _lit.SetArray(at.PointColor, _pointColor.AsSpan(0, Math.Max(count, 1)));
-        _lit.SetArray(at.PointDir, _pointDir.AsSpan(0, Math.Max(count, 1)));
+        program.Set(at.PointCount, count);
+        program.SetArray(at.PointPos, _pointPos.AsSpan(0, Math.Max(count, 1)));
+        program.SetArray(at.PointColor, _pointColor.AsSpan(0, Math.Max(count, 1)));
+        program.SetArray(at.PointDir, _pointDir.AsSpan(0, Math.Max(count, 1)));
     }
 
-    private void SetProjectors(RenderWorld world, Vector3 cameraPosition, LitLocations at)
+    private void SetProjectors(RenderWorld world, Vector3 cameraPosition, GlProgram program, LitLocations at)
     {
         var count = 0;
         var projectors = world.Projectors;
@@ -139,13 +139,13 @@ public sealed partial class SceneRenderer
         }
 
         _gl.ActiveTexture(TextureUnit.Texture0);
-        _lit.Set(at.ProjCount, count);
+        program.Set(at.ProjCount, count);
         if (count > 0)
         {
-            _lit.SetArray(at.ProjMatrix, _projMatrix.AsSpan(0, count));
-            _lit.SetArray(at.ProjColor, _projColor.AsSpan(0, count));
-            _lit.SetArray(at.ProjParams, _projParams.AsSpan(0, count));
-            _lit.SetArray(at.ProjDir, _projDir.AsSpan(0, count));
+            program.SetArray(at.ProjMatrix, _projMatrix.AsSpan(0, count));
+            program.SetArray(at.ProjColor, _projColor.AsSpan(0, count));
+            program.SetArray(at.ProjParams, _projParams.AsSpan(0, count));
+            program.SetArray(at.ProjDir, _projDir.AsSpan(0, count));
         }
 
         Array.Clear(_projChosen);

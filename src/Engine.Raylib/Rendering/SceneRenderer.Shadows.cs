@@ -147,19 +147,19 @@ public sealed partial class SceneRenderer
         _gl.Disable(EnableCap.PolygonOffsetFill);
     }
 
-    private void SetShadowUniforms(LitLocations at)
+    private void SetShadowUniforms(GlProgram program, LitLocations at)
     {
         _gl.ActiveTexture(TextureUnit.Texture1);
         _gl.BindTexture(TextureTarget.Texture2D, _shadowsOn && _shadowMap is not null ? _shadowMap.Depth : _dummyShadow.Depth);
         _gl.ActiveTexture(TextureUnit.Texture0);
-        _lit.Set(at.ShadowMatrix, _shadowMatrix);
+        program.Set(at.ShadowMatrix, _shadowMatrix);
         if (!_shadowsOn)
         {
             _shadowParams = Vector4.Zero;
             _shadowStrength = 0f;
         }
 
-        _lit.Set(at.ShadowParams, _shadowParams);
+        program.Set(at.ShadowParams, _shadowParams);
     }
 
     /// <summary>A GPU-style orthographic matrix (row-vector form) with depth in [-1, 1].</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Rendering;
+using Engine.Rendering.PostProcessing;
 using Silk.NET.OpenGL;
 using FogMode = Engine.Rendering.FogMode;
 
@@ -13,7 +14,15 @@ public sealed partial class SceneRenderer
     private int[] _batchFirst = new int[256];
     private int[] _batchCount = new int[256];
     private Vector4 _fogColor;
+    private static readonly int SkyTopId = ShaderProperty.ToId(ReflectionShading.SkyTopColorName);
+    private static readonly int SkyHorizonId = ShaderProperty.ToId(ReflectionShading.SkyHorizonColorName);
+    private static readonly int SkyGroundId = ShaderProperty.ToId(ReflectionShading.SkyGroundColorName);
+    private static readonly int SkyFogId = ShaderProperty.ToId(ReflectionShading.SkyFogColorName);
     private Vector4 _fogParams;
+    private Vector4 _skyTop;
+    private Vector4 _skyHorizon;
+    private Vector4 _skyGround;
+    private Vector4 _skyFog;
     private Frustum _clusterFrustum;
 
     private unsafe void RenderView(RenderWorld world, CameraView view)
@@ -53,7 +62,7 @@ public sealed partial class SceneRenderer
         _gl.FrontFace(FrontFaceDirection.CW);
 
         _lit.Use();
-        SetFrameUniforms(world, settings, cameraPosition, viewProj);
+        SetFrameUniforms(_lit, _litAt, world, settings, cameraPosition, viewProj);
         _lit.Set(_litAt.PrevViewProj, _previousViewProj.TryGetValue(camera, out var previous) ? previous : viewProj);
         _lit.Set(_litAt.Jitter, new Vector2(2f * view.Jitter.X / w, 2f * view.Jitter.Y / h));
         _lit.Set(_litAt.Motion, gBuffer ? 1 : 0);
@@ -64,17 +73,26 @@ public sealed partial class SceneRenderer
         _items.AsSpan(0, opaque).Sort(DrawOrder.ByKey);
         _items.AsSpan(opaque, transparentCount).Sort(DrawOrder.BackToFront);
         CpuEnd(cpu);
+        var deferred = camera.ActualRenderingPath == RenderingPath.Deferred;
+        _lit.Set(_litAt.Deferred, deferred ? 1 : 0);
         DrawItems(0, opaque, transparent: false, view);
         targets.WriteGBuffer(false);
+
+        // The sky writes no depth, so the copy for the lighting pass, effects and soft particles can be taken now.
+        _gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, targets.Scene.Fbo);
+        _gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, targets.DepthCopy.Fbo);
+        _gl.BlitFramebuffer(0, 0, w, h, 0, 0, w, h, ClearBufferMask.DepthBufferBit, BlitFramebufferFilter.Nearest);
+        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, targets.Scene.Fbo);
+        if (deferred)
+        {
+            LightGBuffer(world, settings, view, targets, viewProj, w, h);
+        }
 
         if (camera.Clear == CameraClear.Sky)
         {
             DrawSky(world, settings, cameraPosition, viewProj);
         }
 
-        _gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, targets.Scene.Fbo);
-        _gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, targets.DepthCopy.Fbo);
-        _gl.BlitFramebuffer(0, 0, w, h, 0, 0, w, h, ClearBufferMask.DepthBufferBit, BlitFramebufferFilter.Nearest);
         if (view.BeforeTransparent.Count > 0)
         {
             _executor.Run(view.BeforeTransparent, targets, _frame);
@@ -88,6 +106,7 @@ public sealed partial class SceneRenderer
         if (transparentCount > 0)
         {
             _lit.Use();
+            _lit.Set(_litAt.Deferred, 0);
             _gl.DepthMask(false);
             DrawItems(opaque, transparentCount, transparent: true, view);
         }
@@ -114,26 +133,39 @@ public sealed partial class SceneRenderer
         };
         _fogParams = new Vector4(on ? mode : -1f, settings.FogStart, settings.FogEnd, settings.FogDensity);
         _fogColor = settings.FogColor.ToVector4();
+
+        // The sky glossy surfaces mirror, also for the reflection effects that take it away where their rays hit.
+        _skyTop = new Vector4(Rgb(settings.SkyTopColor), 1f);
+        _skyHorizon = new Vector4(Rgb(settings.SkyHorizonColor), 1f);
+        _skyGround = new Vector4(Rgb(settings.GroundColor), 1f);
+        _skyFog = new Vector4(_fogColor.X, _fogColor.Y, _fogColor.Z, on ? 1f : 0f);
+        _executor.SetGlobalVector(SkyTopId, _skyTop);
+        _executor.SetGlobalVector(SkyHorizonId, _skyHorizon);
+        _executor.SetGlobalVector(SkyGroundId, _skyGround);
+        _executor.SetGlobalVector(SkyFogId, _skyFog);
     }
 
-    private void SetFrameUniforms(RenderWorld world, RenderSettings settings, Vector3 cameraPosition, in Matrix4x4 viewProj)
+    private void SetFrameUniforms(GlProgram program, LitLocations at, RenderWorld world, RenderSettings settings, Vector3 cameraPosition, in Matrix4x4 viewProj)
     {
-        var at = _litAt;
-        _lit.Set(at.ViewProj, viewProj);
-        _lit.Set(at.CameraPos, cameraPosition);
+        program.Set(at.ViewProj, viewProj);
+        program.Set(at.CameraPos, cameraPosition);
         var sun = world.Sun;
         var sunDir = sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.Pose.Forward);
         var sunColor = sun is null ? Vector3.Zero : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
-        _lit.Set(at.SunDir, sunDir);
-        _lit.Set(at.SunColor, sunColor);
+        program.Set(at.SunDir, sunDir);
+        program.Set(at.SunColor, sunColor);
         var ambient = settings.AmbientIntensity;
-        _lit.Set(at.AmbientSky, new Vector3(settings.AmbientSkyColor.R, settings.AmbientSkyColor.G, settings.AmbientSkyColor.B) * ambient);
-        _lit.Set(at.AmbientGround, new Vector3(settings.AmbientGroundColor.R, settings.AmbientGroundColor.G, settings.AmbientGroundColor.B) * ambient);
-        _lit.Set(at.FogParams, _fogParams);
-        _lit.Set(at.FogColor, _fogColor);
-        SetShadowUniforms(at);
-        SetPointLights(world, cameraPosition, at);
-        SetProjectors(world, cameraPosition, at);
+        program.Set(at.AmbientSky, new Vector3(settings.AmbientSkyColor.R, settings.AmbientSkyColor.G, settings.AmbientSkyColor.B) * ambient);
+        program.Set(at.AmbientGround, new Vector3(settings.AmbientGroundColor.R, settings.AmbientGroundColor.G, settings.AmbientGroundColor.B) * ambient);
+        program.Set(at.FogParams, _fogParams);
+        program.Set(at.FogColor, _fogColor);
+        program.Set(at.SkyTop, _skyTop);
+        program.Set(at.SkyHorizon, _skyHorizon);
+        program.Set(at.SkyGround, _skyGround);
+        program.Set(at.SkyFog, _skyFog);
+        SetShadowUniforms(program, at);
+        SetPointLights(world, cameraPosition, program, at);
+        SetProjectors(world, cameraPosition, program, at);
     }
 
     private int CollectItems(RenderWorld world, CameraView view, Vector3 cameraPosition)
@@ -316,6 +348,8 @@ public sealed partial class SceneRenderer
         _lit.Set(at.Color, SurfaceColor(m));
         _lit.Set(at.Emission, m.EmissionColor.ToVector4());
         _lit.Set(at.SpecGloss, new Vector2(m.Specular, m.Glossiness));
+        var tint = m.SpecularColor;
+        _lit.Set(at.SpecColor, new Vector3(tint.R, tint.G, tint.B) * m.Specular);
         _lit.Set(at.ProjMask, projectorMask);
         var texture = m.MainTexture;
         _lit.Set(at.HasTex, texture is null ? 0 : 1);

@@ -26,12 +26,15 @@ public sealed partial class SceneRenderer : IRaylibModule
     private GpuMeshCache _meshes = null!;
     private GpuTextureCache _textures = null!;
     private CommandExecutor _executor = null!;
+    private GpuSampleTimer _timer = null!;
     private GlProgram _lit = null!;
     private GlProgram _depth = null!;
     private GlProgram _sky = null!;
     private GlProgram _particles = null!;
     private GlProgram _present = null!;
     private LitLocations _litAt;
+    private GlProgram _lighting = null!;
+    private LitLocations _lightingAt;
     private uint _instanceBuffer;
     private int _instanceCapacity;
     private InstanceData[] _instances = new InstanceData[1024];
@@ -83,7 +86,8 @@ public sealed partial class SceneRenderer : IRaylibModule
             _emptyVao = _gl.GenVertexArray();
             _meshes = new GpuMeshCache(_gl, _instanceBuffer);
             _textures = new GpuTextureCache(_gl);
-            _executor = new CommandExecutor(_gl, runtime.Log, _emptyVao, _textures);
+            _timer = new GpuSampleTimer(_gl);
+            _executor = new CommandExecutor(_gl, runtime.Log, _emptyVao, _textures) { Timer = _timer };
             InitialiseShadows();
             InitialiseParticles();
             runtime.Log.Info($"Scene renderer ready on OpenGL {version}.");
@@ -118,6 +122,7 @@ public sealed partial class SceneRenderer : IRaylibModule
         _triangles = 0;
         _executor.ResetCounts();
         var world = runtime.Rendering;
+        _timer.BeginFrame(world.Stats);
         try
         {
             var views = world.Views;
@@ -143,6 +148,7 @@ public sealed partial class SceneRenderer : IRaylibModule
         }
         finally
         {
+            _timer.EndFrame();
             RestoreRaylibState();
         }
 
@@ -163,6 +169,7 @@ public sealed partial class SceneRenderer : IRaylibModule
         _meshes.Dispose();
         _textures.Dispose();
         _executor.Dispose();
+        _timer.Dispose();
         foreach (var t in _targets.Values)
         {
             t.Dispose();
@@ -178,6 +185,7 @@ public sealed partial class SceneRenderer : IRaylibModule
         _sky.Dispose();
         _particles.Dispose();
         _present.Dispose();
+        _lighting.Dispose();
         _ready = false;
     }
 
@@ -189,13 +197,16 @@ public sealed partial class SceneRenderer : IRaylibModule
         var sky = GlProgram.Build(_gl, "Sky", [(ShaderType.VertexShader, SceneShaders.SkyVertex), (ShaderType.FragmentShader, SceneShaders.SkyFragment)], Report);
         var particles = GlProgram.Build(_gl, "Particles", [(ShaderType.VertexShader, SceneShaders.ParticleVertex), (ShaderType.FragmentShader, SceneShaders.ParticleFragment)], Report);
         var present = GlProgram.Build(_gl, "Present", [(ShaderType.VertexShader, SceneShaders.FullscreenVertex), (ShaderType.FragmentShader, SceneShaders.PresentFragment)], Report);
-        if (lit is null || depth is null || sky is null || particles is null || present is null)
+        var lighting = GlProgram.Build(_gl, "Deferred lighting", [(ShaderType.VertexShader, SceneShaders.FullscreenVertex), (ShaderType.FragmentShader, SceneShaders.DeferredLightingFragment)], Report);
+        if (lit is null || depth is null || sky is null || particles is null || present is null || lighting is null)
         {
             return false;
         }
 
-        (_lit, _depth, _sky, _particles, _present) = (lit, depth, sky, particles, present);
+        (_lit, _depth, _sky, _particles, _present, _lighting) = (lit, depth, sky, particles, present, lighting);
         _litAt = new LitLocations(_lit);
+        _lightingAt = new LitLocations(_lighting);
+        SetLightingSamplers();
         _lit.Use();
         _lit.Set(_lit.Location("uMainTex"), 0);
         _lit.Set(_lit.Location("uShadowMap"), 1);

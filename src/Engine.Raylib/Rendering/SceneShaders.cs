@@ -1,3 +1,5 @@
+using Engine.Rendering.PostProcessing;
+
 namespace Engine.Raylib.Rendering;
 
 /// <summary>GLSL of the forward renderer: lit surfaces, shadow depth, sky, particles and full-screen passes.</summary>
@@ -51,8 +53,21 @@ internal static class SceneShaders
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
+    /// <summary>
+    /// Surface shading shared by the forward pass and the deferred lighting pass (which builds it with
+    /// DEFERRED_LIGHTING defined and reads the surface from the G-buffer), so both paths light alike.
+    /// </summary>
+    public const string LitFragment = "#version 330\n" + ReflectionShading.SkyUniforms + ReflectionShading.Functions + """
+        #ifdef DEFERRED_LIGHTING
+        in vec2 uv;
+        uniform sampler2D uGBuffer0;
+        uniform sampler2D uGBuffer1;
+        uniform sampler2D uGBuffer2;
+        uniform sampler2D uSceneDepth;
+        uniform mat4 uInvViewProj;
+        uniform vec2 uJitter;
+        vec3 vWorld;
+        #else
         in vec3 vWorld;
         in vec3 vNormal;
         in vec4 vColor;
@@ -62,9 +77,18 @@ internal static class SceneShaders
         uniform vec4 uColor;
         uniform vec4 uEmission;
         uniform vec2 uSpecGloss;
+        uniform vec3 uSpecColor;
         uniform int uLit;
         uniform int uHasTex;
+        uniform int uDeferred;
         uniform sampler2D uMainTex;
+        uniform int uMotion;
+        uniform int uProjMask;
+        layout(location = 1) out vec4 gAlbedo;
+        layout(location = 2) out vec4 gSpecular;
+        layout(location = 3) out vec4 gNormal;
+        layout(location = 4) out vec4 gMotion;
+        #endif
         uniform vec3 uCameraPos;
         uniform vec3 uSunDir;
         uniform vec3 uSunColor;
@@ -79,9 +103,7 @@ internal static class SceneShaders
         uniform vec4 uPointDir[8];
         uniform vec4 uFogColor;
         uniform vec4 uFogParams;
-        uniform int uMotion;
         uniform int uProjCount;
-        uniform int uProjMask;
         uniform mat4 uProjMatrix[4];
         uniform vec4 uProjColor[4];
         uniform vec4 uProjParams[4];
@@ -91,14 +113,10 @@ internal static class SceneShaders
         uniform sampler2D uProjTex2;
         uniform sampler2D uProjTex3;
         layout(location = 0) out vec4 fragColor;
-        layout(location = 1) out vec4 gAlbedo;
-        layout(location = 2) out vec4 gSpecular;
-        layout(location = 3) out vec4 gNormal;
-        layout(location = 4) out vec4 gMotion;
 
-        float shadowAt(vec3 n)
+        float shadowAt(vec3 n, float strength)
         {
-            if (uShadowParams.x <= 0.0) return 1.0;
+            if (strength <= 0.0) return 1.0;
             vec4 p = uShadowMatrix * vec4(vWorld + n * uShadowParams.z * 2.0, 1.0);
             vec3 c = p.xyz / p.w;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
@@ -119,7 +137,7 @@ internal static class SceneShaders
             }
             vec2 edge = min(c.xy, 1.0 - c.xy);
             float fade = clamp(min(edge.x, edge.y) * 20.0, 0.0, 1.0);
-            return mix(1.0, mix(1.0, lit, uShadowParams.x), fade);
+            return mix(1.0, mix(1.0, lit, strength), fade);
         }
 
         vec4 projSample(int i, vec2 uv)
@@ -136,22 +154,20 @@ internal static class SceneShaders
             return texture(uProjTex3, uv);
         }
 
-        void main()
+        // Light on a surface at vWorld, before emission and fog; specular is the highlight's colour
+        // times its strength, projMask the projectors that fall on it.
+        vec3 shade(vec3 albedo, vec3 n, vec3 specular, float gloss, bool lit, float shadowStrength, int projMask)
         {
-            vec4 albedo = uColor * vColor;
-            if (uHasTex != 0) albedo *= texture(uMainTex, vUV);
-            vec3 n = normalize(vNormal);
-            if (!gl_FrontFacing) n = -n;
             vec3 color;
-            if (uLit != 0)
+            if (lit)
             {
                 vec3 v = normalize(uCameraPos - vWorld);
-                float shininess = exp2(uSpecGloss.y * 10.0 + 1.0);
+                float shininess = exp2(gloss * 10.0 + 1.0);
                 vec3 l = -uSunDir;
                 float ndl = max(dot(n, l), 0.0);
                 // Surfaces turned from the sun are in their own shade: no shadow map to read.
-                float sh = ndl > 0.0 ? shadowAt(n) : 1.0;
-                bool shiny = uSpecGloss.x > 0.0;
+                float sh = ndl > 0.0 ? shadowAt(n, shadowStrength) : 1.0;
+                bool shiny = max(specular.r, max(specular.g, specular.b)) > 0.0;
                 vec3 diffuse = uSunColor * ndl * sh;
                 vec3 spec = shiny ? uSunColor * pow(max(dot(n, normalize(l + v)), 0.0), shininess) * ndl * sh : vec3(0.0);
                 vec3 ambient = mix(uAmbientGround, uAmbientSky, n.y * 0.5 + 0.5);
@@ -174,15 +190,17 @@ internal static class SceneShaders
                     diffuse += uPointColor[i].rgb * pndl * a;
                     if (shiny) spec += uPointColor[i].rgb * pow(max(dot(n, normalize(pl + v)), 0.0), shininess) * pndl * a;
                 }
-                color = albedo.rgb * (ambient + diffuse) + spec * uSpecGloss.x * (shininess + 8.0) / 25.0;
+                color = albedo * (ambient + diffuse) + spec * specular * (shininess + 8.0) / 25.0;
+                // The sky a glossy surface mirrors; screen-space reflections swap it for what their rays hit.
+                if (shiny && gloss > 0.0) color += skyColor(reflect(-v, n)) * reflectWeight(specular, gloss, max(dot(n, v), 0.0), 1.0);
             }
             else
             {
-                color = albedo.rgb;
+                color = albedo;
             }
             for (int i = 0; i < uProjCount; i++)
             {
-                if ((uProjMask & (1 << i)) == 0) continue;
+                if ((projMask & (1 << i)) == 0) continue;
                 vec4 p = uProjMatrix[i] * vec4(vWorld, 1.0);
                 if (p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0 || p.z < 0.0 || p.z > 1.0) continue;
                 float facing = clamp(dot(n, -uProjDir[i].xyz) * 3.0, 0.0, 1.0);
@@ -191,27 +209,72 @@ internal static class SceneShaders
                 if (uProjParams[i].x < 0.5) color += s.rgb * w;
                 else color *= mix(vec3(1.0), s.rgb, w);
             }
-            color += uEmission.rgb;
-            if (uFogParams.x >= 0.0)
+            return color;
+        }
+
+        float fogAt(vec3 world)
+        {
+            if (uFogParams.x < 0.0) return 0.0;
+            float dist = length(world - uCameraPos);
+            if (uFogParams.x < 0.5) return clamp((dist - uFogParams.y) / max(uFogParams.z - uFogParams.y, 1e-4), 0.0, 1.0);
+            if (uFogParams.x < 1.5) return 1.0 - exp(-uFogParams.w * dist);
+            return 1.0 - exp(-(uFogParams.w * dist) * (uFogParams.w * dist));
+        }
+
+        #ifdef DEFERRED_LIGHTING
+        // The G-buffer's flags (normal target's alpha): projectors in bits 0-3, unlit 16, no shadows 32.
+        void main()
+        {
+            ivec2 pixel = ivec2(gl_FragCoord.xy);
+            float z = texelFetch(uSceneDepth, pixel, 0).r;
+            // Nothing opaque here: the sky is drawn after.
+            if (z >= 1.0) discard;
+            vec4 w = uInvViewProj * vec4(uv * 2.0 - 1.0 - uJitter, z * 2.0 - 1.0, 1.0);
+            vWorld = w.xyz / w.w;
+            vec4 g0 = texelFetch(uGBuffer0, pixel, 0);
+            vec4 g1 = texelFetch(uGBuffer1, pixel, 0);
+            vec4 g2 = texelFetch(uGBuffer2, pixel, 0);
+            int flags = int(g2.a + 0.5);
+            vec3 n = normalize(g2.xyz * 2.0 - 1.0);
+            vec3 color = shade(g0.rgb, n, g1.rgb, g1.a, (flags & 16) == 0, (flags & 32) == 0 ? uShadowParams.x : 0.0, flags & 15);
+            float f = fogAt(vWorld);
+            // Blended as src + dst * alpha: the emission already in the target fades into the fog with the rest.
+            fragColor = vec4(color * (1.0 - f) + uFogColor.rgb * f, 1.0 - f);
+        }
+        #else
+        void main()
+        {
+            vec4 albedo = uColor * vColor;
+            if (uHasTex != 0) albedo *= texture(uMainTex, vUV);
+            vec3 n = normalize(vNormal);
+            if (!gl_FrontFacing) n = -n;
+            if (uDeferred != 0)
             {
-                float dist = length(vWorld - uCameraPos);
-                float f;
-                if (uFogParams.x < 0.5) f = clamp((dist - uFogParams.y) / max(uFogParams.z - uFogParams.y, 1e-4), 0.0, 1.0);
-                else if (uFogParams.x < 1.5) f = 1.0 - exp(-uFogParams.w * dist);
-                else f = 1.0 - exp(-(uFogParams.w * dist) * (uFogParams.w * dist));
-                color = mix(color, uFogColor.rgb, f);
+                // The lighting pass lights this surface later; the target keeps its emission until then.
+                fragColor = vec4(uEmission.rgb, albedo.a);
             }
-            fragColor = vec4(color, albedo.a);
-            // G-buffer for effects that need it (only while the camera's deferred targets are bound).
+            else
+            {
+                vec3 color = shade(albedo.rgb, n, uSpecColor, uSpecGloss.y, uLit != 0, uShadowParams.x, uProjMask);
+                color += uEmission.rgb;
+                color = mix(color, uFogColor.rgb, fogAt(vWorld));
+                fragColor = vec4(color, albedo.a);
+            }
+            // G-buffer for the lighting pass and effects (only while the camera's deferred targets are bound).
             if (uMotion != 0)
             {
+                int flags = uProjMask | (uLit != 0 ? 0 : 16) | (uShadowParams.x > 0.0 ? 0 : 32);
                 gAlbedo = vec4(albedo.rgb, 1.0);
-                gSpecular = vec4(vec3(uSpecGloss.x), uSpecGloss.y);
-                gNormal = vec4(n * 0.5 + 0.5, 1.0);
+                gSpecular = vec4(uSpecColor, uSpecGloss.y);
+                gNormal = vec4(n * 0.5 + 0.5, float(flags));
                 gMotion = vec4((vClip.xy / vClip.w - vPrevClip.xy / vPrevClip.w) * 0.5, 0.0, 1.0);
             }
         }
+        #endif
         """;
+
+    /// <summary>The lit shading as a full-screen pass over the G-buffer.</summary>
+    public static readonly string DeferredLightingFragment = LitFragment.Replace("#version 330\n", "#version 330\n#define DEFERRED_LIGHTING\n", StringComparison.Ordinal);
 
     public const string ShadowVertex = """
         #version 330

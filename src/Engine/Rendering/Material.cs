@@ -13,6 +13,7 @@ public sealed class Material
     public const string EmissionColorName = "_EmissionColor";
     public const string GlossinessName = "_Glossiness";
     public const string SpecularName = "_Specular";
+    public const string SpecularColorName = "_SpecColor";
     public const string MainTextureName = "_MainTex";
 
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
@@ -22,6 +23,7 @@ public sealed class Material
     private Color _emission = Color.Black;
     private float _glossiness = 0.3f;
     private float _specular = 0.25f;
+    private Color _specularColor = Color.White;
     private Texture? _mainTexture;
     private Vector2 _mainTextureOffset;
     private Vector2 _mainTextureScale = Vector2.One;
@@ -47,6 +49,7 @@ public sealed class Material
         _emission = source._emission;
         _glossiness = source._glossiness;
         _specular = source._specular;
+        _specularColor = source._specularColor;
         _mainTexture = source._mainTexture;
         _mainTextureOffset = source._mainTextureOffset;
         _mainTextureScale = source._mainTextureScale;
@@ -115,6 +118,16 @@ public sealed class Material
         set => Set(ref _specular, value);
     }
 
+    /// <summary>
+    /// Tint of highlights and reflections ("_SpecColor"), white by default; with <see cref="Specular"/>
+    /// it makes the specular colour the G-buffer keeps (gold rims reflect gold, water a little green).
+    /// </summary>
+    public Color SpecularColor
+    {
+        get => _specularColor;
+        set => Set(ref _specularColor, value);
+    }
+
     public Texture? MainTexture
     {
         get => _mainTexture;
@@ -154,6 +167,9 @@ public sealed class Material
             case EmissionColorName:
                 EmissionColor = value;
                 break;
+            case SpecularColorName:
+                SpecularColor = value;
+                break;
             default:
                 _colors[name] = value;
                 Version++;
@@ -166,6 +182,7 @@ public sealed class Material
     {
         ColorName => _color,
         EmissionColorName => _emission,
+        SpecularColorName => _specularColor,
         _ => _colors.TryGetValue(name, out var c) ? c : Color.Clear,
     };
 
@@ -209,7 +226,7 @@ public sealed class Material
 
     /// <summary>True for the built-in names and for every name set on this material.</summary>
     public bool HasProperty(string name) =>
-        name is ColorName or EmissionColorName or GlossinessName or SpecularName or MainTextureName
+        name is ColorName or EmissionColorName or SpecularColorName or GlossinessName or SpecularName or MainTextureName
         || _colors.ContainsKey(name) || _floats.ContainsKey(name) || _textures.ContainsKey(name);
 
     private void Set<T>(ref T field, T value)

@@ -44,4 +44,30 @@ public sealed class RenderStats
 
     /// <summary>Our CPU time of the frame's rendering before the GPU's work (milliseconds).</summary>
     public double CpuSubmitMilliseconds { get; set; }
+
+    private readonly Dictionary<string, double> _gpuSamples = new(StringComparer.Ordinal);
+    private readonly Dictionary<Type, double> _effectRecording = [];
+
+    /// <summary>
+    /// Times the command lists' samples on the GPU and each effect's recording on the CPU (benchmarks;
+    /// off by default, the queries cost a little).
+    /// </summary>
+    public bool TimeSamples { get; set; }
+
+    /// <summary>GPU milliseconds a sample (a BeginSample/EndSample pair, summed over the frame) took in the latest frame measured; 0 when none.</summary>
+    public double GpuSampleMilliseconds(string label) => _gpuSamples.TryGetValue(label, out var ms) ? ms : 0.0;
+
+    /// <summary>The backend's latest reading of a sample (queries come back a frame or two late).</summary>
+    public void SetGpuSampleMilliseconds(string label, double milliseconds) => _gpuSamples[label] = milliseconds;
+
+    /// <summary>Forgets the GPU readings (the backend does before it reports a newer frame).</summary>
+    public void ClearGpuSamples() => _gpuSamples.Clear();
+
+    /// <summary>CPU milliseconds the effect of these settings took to record its commands this frame; 0 when it did not run.</summary>
+    public double EffectRecordMilliseconds(Type settingsType) => _effectRecording.TryGetValue(settingsType, out var ms) ? ms : 0.0;
+
+    internal void AddEffectRecording(Type settingsType, double milliseconds) =>
+        _effectRecording[settingsType] = EffectRecordMilliseconds(settingsType) + milliseconds;
+
+    internal void ClearEffectRecordings() => _effectRecording.Clear();
 }

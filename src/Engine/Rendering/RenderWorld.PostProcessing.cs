@@ -189,7 +189,14 @@ public sealed partial class RenderWorld
                 return false;
             }
 
+            var clock = Stats.TimeSamples ? Clock : null;
+            var start = clock?.Invoke() ?? 0.0;
             renderer.Render(context);
+            if (clock is not null)
+            {
+                Stats.AddEffectRecording(settings.GetType(), (clock() - start) * 1000.0);
+            }
+
             return true;
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)

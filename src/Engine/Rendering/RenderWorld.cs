@@ -103,6 +103,7 @@ public sealed partial class RenderWorld : IRuntimeSystem
 
         // Headless nothing draws: who sees what waits until someone asks.
         Cull(defer: runtime.Backend.IsHeadless && VisibilityListeners == 0);
+        Stats.ClearEffectRecordings();
         RecordPassChains();
         Stats.PrepareMilliseconds = Clock is null ? 0.0 : (Clock() - start) * 1000.0;
     }

@@ -2,7 +2,9 @@ using System.Diagnostics;
 using System.Globalization;
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Rendering.PostProcessing;
 using Game.Race;
+using Game.Reflections;
 using Game.Settings;
 
 namespace RaceGame.Benchmark;
@@ -102,7 +104,11 @@ public static class QualitySweepBenchmark
             runtime.Tick(FrameTime);
         }
 
+        var stats = runtime.Rendering.Stats;
+        stats.TimeSamples = true;
         var frameMs = new double[frames];
+        var reflectionMs = new double[frames];
+        var recordMs = new double[frames];
         var renderMs = new double[frames];
         var drawCalls = new double[frames];
         var triangles = new double[frames];
@@ -121,13 +127,17 @@ public static class QualitySweepBenchmark
             renderMs[i] = runtime.Rendering.Stats.RenderMilliseconds;
             drawCalls[i] = runtime.Rendering.Stats.DrawCalls;
             triangles[i] = runtime.Rendering.Stats.Triangles;
+            reflectionMs[i] = stats.GpuSampleMilliseconds(StochasticReflectionsRenderer.FrameSample) + stats.GpuSampleMilliseconds(ScreenSpaceReflectionsRenderer.Sample);
+            recordMs[i] = stats.EffectRecordMilliseconds(typeof(StochasticReflections)) + stats.EffectRecordMilliseconds(typeof(ScreenSpaceReflections));
         }
+
+        stats.TimeSamples = false;
 
         process.Refresh();
         var cpuMs = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
         var camera = runtime.Rendering.MainCamera;
         var (width, height) = camera is null ? (0, 0) : runtime.Rendering.RenderSize(camera);
-        return new LevelResult(level, width, height, Median(frameMs), Median(renderMs), (int)Median(drawCalls), (int)Median(triangles), cpuMs);
+        return new LevelResult(level, width, height, Median(frameMs), Median(renderMs), (int)Median(drawCalls), (int)Median(triangles), cpuMs, Median(reflectionMs), Median(recordMs));
     }
 
     private static string Report(string sceneName, int seed, int windowWidth, int windowHeight, List<LevelResult> results) => JsonLine.Build(json =>
@@ -153,6 +163,14 @@ public static class QualitySweepBenchmark
             json.WriteNumber("triangles", r.Triangles);
             json.WriteFigure("fps", 1000.0 / r.FrameMs, 1);
             json.WriteFigure("cost_vs_level_0", r.FrameMs / baseline, 2);
+            if (r.ReflectionMs > 0.0)
+            {
+                // GPU time of the reflection passes alone (timer queries), against the rest of the frame.
+                json.WriteFigure("reflection_ms_median", r.ReflectionMs, 3);
+                json.WriteFigure("reflection_vs_rest_of_frame", r.ReflectionMs / Math.Max(r.FrameMs - r.ReflectionMs, 1e-3), 2);
+                json.WriteFigure("reflection_record_cpu_ms_median", r.RecordMs, 4);
+            }
+
             json.WriteEndObject();
         }
 
@@ -166,5 +184,5 @@ public static class QualitySweepBenchmark
         return sorted.Length == 0 ? 0.0 : sorted[sorted.Length / 2];
     }
 
-    private readonly record struct LevelResult(int Level, int Width, int Height, double FrameMs, double RenderMs, int DrawCalls, int Triangles, double CpuMs);
+    private readonly record struct LevelResult(int Level, int Width, int Height, double FrameMs, double RenderMs, int DrawCalls, int Triangles, double CpuMs, double ReflectionMs, double RecordMs);
 }

@@ -9,6 +9,12 @@ public abstract class PostEffectRenderer
 {
     internal PostEffectSettings? UntypedSettings { get; set; }
 
+    /// <summary>
+    /// Textures and shaders to load by path or name: the runtime's, which the layer hands over before
+    /// <see cref="Init"/> (an empty library until then).
+    /// </summary>
+    public ResourceLibrary Resources { get; set; } = new();
+
     public virtual void Init()
     {
     }

@@ -63,6 +63,7 @@ public sealed partial class PostProcessLayer : Behaviour
                 if (renderer is not null)
                 {
                     renderer.UntypedSettings = settings;
+                    renderer.Resources = Runtime.Rendering.Resources;
                     renderer.Init();
                 }
             }

@@ -19,6 +19,13 @@ public sealed class ScreenSpaceReflections : PostEffectSettings
     [ParameterRange(0f, 1f)]
     public FloatParameter DistanceFade { get; } = new(0.5f);
 
+    /// <summary>How far behind a surface in the depth buffer a ray still counts as hitting it, in world units (more for farther surfaces).</summary>
+    public FloatParameter Thickness { get; } = new(0.3f);
+
+    /// <summary>Surfaces less smooth than this reflect nothing (their march is skipped).</summary>
+    [ParameterRange(0f, 1f)]
+    public FloatParameter MinimumSmoothness { get; } = new(0.15f);
+
     public override bool IsEnabledAndSupported(PostRenderContext context) =>
         Enabled.Value && Intensity.Value > 0f && context.Camera.ActualRenderingPath == RenderingPath.Deferred;
 }

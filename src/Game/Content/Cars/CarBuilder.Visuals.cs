@@ -81,7 +81,8 @@ internal static partial class CarBuilder
             for (var d = 0; d < RimMeshes.Designs; d++)
             {
                 rims[d] = RimMeshes.Rim(d, s.WheelRadius, s.WheelWidth, spec.Spokes);
-                var main = new Material(ShaderKind.Lit, "Rim " + d) { Color = colours[d], Glossiness = d == 1 ? 0.8f : 0.92f, Specular = d == 2 ? 1f : 0.85f };
+                // Metal tints what it reflects: gold rims mirror the road in gold.
+                var main = new Material(ShaderKind.Lit, "Rim " + d) { Color = colours[d], Glossiness = d == 1 ? 0.8f : 0.92f, Specular = d == 2 ? 1f : 0.85f, SpecularColor = colours[d] };
                 materials[d] = [main, dark];
             }
 

@@ -1,12 +1,14 @@
 using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
+using Engine.Rendering.PostProcessing;
 using Engine.UI;
 using Game.Camera;
 using Game.Content.Cars;
 using Game.Content.Tracks;
 using Game.Input;
 using Game.Menus;
+using Game.Reflections;
 using Game.Vehicle;
 
 namespace Game.Content.Scenes;
@@ -60,6 +62,7 @@ public static partial class FreeDriveScene
         session.pauseMenu = pause;
         session.startOnOrbit = StartsOnOrbit(runtime);
         SceneSettings.Add(scene);
+        ReflectionProfiles.ForRace(scene.FindFirst<PostProcessVolume>()?.Profile, wet: false);
     }
 
     /// <summary><c>--camera orbit</c> starts on the orbit camera; "follow" (or nothing) on the yaw follow.</summary>

@@ -1,5 +1,7 @@
 using Engine.Core;
+using Engine.Rendering.PostProcessing;
 using Game.Content.Tracks;
+using Game.Reflections;
 
 namespace Game.Content.Scenes;
 
@@ -51,5 +53,6 @@ public static partial class RaceScene
         }
 
         SceneSettings.Add(scene);
+        ReflectionProfiles.ForRace(scene.FindFirst<PostProcessVolume>()?.Profile, definition.Environment.Wet);
     }
 }

@@ -49,6 +49,8 @@ public sealed class TrackMaterials
             MainTextureScale = new Vector2(120f, 50f),
             Glossiness = 0.92f,
             Specular = 0.7f,
+            // Water mirrors the sky and the shore a little in its own colour.
+            SpecularColor = ToColor(Vector3.Lerp(Vector3.One, scenery.WaterColour, 0.35f)),
         };
         // Far pictures are not lit: the impostor exposure sets how bright they look in the track's light.
         TreeSprite = new Material(ShaderKind.Unlit, "Tree Sprite")
