@@ -3,11 +3,13 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.Rendering.PostProcessing;
 using Engine.UI;
 using Game.Ads;
 using Game.Common;
 using Game.Garage;
 using Game.Menus;
+using Game.Reflections;
 
 namespace Game.Content.Scenes;
 
@@ -48,6 +50,8 @@ public static partial class GarageScene
         session.Loading = loading;
         cars.Loading = loading;
         SceneSettings.Add(scene);
+        // At the levels that reflect, the polished floor mirrors the car on its turntable.
+        ReflectionProfiles.SetIntensity(scene.FindFirst<PostProcessVolume>()?.Profile, ReflectionProfiles.Dry);
     }
 
     /// <summary>Widgets shared by both screens: the canvas and the click.</summary>
