@@ -119,46 +119,7 @@ internal sealed partial class PhysicsQueries
         return true;
     }
 
-    private void Gather(DynamicTree tree, Vector3 min, Vector3 max)
-    {
-        var root = tree.Root;
-        if (root < 0)
-        {
-            return;
-        }
-
-        var nodes = tree.Nodes;
-        var stack = _rayStack;
-        var top = 0;
-        stack[top++] = root;
-        while (top > 0)
-        {
-            ref readonly var node = ref nodes[stack[--top]];
-            if (!Reaches(node.ExpandedBox, min, max))
-            {
-                continue;
-            }
-
-            if (node.Proxy is not null)
-            {
-                if (node.Proxy is QueryProxy q)
-                {
-                    _nearShapes.Add(q);
-                }
-
-                continue;
-            }
-
-            if (top + 2 > stack.Length)
-            {
-                Array.Resize(ref _rayStack, stack.Length * 2);
-                stack = _rayStack;
-            }
-
-            stack[top++] = node.Right;
-            stack[top++] = node.Left;
-        }
-    }
+    private void Gather(DynamicTree tree, Vector3 min, Vector3 max) => GatherTree(tree, min, max, _nearShapes);
 
     /// <summary>Whether a box reaches into the box [min, max].</summary>
     public static bool Reaches(in TreeBox box, Vector3 min, Vector3 max) =>
