@@ -61,6 +61,7 @@ public sealed partial class SceneRenderer
         // Front faces are clockwise in our world, which the view's mirror keeps clockwise on screen.
         _gl.FrontFace(FrontFaceDirection.CW);
 
+        UseLitProgram(gBuffer);
         _lit.Use();
         SetFrameUniforms(_lit, _litAt, world, settings, cameraPosition, viewProj);
         _lit.Set(_litAt.PrevViewProj, _previousViewProj.TryGetValue(camera, out var previous) ? previous : viewProj);

@@ -28,11 +28,15 @@ public sealed partial class SceneRenderer : IRaylibModule
     private CommandExecutor _executor = null!;
     private GpuSampleTimer _timer = null!;
     private GlProgram _lit = null!;
+    private GlProgram _litForward = null!;
+    private GlProgram _litMotion = null!;
     private GlProgram _depth = null!;
     private GlProgram _sky = null!;
     private GlProgram _particles = null!;
     private GlProgram _present = null!;
     private LitLocations _litAt;
+    private LitLocations _litForwardAt;
+    private LitLocations _litMotionAt;
     private GlProgram _lighting = null!;
     private LitLocations _lightingAt;
     private uint _instanceBuffer;
@@ -180,7 +184,8 @@ public sealed partial class SceneRenderer : IRaylibModule
         DisposeParticles();
         _gl.DeleteBuffer(_instanceBuffer);
         _gl.DeleteVertexArray(_emptyVao);
-        _lit.Dispose();
+        _litForward.Dispose();
+        _litMotion.Dispose();
         _depth.Dispose();
         _sky.Dispose();
         _particles.Dispose();
@@ -193,26 +198,31 @@ public sealed partial class SceneRenderer : IRaylibModule
     {
         void Report(string message) => log.Error(message);
         var lit = GlProgram.Build(_gl, "Lit", [(ShaderType.VertexShader, SceneShaders.LitVertex), (ShaderType.FragmentShader, SceneShaders.LitFragment)], Report);
+        var litMotion = GlProgram.Build(_gl, "Lit with motion vectors", [(ShaderType.VertexShader, SceneShaders.WithMotionVectors(SceneShaders.LitVertex)), (ShaderType.FragmentShader, SceneShaders.WithMotionVectors(SceneShaders.LitFragment))], Report);
         var depth = GlProgram.Build(_gl, "Shadow depth", [(ShaderType.VertexShader, SceneShaders.ShadowVertex), (ShaderType.FragmentShader, SceneShaders.ShadowFragment)], Report);
         var sky = GlProgram.Build(_gl, "Sky", [(ShaderType.VertexShader, SceneShaders.SkyVertex), (ShaderType.FragmentShader, SceneShaders.SkyFragment)], Report);
         var particles = GlProgram.Build(_gl, "Particles", [(ShaderType.VertexShader, SceneShaders.ParticleVertex), (ShaderType.FragmentShader, SceneShaders.ParticleFragment)], Report);
         var present = GlProgram.Build(_gl, "Present", [(ShaderType.VertexShader, SceneShaders.FullscreenVertex), (ShaderType.FragmentShader, SceneShaders.PresentFragment)], Report);
         var lighting = GlProgram.Build(_gl, "Deferred lighting", [(ShaderType.VertexShader, SceneShaders.FullscreenVertex), (ShaderType.FragmentShader, SceneShaders.DeferredLightingFragment)], Report);
-        if (lit is null || depth is null || sky is null || particles is null || present is null || lighting is null)
+        if (lit is null || litMotion is null || depth is null || sky is null || particles is null || present is null || lighting is null)
         {
             return false;
         }
 
-        (_lit, _depth, _sky, _particles, _present, _lighting) = (lit, depth, sky, particles, present, lighting);
-        _litAt = new LitLocations(_lit);
+        (_litForward, _litMotion, _depth, _sky, _particles, _present, _lighting) = (lit, litMotion, depth, sky, particles, present, lighting);
+        (_litForwardAt, _litMotionAt) = (new LitLocations(lit), new LitLocations(litMotion));
+        UseLitProgram(motionVectors: false);
         _lightingAt = new LitLocations(_lighting);
         SetLightingSamplers();
-        _lit.Use();
-        _lit.Set(_lit.Location("uMainTex"), 0);
-        _lit.Set(_lit.Location("uShadowMap"), 1);
-        for (var i = 0; i < SceneShaders.MaxProjectors; i++)
+        foreach (var program in (ReadOnlySpan<GlProgram>)[lit, litMotion])
         {
-            _lit.Set(_lit.Location("uProjTex" + i), 2 + i);
+            program.Use();
+            program.Set(program.Location("uMainTex"), 0);
+            program.Set(program.Location("uShadowMap"), 1);
+            for (var i = 0; i < SceneShaders.MaxProjectors; i++)
+            {
+                program.Set(program.Location("uProjTex" + i), 2 + i);
+            }
         }
 
         _particles.Use();
@@ -222,6 +232,9 @@ public sealed partial class SceneRenderer : IRaylibModule
         _present.Set(_present.Location("_MainTex"), 0);
         return true;
     }
+
+    /// <summary>Makes the lit program of this view the one the opaque and transparent passes draw with.</summary>
+    private void UseLitProgram(bool motionVectors) => (_lit, _litAt) = motionVectors ? (_litMotion, _litMotionAt) : (_litForward, _litForwardAt);
 
     /// <summary>
     /// The window's drawable size now. Raylib's own framebuffer size stays at the size the window

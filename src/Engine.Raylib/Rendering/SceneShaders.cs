@@ -16,19 +16,21 @@ internal static class SceneShaders
         layout(location = 3) in vec4 aColor;
         layout(location = 4) in vec2 aUV;
         layout(location = 5) in mat4 aModel;
-        layout(location = 9) in mat4 aPrevModel;
         uniform mat4 uViewProj;
         uniform vec4 uMainST;
         uniform vec4 uWind;
-        uniform mat4 uPrevViewProj;
         uniform vec2 uJitter;
-        uniform int uMotion;
         out vec3 vWorld;
         out vec3 vNormal;
         out vec4 vColor;
         out vec2 vUV;
+        #ifdef MOTION_VECTORS
+        layout(location = 9) in mat4 aPrevModel;
+        uniform mat4 uPrevViewProj;
+        uniform int uMotion;
         out vec4 vClip;
         out vec4 vPrevClip;
+        #endif
         void main()
         {
             vec4 world = aModel * vec4(aPos, 1.0);
@@ -44,12 +46,15 @@ internal static class SceneShaders
             vWorld = world.xyz;
             vColor = aColor;
             vUV = aUV * uMainST.xy + uMainST.zw;
-            vClip = uViewProj * world;
+            vec4 clip = uViewProj * world;
+            #ifdef MOTION_VECTORS
+            vClip = clip;
             // Last frame's position only where motion vectors are written.
-            vPrevClip = uMotion != 0 ? uPrevViewProj * (aPrevModel * vec4(aPos, 1.0)) : vClip;
+            vPrevClip = uMotion != 0 ? uPrevViewProj * (aPrevModel * vec4(aPos, 1.0)) : clip;
+            #endif
             // The jitter moves the picture, not the motion: motion vectors stay free of it.
-            gl_Position = vClip;
-            gl_Position.xy += uJitter * vClip.w;
+            gl_Position = clip;
+            gl_Position.xy += uJitter * clip.w;
         }
         """;
 
@@ -72,8 +77,6 @@ internal static class SceneShaders
         in vec3 vNormal;
         in vec4 vColor;
         in vec2 vUV;
-        in vec4 vClip;
-        in vec4 vPrevClip;
         uniform vec4 uColor;
         uniform vec4 uEmission;
         uniform vec2 uSpecGloss;
@@ -82,12 +85,16 @@ internal static class SceneShaders
         uniform int uHasTex;
         uniform int uDeferred;
         uniform sampler2D uMainTex;
-        uniform int uMotion;
         uniform int uProjMask;
+        #ifdef MOTION_VECTORS
+        in vec4 vClip;
+        in vec4 vPrevClip;
+        uniform int uMotion;
         layout(location = 1) out vec4 gAlbedo;
         layout(location = 2) out vec4 gSpecular;
         layout(location = 3) out vec4 gNormal;
         layout(location = 4) out vec4 gMotion;
+        #endif
         #endif
         uniform vec3 uCameraPos;
         uniform vec3 uSunDir;
@@ -260,6 +267,7 @@ internal static class SceneShaders
                 color = mix(color, uFogColor.rgb, fogAt(vWorld));
                 fragColor = vec4(color, albedo.a);
             }
+            #ifdef MOTION_VECTORS
             // G-buffer for the lighting pass and effects (only while the camera's deferred targets are bound).
             if (uMotion != 0)
             {
@@ -269,12 +277,20 @@ internal static class SceneShaders
                 gNormal = vec4(n * 0.5 + 0.5, float(flags));
                 gMotion = vec4((vClip.xy / vClip.w - vPrevClip.xy / vPrevClip.w) * 0.5, 0.0, 1.0);
             }
+            #endif
         }
         #endif
         """;
 
     /// <summary>The lit shading as a full-screen pass over the G-buffer.</summary>
     public static readonly string DeferredLightingFragment = LitFragment.Replace("#version 330\n", "#version 330\n#define DEFERRED_LIGHTING\n", StringComparison.Ordinal);
+
+    /// <summary>
+    /// The lit program's source that also writes the G-buffer and motion vectors. Without it the
+    /// forward pass carries no last-frame clip positions, which the software rasteriser would
+    /// otherwise transform, clip and interpolate for nothing.
+    /// </summary>
+    public static string WithMotionVectors(string source) => source.Replace("#version 330\n", "#version 330\n#define MOTION_VECTORS\n", StringComparison.Ordinal);
 
     public const string ShadowVertex = """
         #version 330
