@@ -12,10 +12,19 @@ namespace Engine.Raylib.Rendering;
 internal static class MeshClusters
 {
     /// <summary>Sub-meshes with fewer triangles are drawn whole.</summary>
-    public const int MinTriangles = 4096;
+    public const int MinTriangles = 512;
 
-    /// <summary>About this many triangles per cluster.</summary>
-    public const int TargetTriangles = 1024;
+    /// <summary>
+    /// Sub-meshes smaller than this (metres, longest side) are drawn whole: a car or a cloud is mostly
+    /// all in view or all out of it, while a circuit-long barrier is mostly out of it.
+    /// </summary>
+    public const float MinExtent = 100f;
+
+    /// <summary>
+    /// About this many triangles per cluster: small enough that a circuit-long mesh sends only the
+    /// stretch in view (the software rasteriser's main thread shades and bins every vertex sent).
+    /// </summary>
+    public const int TargetTriangles = 96;
 
     /// <summary>One cluster: its index range and its box in the mesh's own space.</summary>
     public readonly record struct Cluster(int First, int Count, Bounds Box);
@@ -34,6 +43,11 @@ internal static class MeshClusters
 
         var box = BoundsOf(indices, positions);
         var size = box.Size;
+        if (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < MinExtent)
+        {
+            return [];
+        }
+
         // The grid lies across the two longest sides of the mesh's box.
         var (u, v) = LongestAxes(size);
         var cells = Math.Max(2, triangles / TargetTriangles);
@@ -41,7 +55,9 @@ internal static class MeshClusters
         var columns = Math.Clamp((int)MathF.Round(MathF.Sqrt(cells * aspect)), 1, cells);
         var rows = Math.Max(1, (cells + columns - 1) / columns);
         var min = box.Min;
-        var keys = new int[triangles];
+        // Cell in the high bits, the triangle's own place below it: a cell keeps its triangles in
+        // their original order, so surfaces at equal depth resolve as they did before the split.
+        var keys = new long[triangles];
         var order = new int[triangles];
         for (var t = 0; t < triangles; t++)
         {
@@ -49,7 +65,8 @@ internal static class MeshClusters
             var cu = Math.Clamp((int)((Component(centre, u) - Component(min, u)) / MathF.Max(Component(size, u), 1e-3f) * columns), 0, columns - 1);
             var cv = Math.Clamp((int)((Component(centre, v) - Component(min, v)) / MathF.Max(Component(size, v), 1e-3f) * rows), 0, rows - 1);
             // Rows run back and forth, so neighbouring cells tend to be neighbouring ranges too.
-            keys[t] = (cv * columns) + ((cv & 1) == 0 ? cu : columns - 1 - cu);
+            var cell = (cv * columns) + ((cv & 1) == 0 ? cu : columns - 1 - cu);
+            keys[t] = ((long)cell << 32) | (uint)t;
             order[t] = t;
         }
 
@@ -63,7 +80,7 @@ internal static class MeshClusters
             indices[3 * t] = copy[3 * source];
             indices[(3 * t) + 1] = copy[(3 * source) + 1];
             indices[(3 * t) + 2] = copy[(3 * source) + 2];
-            if (t == triangles - 1 || keys[t + 1] != keys[t])
+            if (t == triangles - 1 || (keys[t + 1] >> 32) != (keys[t] >> 32))
             {
                 var range = indices.Slice(3 * start, 3 * (t + 1 - start));
                 clusters.Add(new Cluster(first + (3 * start), range.Length, BoundsOf(range, positions)));
