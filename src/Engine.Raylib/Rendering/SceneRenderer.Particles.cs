@@ -132,6 +132,7 @@ public sealed partial class SceneRenderer
         p0.Set(p0.Location("uScreen"), new Vector4(width, height, 1f / width, 1f / height));
         p0.Set(p0.Location("uClip"), new Vector4(camera.NearClip, camera.FarClip, 0.6f, 0f));
         p0.Set(p0.Location("uFogParams"), _fogParams);
+        TakeDepthCopy(targets);
         _gl.ActiveTexture(TextureUnit.Texture6);
         _gl.BindTexture(TextureTarget.Texture2D, targets.DepthCopy.Depth);
         _gl.ActiveTexture(TextureUnit.Texture0);

@@ -24,6 +24,13 @@ public sealed partial class SceneRenderer
     private Vector4 _skyGround;
     private Vector4 _skyFog;
     private Frustum _clusterFrustum;
+    private bool _depthCopied;
+
+    /// <summary>Depth copies taken since the renderer started (one a view at most, none when nothing reads depth).</summary>
+    internal long DepthCopies { get; private set; }
+
+    /// <summary>Takes the depth copy right after the opaque pass of every view, read or not (to check that waiting for a reader changes no pixel).</summary>
+    internal bool CopyDepthAlways { get; set; }
 
     private unsafe void RenderView(RenderWorld world, CameraView view)
     {
@@ -45,13 +52,24 @@ public sealed partial class SceneRenderer
             CameraClear.DepthOnly => Engine.Rendering.Color.Clear,
             _ => settings.SkyHorizonColor,
         };
-        targets.WriteGBuffer(gBuffer);
-        _gl.ClearColor(0f, 0f, 0f, 0f);
         _gl.DepthMask(true);
-        _gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit);
-        targets.WriteGBuffer(false);
-        _gl.ClearColor(clear.R, clear.G, clear.B, clear.A);
-        _gl.Clear(ClearBufferMask.ColorBufferBit);
+        if (gBuffer)
+        {
+            // The G-buffer targets start empty, the picture at the clear colour.
+            targets.WriteGBuffer(true);
+            _gl.ClearColor(0f, 0f, 0f, 0f);
+            _gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit);
+            targets.WriteGBuffer(false);
+            _gl.ClearColor(clear.R, clear.G, clear.B, clear.A);
+            _gl.Clear(ClearBufferMask.ColorBufferBit);
+        }
+        else
+        {
+            targets.WriteGBuffer(false);
+            _gl.ClearColor(clear.R, clear.G, clear.B, clear.A);
+            _gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit);
+        }
+
         targets.WriteGBuffer(gBuffer);
         _gl.Enable(EnableCap.DepthTest);
         _gl.DepthFunc(DepthFunction.Lequal);
@@ -79,11 +97,12 @@ public sealed partial class SceneRenderer
         DrawItems(0, opaque, transparent: false, view);
         targets.WriteGBuffer(false);
 
-        // The sky writes no depth, so the copy for the lighting pass, effects and soft particles can be taken now.
-        _gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, targets.Scene.Fbo);
-        _gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, targets.DepthCopy.Fbo);
-        _gl.BlitFramebuffer(0, 0, w, h, 0, 0, w, h, ClearBufferMask.DepthBufferBit, BlitFramebufferFilter.Nearest);
-        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, targets.Scene.Fbo);
+        _depthCopied = false;
+        if (deferred || view.BeforeTransparent.Count > 0 || view.AfterScene.Count > 0 || CopyDepthAlways)
+        {
+            TakeDepthCopy(targets);
+        }
+
         if (deferred)
         {
             LightGBuffer(world, settings, view, targets, viewProj, w, h);
@@ -120,6 +139,28 @@ public sealed partial class SceneRenderer
         }
 
         Present(camera, _executor.Resolve(view.FinalTarget, targets));
+    }
+
+    /// <summary>
+    /// Copies the scene's depth for the lighting pass, effects and soft particles, once a view and only
+    /// when one of them reads it: the copy makes the software rasteriser finish the scene so far before
+    /// the main thread may go on. Nothing after the opaque pass writes depth (the sky and transparent
+    /// surfaces leave it alone), so a later copy holds the same depth.
+    /// </summary>
+    private void TakeDepthCopy(CameraTargets targets)
+    {
+        if (_depthCopied)
+        {
+            return;
+        }
+
+        _depthCopied = true;
+        var (w, h) = (targets.Width, targets.Height);
+        _gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, targets.Scene.Fbo);
+        _gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, targets.DepthCopy.Fbo);
+        _gl.BlitFramebuffer(0, 0, w, h, 0, 0, w, h, ClearBufferMask.DepthBufferBit, BlitFramebufferFilter.Nearest);
+        _gl.BindFramebuffer(FramebufferTarget.Framebuffer, targets.Scene.Fbo);
+        DepthCopies++;
     }
 
     private void SetFog(Camera camera, RenderSettings settings)
