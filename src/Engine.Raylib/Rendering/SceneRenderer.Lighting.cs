@@ -18,13 +18,7 @@ public sealed partial class SceneRenderer
 
     private void SetLightingSamplers()
     {
-        _lighting.Use();
-        _lighting.Set(_lighting.Location("uShadowMap"), 1);
-        for (var i = 0; i < SceneShaders.MaxProjectors; i++)
-        {
-            _lighting.Set(_lighting.Location("uProjTex" + i), 2 + i);
-        }
-
+        SetShadowAndProjectorSamplers(_lighting);
         _lighting.Set(_lighting.Location("uGBuffer0"), GBuffer0Unit);
         _lighting.Set(_lighting.Location("uGBuffer1"), GBuffer1Unit);
         _lighting.Set(_lighting.Location("uGBuffer2"), GBuffer2Unit);

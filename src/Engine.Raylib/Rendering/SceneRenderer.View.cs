@@ -53,22 +53,17 @@ public sealed partial class SceneRenderer
             _ => settings.SkyHorizonColor,
         };
         _gl.DepthMask(true);
+        // The G-buffer targets start empty, the picture at the clear colour; depth is cleared once.
         if (gBuffer)
         {
-            // The G-buffer targets start empty, the picture at the clear colour.
             targets.WriteGBuffer(true);
             _gl.ClearColor(0f, 0f, 0f, 0f);
             _gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit);
-            targets.WriteGBuffer(false);
-            _gl.ClearColor(clear.R, clear.G, clear.B, clear.A);
-            _gl.Clear(ClearBufferMask.ColorBufferBit);
         }
-        else
-        {
-            targets.WriteGBuffer(false);
-            _gl.ClearColor(clear.R, clear.G, clear.B, clear.A);
-            _gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit);
-        }
+
+        targets.WriteGBuffer(false);
+        _gl.ClearColor(clear.R, clear.G, clear.B, clear.A);
+        _gl.Clear(gBuffer ? ClearBufferMask.ColorBufferBit : ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit);
 
         targets.WriteGBuffer(gBuffer);
         _gl.Enable(EnableCap.DepthTest);

@@ -216,13 +216,8 @@ public sealed partial class SceneRenderer : IRaylibModule
         SetLightingSamplers();
         foreach (var program in (ReadOnlySpan<GlProgram>)[lit, litMotion])
         {
-            program.Use();
+            SetShadowAndProjectorSamplers(program);
             program.Set(program.Location("uMainTex"), 0);
-            program.Set(program.Location("uShadowMap"), 1);
-            for (var i = 0; i < SceneShaders.MaxProjectors; i++)
-            {
-                program.Set(program.Location("uProjTex" + i), 2 + i);
-            }
         }
 
         _particles.Use();
@@ -231,6 +226,17 @@ public sealed partial class SceneRenderer : IRaylibModule
         _present.Use();
         _present.Set(_present.Location("_MainTex"), 0);
         return true;
+    }
+
+    /// <summary>Uses a lit program and points its shadow map and projector textures at their units.</summary>
+    private static void SetShadowAndProjectorSamplers(GlProgram program)
+    {
+        program.Use();
+        program.Set(program.Location("uShadowMap"), 1);
+        for (var i = 0; i < SceneShaders.MaxProjectors; i++)
+        {
+            program.Set(program.Location("uProjTex" + i), 2 + i);
+        }
     }
 
     /// <summary>Makes the lit program of this view the one the opaque and transparent passes draw with.</summary>
