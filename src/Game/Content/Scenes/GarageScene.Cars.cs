@@ -72,11 +72,7 @@ public static partial class GarageScene
     private static MenuPanel BuildCarPurchase(GarageUi ui, SceneObject screen, CarSelect select)
     {
         var (panel, box) = MenuWidgets.Dialogue(screen, "Car Purchase", new Vector2(980f, 460f));
-        var question = MenuWidgets.Label(box, "Question", string.Empty, 54f, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(920f, 80f));
-        question.FontStyle = FontStyle.Bold;
-        question.MinFontSize = 32f;
-        var price = MenuWidgets.Label(box, "Price", string.Empty, 44f, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(920f, 64f));
-        price.Color = new Color(1f, 0.85f, 0.3f, 1f);
+        var (question, price) = PurchaseLabels(box);
         var notEnough = MenuWidgets.Label(box, "Not Enough Score", LevelSelect.NotEnoughScore, 46f, new Vector2(0.5f, 1f), new Vector2(0f, -225f), new Vector2(920f, 64f));
         notEnough.FontStyle = FontStyle.Bold;
         notEnough.Color = new Color(1f, 0.3f, 0.25f, 1f);

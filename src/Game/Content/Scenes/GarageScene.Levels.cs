@@ -102,11 +102,7 @@ public static partial class GarageScene
     private static MenuPanel BuildLevelPurchase(GarageUi ui, SceneObject screen, LevelSelect select)
     {
         var (panel, box) = MenuWidgets.Dialogue(screen, "Level Purchase", new Vector2(980f, 420f));
-        var question = MenuWidgets.Label(box, "Question", string.Empty, 54f, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(920f, 80f));
-        question.FontStyle = FontStyle.Bold;
-        question.MinFontSize = 32f;
-        var price = MenuWidgets.Label(box, "Price", string.Empty, 44f, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(920f, 64f));
-        price.Color = new Color(1f, 0.85f, 0.3f, 1f);
+        var (question, price) = PurchaseLabels(box);
         var buy = ui.Button(box, "Buy", Bottom, new Vector2(-180f, 70f), new Vector2(300f, 92f), select.BuyLevel);
         ui.Button(box, "Cancel", Bottom, new Vector2(180f, 70f), new Vector2(300f, 92f), () => panel.Object.SetActive(false));
         panel.First = buy;
