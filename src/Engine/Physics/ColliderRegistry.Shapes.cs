@@ -283,6 +283,10 @@ internal sealed partial class ColliderRegistry
                 if (c is MeshCollider && (wasAt != (Vector3)body.Position || wasTurned != (Quaternion)body.Orientation))
                 {
                     _world.Queries.MarkMeshesStale();
+                    foreach (var shape in c.Shapes)
+                    {
+                        (shape as ColliderTriangleShape)?.ForgetFloor();
+                    }
                 }
 
                 foreach (var shape in c.Shapes)

@@ -95,8 +95,21 @@ internal sealed partial class PairFilters
             return false;
         }
 
+        // A car riding clear on its wheels meets the floor only through its wheel rays.
+        if (ka == ShapePairClass.Static)
+        {
+            return !(a is ColliderTriangleShape { IsFloor: true } && RidesClear(b)) && ((RigidBodyShape)a).RigidBody != ((RigidBodyShape)b).RigidBody;
+        }
+
+        if (kb == ShapePairClass.Static)
+        {
+            return !(b is ColliderTriangleShape { IsFloor: true } && RidesClear(a)) && ((RigidBodyShape)a).RigidBody != ((RigidBodyShape)b).RigidBody;
+        }
+
         return ((RigidBodyShape)a).RigidBody != ((RigidBodyShape)b).RigidBody;
     }
+
+    private static bool RidesClear(IDynamicTreeProxy moving) => ((RigidBodyShape)moving).RigidBody.Tag is RigidBody { RidesClearOfFloor: true };
 
     private static ShapePairClass PairClassOf(IDynamicTreeProxy proxy) => proxy switch
     {
