@@ -182,6 +182,9 @@ internal sealed class ColliderConvexShape : TransformedShape
 
     /// <summary>How the shape takes part in Jitter's pair search (once it is on a body).</summary>
     public ShapePairClass PairClass => _pairClass != ShapePairClass.Unknown ? _pairClass : _pairClass = ShapePairClasses.Of(RigidBody, convex: true);
+
+    /// <summary>Its body's tag changed while it was out of Jitter's tree: <see cref="PairClass"/> is worked out again.</summary>
+    public void ForgetPairClass() => _pairClass = ShapePairClass.Unknown;
 }
 
 /// <summary>
@@ -252,6 +255,9 @@ internal sealed class ColliderTriangleShape : TriangleShape
 
     /// <summary>How the triangle takes part in Jitter's pair search (once it is on a body).</summary>
     public ShapePairClass PairClass => _pairClass != ShapePairClass.Unknown ? _pairClass : _pairClass = ShapePairClasses.Of(RigidBody, convex: false);
+
+    /// <summary>Its body's tag changed while it was out of Jitter's tree: <see cref="PairClass"/> is worked out again.</summary>
+    public void ForgetPairClass() => _pairClass = ShapePairClass.Unknown;
 
     private sbyte _isFloor = -1;
 
