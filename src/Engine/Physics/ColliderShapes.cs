@@ -262,7 +262,7 @@ internal sealed class ColliderTriangleShape : TriangleShape
     private sbyte _isFloor = -1;
 
     /// <summary>
-    /// Faces up (at most 45° from it) as its collider's object is turned: a car riding clear on its
+    /// Faces up (within 20° of it) as its collider's object is turned: a car riding clear on its
     /// wheels is not paired with it. Worked out once, and again after the object turns.
     /// </summary>
     public bool IsFloor
