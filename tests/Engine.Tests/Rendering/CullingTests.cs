@@ -184,6 +184,12 @@ public sealed class CullingTests
         var (origin, direction) = camera.ScreenPointToRay(new Vector2(right.X, right.Y));
         var back = origin + (direction * (10f / direction.Z));
         Assert.Equal(2f, back.X, 2);
+
+        // A projection taken for many points keeps the camera as it stood.
+        var taken = camera.ScreenProjection();
+        camera.Pose.LookAt(new Vector3(10f, 0f, 10f));
+        Assert.Equal(centre, taken.WorldToScreenPoint(new Vector3(0f, 0f, 10f)));
+        Assert.True(camera.WorldToScreenPoint(new Vector3(0f, 0f, 10f)).X < 600f);
     }
 
     [Theory]
