@@ -20,6 +20,7 @@ public sealed partial class UiSystem : IRuntimeSystem
     private readonly List<Selectable> _selectables = [];
     private readonly List<Selectable> _allSelectables = [];
     private readonly List<Selectable> _lookScratch = [];
+    private readonly HashSet<Graphic> _lookGraphics = new(ReferenceEqualityComparer.Instance);
     private bool _changedByEvents;
     private bool _layoutDue;
 
@@ -201,6 +202,7 @@ public sealed partial class UiSystem : IRuntimeSystem
     private bool TryUpdateLooksUnlaid(float dt)
     {
         _lookScratch.Clear();
+        _lookGraphics.Clear();
         foreach (var selectable in _allSelectables)
         {
             if (selectable.IsDestroyed || !selectable.IsActiveAndEnabled || !OnLaidOutCanvas(selectable.Object))
@@ -208,16 +210,10 @@ public sealed partial class UiSystem : IRuntimeSystem
                 continue;
             }
 
-            var graphic = selectable.LookGraphic;
-            if (graphic is not null)
+            if (selectable.LookGraphic is { } graphic && !_lookGraphics.Add(graphic))
             {
-                foreach (var other in _lookScratch)
-                {
-                    if (ReferenceEquals(other.LookGraphic, graphic))
-                    {
-                        return false;
-                    }
-                }
+                _lookScratch.Clear();
+                return false;
             }
 
             _lookScratch.Add(selectable);
