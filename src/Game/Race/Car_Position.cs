@@ -46,14 +46,11 @@ public sealed class Car_Position : Behaviour
     public void Update_Position(int position)
     {
         _shownPlace = position;
+
+        // Each marker straight to its state: the one shown is not switched off and on again.
         for (var i = 0; i < localPositions.Length; i++)
         {
-            localPositions[i]?.SetActive(false);
-        }
-
-        if (displayPosition && position >= 0 && position < localPositions.Length)
-        {
-            localPositions[position]?.SetActive(true);
+            localPositions[i]?.SetActive(displayPosition && i == position);
         }
     }
 
@@ -79,7 +76,7 @@ public sealed class Car_Position : Behaviour
                 nextCheckpointDistance = Vector3.Distance(Pose.Position, nextCheckpoint.Pose.Position);
             }
 
-            totalPoints = RankingKey.Format(currentLap, currentCheckpoint, nextCheckpointDistance);
+            totalPoints = RankingKey.Format(currentLap, currentCheckpoint, nextCheckpointDistance, totalPoints);
             race_Manager?.Update_Position(RacerID, totalPoints);
         }
     }
