@@ -57,18 +57,28 @@ public sealed partial class Race_Manager
         SortRanking(positions, next, _sortOrder, _placeOfEntry);
         sortedPositions = next;
 
+        _names.Refresh(positions, carPositions);
         if (playerPosition is not null)
         {
-            for (var k = 0; k < sortedPositions.Count; k++)
+            // The player's tracker is one of the field's: its place is already known.
+            var id = playerPosition.RacerID;
+            var entry = id >= 0 && id < carPositions.Length && carPositions[id] == playerPosition ? _names.EntryOf(id) : RankingNames.Several;
+            if (entry >= 0)
             {
-                if (sortedPositions[k].Name == playerPosition.RacerName)
+                playerPosition.currentPosition = _placeOfEntry[entry];
+            }
+            else if (entry == RankingNames.Several)
+            {
+                for (var k = 0; k < sortedPositions.Count; k++)
                 {
-                    playerPosition.currentPosition = k;
+                    if (sortedPositions[k].Name == playerPosition.RacerName)
+                    {
+                        playerPosition.currentPosition = k;
+                    }
                 }
             }
         }
 
-        _names.Refresh(positions, carPositions);
         for (var i = 0; i < carPositions.Length; i++)
         {
             var tracker = carPositions[i];

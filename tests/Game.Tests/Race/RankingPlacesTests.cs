@@ -68,8 +68,9 @@ public sealed class RankingPlacesTests
         return (markers, player);
     }
 
+    /// <summary>The marker each tracker shows: its place, -1 for none, -2 when more than one is on.</summary>
     private static int[] Shown(Race_Manager manager) =>
-        manager.carPositions.Select(t => Array.FindIndex(t.localPositions, m => m.ActiveSelf)).ToArray();
+        manager.carPositions.Select(t => t.localPositions.Count(m => m.ActiveSelf) > 1 ? -2 : Array.FindIndex(t.localPositions, m => m.ActiveSelf)).ToArray();
 
     public static TheoryData<string[], int> Fields => new()
     {
@@ -123,5 +124,12 @@ public sealed class RankingPlacesTests
         manager.Update_Position(0, RankingKey.Format(1, 2, 10f));
 
         Assert.Equal([0, -1, 1], Shown(manager));
+
+        // A player's tracker outside the field is placed by its name.
+        var outside = field.Runtime.ActiveScene.CreateObject("Spectator").AddComponent<Car_Position>();
+        outside.RacerName = "Leo";
+        manager.playerPosition = outside;
+        manager.Update_Position(1, RankingKey.Format(2, 0, 10f));
+        Assert.Equal(0, outside.currentPosition);
     }
 }
