@@ -9,7 +9,7 @@ public sealed partial class Race_Manager
     private int[] _placeOfEntry = [];
     private int[] _sortOrder = [];
 
-    // Which entry of positions carries each tracker's name, worked out once for the names below.
+    // Which entry of positions carries each tracker's name; worked out again only when a name changes.
     private readonly RankingNames _names = new();
 
     /// <summary>A tracker reports its car's ranking key; the whole field is ranked again.</summary>
