@@ -46,9 +46,11 @@ public static class RaceBenchmark
         var simSeconds = 0.0;
         long measuredBytes = 0;
         long measuredFrames = 0;
+        RaceCounters? atStart = null;
         while (!runtime.QuitRequested && simSeconds < limit && !AllDone(manager) && (frameLimit <= 0 || measuredFrames < frameLimit))
         {
             var racing = manager.RaceIsStarted;
+            atStart ??= racing ? RaceCounters.Now() : null;
             var before = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             runtime.Tick(FrameTime);
@@ -66,7 +68,8 @@ public static class RaceBenchmark
         }
 
         wall.Stop();
-        var json = Report(runtime.ActiveScene.Name, manager, seed, simSeconds, wall.Elapsed.TotalSeconds, frameTicks, measuredFrames == 0 ? 0 : measuredBytes / measuredFrames);
+        var during = RaceCounters.Now() - (atStart ?? RaceCounters.Now());
+        var json = Report(runtime.ActiveScene.Name, manager, seed, simSeconds, wall.Elapsed.TotalSeconds, frameTicks, measuredFrames == 0 ? 0 : measuredBytes / measuredFrames, during);
         if (!AllDone(manager))
         {
             runtime.Log.Warning(frameLimit > 0 && measuredFrames >= frameLimit
@@ -111,13 +114,9 @@ public static class RaceBenchmark
     private static bool AllDone(Race_Manager manager) =>
         manager.Results.Count > 0 && manager.FinishedCount >= manager.Results.Count;
 
-    private static string Report(string scene, Race_Manager manager, int seed, double simSeconds, double wallSeconds, List<long> frameTicks, long bytesPerFrame)
+    private static string Report(string scene, Race_Manager manager, int seed, double simSeconds, double wallSeconds, List<long> frameTicks, long bytesPerFrame, RaceCounters during)
     {
-        var ms = 1000.0 / Stopwatch.Frequency;
-        var mean = frameTicks.Count == 0 ? 0 : frameTicks.Average() * ms;
-        frameTicks.Sort();
-        var p50 = frameTicks.Count == 0 ? 0 : frameTicks[(int)(0.50 * (frameTicks.Count - 1))] * ms;
-        var p99 = frameTicks.Count == 0 ? 0 : frameTicks[(int)(0.99 * (frameTicks.Count - 1))] * ms;
+        var frames = FrameTimes.Of(frameTicks, Stopwatch.Frequency);
         var places = Places(manager);
         return JsonLine.Build(json =>
         {
@@ -128,10 +127,18 @@ public static class RaceBenchmark
             json.WriteFigure("sim_seconds", simSeconds, 3);
             json.WriteFigure("wall_seconds", wallSeconds, 3);
             json.WriteFigure("realtime_ratio", wallSeconds > 0 ? simSeconds / wallSeconds : 0, 2);
-            json.WriteFigure("frame_ms_mean", mean, 4);
-            json.WriteFigure("frame_ms_p50", p50, 4);
-            json.WriteFigure("frame_ms_p99", p99, 4);
+            json.WriteFigure("frame_ms_mean", frames.MeanMs, 4);
+            json.WriteFigure("frame_ms_p50", frames.P50Ms, 4);
+            json.WriteFigure("frame_ms_p99", frames.P99Ms, 4);
+            json.WriteNumber("slow_frames", frames.SlowFrames);
+            json.WriteFigure("slow_frames_share", frames.SlowShare, 3);
             json.WriteNumber("bytes_per_frame", bytesPerFrame);
+            json.WriteStartArray("gc_collections");
+            json.WriteNumberValue(during.Gen0);
+            json.WriteNumberValue(during.Gen1);
+            json.WriteNumberValue(during.Gen2);
+            json.WriteEndArray();
+            json.WriteNumber("jit_methods", during.JitMethods);
             json.WriteNumber("warmup_frames", WarmUpFrames);
             json.WriteNumber("seed", seed);
             json.WriteString("hash", RaceReplayHash.Text(RaceReplayHash.Of(manager)));
