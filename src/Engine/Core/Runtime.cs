@@ -156,16 +156,7 @@ public sealed partial class Runtime
         while (Time.Accumulator >= fixedDt && steps < Time.MaxPhysicsStepsPerFrame)
         {
             Time.InPhysicsStep = true;
-            var count = _physicsList.Count;
-            for (var i = 0; i < count; i++)
-            {
-                var b = _physicsList[i];
-                if (b.Callable)
-                {
-                    Invoke(b, BehaviourHooks.PhysicsStep);
-                }
-            }
-
+            RunPhysicsCallbacks();
             Physics.Step(fixedDt);
             Time.InPhysicsStep = false;
             Time.Accumulator -= fixedDt;
@@ -212,52 +203,83 @@ public sealed partial class Runtime
         }
     }
 
+    // Each loop guards all its calls with one handler and, after a failure, goes on with the next
+    // behaviour: a handler around every call kept the loop's variables out of registers.
+    private void RunPhysicsCallbacks()
+    {
+        var list = _physicsList;
+        var count = list.Count;
+        var i = 0;
+        while (i < count)
+        {
+            try
+            {
+                for (; i < count; i++)
+                {
+                    var b = list[i];
+                    if (b.Callable)
+                    {
+                        b.InvokePhysicsStep();
+                    }
+                }
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                ReportFailure(list[i], nameof(BehaviourHooks.PhysicsStep), ex);
+                i++;
+            }
+        }
+    }
+
     private void RunFrameCallbacks()
     {
-        var count = _frameList.Count;
-        for (var i = 0; i < count; i++)
+        var list = _frameList;
+        var count = list.Count;
+        var i = 0;
+        while (i < count)
         {
-            var b = _frameList[i];
-            if (b.Callable)
+            try
             {
-                Invoke(b, BehaviourHooks.Frame);
+                for (; i < count; i++)
+                {
+                    var b = list[i];
+                    if (b.Callable)
+                    {
+                        b.InvokeFrame();
+                    }
+                }
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                ReportFailure(list[i], nameof(BehaviourHooks.Frame), ex);
+                i++;
             }
         }
     }
 
     private void RunAfterFrameCallbacks()
     {
-        var count = _afterFrameList.Count;
-        for (var i = 0; i < count; i++)
+        var list = _afterFrameList;
+        var count = list.Count;
+        var i = 0;
+        while (i < count)
         {
-            var b = _afterFrameList[i];
-            if (b.Callable)
+            try
             {
-                Invoke(b, BehaviourHooks.AfterFrame);
+                for (; i < count; i++)
+                {
+                    var b = list[i];
+                    if (b.Callable)
+                    {
+                        b.InvokeAfterFrame();
+                    }
+                }
             }
-        }
-    }
-
-    private void Invoke(Behaviour b, BehaviourHooks hook)
-    {
-        try
-        {
-            switch (hook)
+            catch (Exception ex) when (ex is not OutOfMemoryException)
             {
-                case BehaviourHooks.Frame:
-                    b.InvokeFrame();
-                    break;
-                case BehaviourHooks.AfterFrame:
-                    b.InvokeAfterFrame();
-                    break;
-                default:
-                    b.InvokePhysicsStep();
-                    break;
+                ReportFailure(list[i], nameof(BehaviourHooks.AfterFrame), ex);
+                i++;
             }
-        }
-        catch (Exception ex) when (ex is not OutOfMemoryException)
-        {
-            ReportFailure(b, hook.ToString(), ex);
         }
     }
 
