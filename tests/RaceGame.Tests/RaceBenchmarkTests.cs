@@ -51,6 +51,7 @@ public sealed class RaceBenchmarkTests : IDisposable
         Assert.InRange(figures.GetProperty("slow_frames").GetInt32(), 0, 300);
         Assert.Equal(3, figures.GetProperty("gc_collections").GetArrayLength());
         Assert.True(figures.GetProperty("jit_methods").GetInt64() >= 0);
+        Assert.True(figures.GetProperty("jit_ms_in_frames").GetDouble() >= 0);
     }
 
     [Fact]

@@ -29,7 +29,7 @@ public static class RaceBenchmark
         // The warm-up races in a runtime of its own: the measured race starts from nothing but the
         // options and the seed, so that two runs with the same ones replay it exactly.
         var seed = runtime.RandomSeed;
-        WarmUp(runtime, sceneName, cars, laps);
+        WarmUp(runtime, sceneName, cars);
         runtime.LoadScene(sceneName);
         runtime.Tick(FrameTime);
 
@@ -86,20 +86,24 @@ public static class RaceBenchmark
     public const int WarmUpFrames = 3000;
 
     /// <summary>
-    /// Races the same scene for <see cref="WarmUpFrames"/> frames past the start and throws it
-    /// away: without it the figures mostly measure the JIT's first tiers.
+    /// Races the same scene over one lap, for at least <see cref="WarmUpFrames"/> frames past the
+    /// start and until every car has finished, and throws it away: without it the figures mostly
+    /// measure the JIT's first tiers. The finish is part of it because its code (results, the
+    /// finish screen, the score) ran for the first time inside the measured race otherwise, and its
+    /// compilation took 4-6 ms of the game's thread in the race's last frames.
     /// </summary>
-    private static void WarmUp(Runtime measured, string sceneName, int cars, int laps)
+    private static void WarmUp(Runtime measured, string sceneName, int cars)
     {
         var runtime = new Runtime(new RuntimeOptions { Log = new Log(), Scenes = measured.Scenes, RandomSeed = measured.RandomSeed });
         runtime.Arguments.Set("benchmark", "1");
         runtime.Arguments.Set("cars", cars.ToString(CultureInfo.InvariantCulture));
-        runtime.Arguments.Set("laps", laps.ToString(CultureInfo.InvariantCulture));
+        runtime.Arguments.Set("laps", "1");
         runtime.LoadScene(sceneName);
         runtime.Tick(FrameTime);
         var manager = runtime.ActiveScene.FindFirst<Race_Manager>();
         var racing = 0;
-        for (var i = 0; manager is not null && i < WarmUpFrames * 4 && racing < WarmUpFrames && !runtime.QuitRequested; i++)
+        var frameLimit = (int)((30f + SecondsPerLapLimit) / FrameTime);
+        for (var i = 0; manager is not null && i < frameLimit && (racing < WarmUpFrames || !AllDone(manager)) && !runtime.QuitRequested; i++)
         {
             runtime.Tick(FrameTime);
             if (manager.RaceIsStarted)
@@ -139,6 +143,7 @@ public static class RaceBenchmark
             json.WriteNumberValue(during.Gen2);
             json.WriteEndArray();
             json.WriteNumber("jit_methods", during.JitMethods);
+            json.WriteFigure("jit_ms_in_frames", during.JitTimeOnThread.TotalMilliseconds, 2);
             json.WriteNumber("warmup_frames", WarmUpFrames);
             json.WriteNumber("seed", seed);
             json.WriteString("hash", RaceReplayHash.Text(RaceReplayHash.Of(manager)));
