@@ -94,8 +94,9 @@ public static class RaceBenchmark
     /// </summary>
     private static void WarmUp(Runtime measured, string sceneName, int cars)
     {
+        // The same options (difficulty, quality, car, camera...) as the measured race, over one lap.
         var runtime = new Runtime(new RuntimeOptions { Log = new Log(), Scenes = measured.Scenes, RandomSeed = measured.RandomSeed });
-        runtime.Arguments.Set("benchmark", "1");
+        measured.Arguments.CopyTo(runtime.Arguments);
         runtime.Arguments.Set("cars", cars.ToString(CultureInfo.InvariantCulture));
         runtime.Arguments.Set("laps", "1");
         runtime.LoadScene(sceneName);
