@@ -52,6 +52,10 @@ public sealed class RaceBenchmarkTests : IDisposable
         Assert.Equal(3, figures.GetProperty("gc_collections").GetArrayLength());
         Assert.True(figures.GetProperty("jit_methods").GetInt64() >= 0);
         Assert.True(figures.GetProperty("jit_ms_in_frames").GetDouble() >= 0);
+
+        // Where the frames went: the physics step is never free, the widgets are among the systems.
+        Assert.True(figures.GetProperty("phases_us").GetProperty("physics_step").GetDouble() > 0);
+        Assert.True(figures.GetProperty("systems_us").TryGetProperty("UiSystem", out _));
     }
 
     [Fact]

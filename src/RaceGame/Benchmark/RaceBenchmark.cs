@@ -47,10 +47,14 @@ public static class RaceBenchmark
         long measuredBytes = 0;
         long measuredFrames = 0;
         RaceCounters? atStart = null;
+
+        // Where the racing frames go, phase by phase: a dozen clock reads a frame, about 0.3 µs.
+        var profile = new FramePhases();
         while (!runtime.QuitRequested && simSeconds < limit && !AllDone(manager) && (frameLimit <= 0 || measuredFrames < frameLimit))
         {
             var racing = manager.RaceIsStarted;
             atStart ??= racing ? RaceCounters.Now() : null;
+            runtime.Phases = racing ? profile : null;
             var before = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             runtime.Tick(FrameTime);
@@ -69,7 +73,7 @@ public static class RaceBenchmark
 
         wall.Stop();
         var during = RaceCounters.Now() - (atStart ?? RaceCounters.Now());
-        var json = Report(runtime.ActiveScene.Name, manager, seed, simSeconds, wall.Elapsed.TotalSeconds, frameTicks, measuredFrames == 0 ? 0 : measuredBytes / measuredFrames, during);
+        var json = Report(runtime.ActiveScene.Name, manager, seed, simSeconds, wall.Elapsed.TotalSeconds, frameTicks, measuredFrames == 0 ? 0 : measuredBytes / measuredFrames, during, profile);
         if (!AllDone(manager))
         {
             runtime.Log.Warning(frameLimit > 0 && measuredFrames >= frameLimit
@@ -119,7 +123,7 @@ public static class RaceBenchmark
     private static bool AllDone(Race_Manager manager) =>
         manager.Results.Count > 0 && manager.FinishedCount >= manager.Results.Count;
 
-    private static string Report(string scene, Race_Manager manager, int seed, double simSeconds, double wallSeconds, List<long> frameTicks, long bytesPerFrame, RaceCounters during)
+    private static string Report(string scene, Race_Manager manager, int seed, double simSeconds, double wallSeconds, List<long> frameTicks, long bytesPerFrame, RaceCounters during, FramePhases profile)
     {
         var frames = FrameTimes.Of(frameTicks, Stopwatch.Frequency);
         var places = Places(manager);
@@ -146,6 +150,7 @@ public static class RaceBenchmark
             json.WriteNumber("jit_methods", during.JitMethods);
             json.WriteFigure("jit_ms_in_frames", during.JitTimeOnThread.TotalMilliseconds, 2);
             json.WriteNumber("warmup_frames", WarmUpFrames);
+            WriteProfile(json, profile);
             json.WriteNumber("seed", seed);
             json.WriteString("hash", RaceReplayHash.Text(RaceReplayHash.Of(manager)));
             json.WriteStartArray("racers");
@@ -171,6 +176,25 @@ public static class RaceBenchmark
 
             json.WriteEndArray();
         });
+    }
+
+    /// <summary>The racing frames phase by phase and system by system, in microseconds a frame.</summary>
+    private static void WriteProfile(System.Text.Json.Utf8JsonWriter json, FramePhases profile)
+    {
+        json.WriteStartObject("phases_us");
+        foreach (var phase in Enum.GetValues<FramePhase>())
+        {
+            json.WriteFigure(System.Text.Json.JsonNamingPolicy.SnakeCaseLower.ConvertName(phase.ToString()), profile.MicrosecondsPerFrame(phase), 2);
+        }
+
+        json.WriteEndObject();
+        json.WriteStartObject("systems_us");
+        foreach (var (name, microseconds) in profile.SystemsPerFrame())
+        {
+            json.WriteFigure(name, microseconds, 2);
+        }
+
+        json.WriteEndObject();
     }
 
     /// <summary>Finishers in the order they crossed the line, then the rest in race order.</summary>
