@@ -48,13 +48,14 @@ public static class RaceBenchmark
         long measuredFrames = 0;
         RaceCounters? atStart = null;
 
-        // Where the racing frames go, phase by phase: a dozen clock reads a frame, about 0.3 µs.
+        // Where the racing frames go, phase by phase, on one racing frame in ProfileEvery: a profiled
+        // frame reads the clock a dozen times, which costs a few per cent of a frame here.
         var profile = new FramePhases();
         while (!runtime.QuitRequested && simSeconds < limit && !AllDone(manager) && (frameLimit <= 0 || measuredFrames < frameLimit))
         {
             var racing = manager.RaceIsStarted;
             atStart ??= racing ? RaceCounters.Now() : null;
-            runtime.Phases = racing ? profile : null;
+            runtime.Phases = racing && measuredFrames % ProfileEvery == 0 ? profile : null;
             var before = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             runtime.Tick(FrameTime);
@@ -85,6 +86,9 @@ public static class RaceBenchmark
         output.WriteLine(json);
         return 0;
     }
+
+    /// <summary>One racing frame in this many is timed phase by phase for <c>phases_us</c>.</summary>
+    public const int ProfileEvery = 32;
 
     /// <summary>Racing frames of a throwaway race run first, so that the measured race runs on fully compiled code.</summary>
     public const int WarmUpFrames = 3000;
