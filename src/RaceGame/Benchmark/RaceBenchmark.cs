@@ -112,8 +112,10 @@ public static class RaceBenchmark
         var manager = runtime.ActiveScene.FindFirst<Race_Manager>();
         var racing = 0;
         var frameLimit = (int)((30f + SecondsPerLapLimit) / FrameTime);
+        var profile = new FramePhases(); // timed like the measured race, so that its code is compiled too
         for (var i = 0; manager is not null && i < frameLimit && (racing < WarmUpFrames || !AllDone(manager)) && !runtime.QuitRequested; i++)
         {
+            runtime.Phases = racing % ProfileEvery == 0 ? profile : null;
             runtime.Tick(FrameTime);
             if (manager.RaceIsStarted)
             {
