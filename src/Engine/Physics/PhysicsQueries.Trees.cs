@@ -15,6 +15,16 @@ internal sealed partial class PhysicsQueries
     // Static triggers apart: wheel and sensor rays skip triggers and so need not walk past them.
     private readonly DynamicTree _triggerTree = new(static (_, _) => false);
 
+    // The same shapes in grids over x and z, for short rays and small boxes.
+    private readonly StaticShapeGrid _queryGrid;
+    private readonly StaticShapeGrid _triggerGrid;
+
+    /// <summary>Whether short rays and small boxes look at the static shapes through their grids (off: the trees alone, for tests).</summary>
+    internal bool StaticGridsEnabled { get; set; } = true;
+
+    /// <summary>How many times the static grids were built (for tests).</summary>
+    internal int StaticGridBuilds => _queryGrid.Builds + _triggerGrid.Builds;
+
     /// <summary>The static triggers' tree (the world's trigger scan looks them up in it).</summary>
     public DynamicTree TriggerTree => _triggerTree;
 
@@ -107,6 +117,8 @@ internal sealed partial class PhysicsQueries
                 query.Tree = tree;
                 tree.AddProxy(query, active: false);
                 StaticTriggerVersion++;
+                _queryGrid.MarkStale(_world.StepCount);
+                _triggerGrid.MarkStale(_world.StepCount);
             }
         }
     }
@@ -116,6 +128,11 @@ internal sealed partial class PhysicsQueries
         if (tree == _triggerTree)
         {
             StaticTriggerVersion++;
+            _triggerGrid.MarkStale(_world.StepCount);
+        }
+        else
+        {
+            _queryGrid.MarkStale(_world.StepCount);
         }
     }
 

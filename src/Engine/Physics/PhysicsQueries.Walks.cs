@@ -19,11 +19,11 @@ internal sealed partial class PhysicsQueries
         proxy = null;
         normal = Vector3.Zero;
         lambda = maxDistance;
-        var found = TreeRay(_queryTree, origin, direction, ref proxy, ref normal, ref lambda);
+        var found = StaticRay(_queryGrid, _queryTree, origin, direction, ref proxy, ref normal, ref lambda);
         found |= MovingRay(origin, direction, ref proxy, ref normal, ref lambda);
         if (_queryTriggers)
         {
-            found |= TreeRay(_triggerTree, origin, direction, ref proxy, ref normal, ref lambda);
+            found |= StaticRay(_triggerGrid, _triggerTree, origin, direction, ref proxy, ref normal, ref lambda);
         }
 
         return found;
@@ -109,17 +109,96 @@ internal sealed partial class PhysicsQueries
         // A little slack for the rounding of the rays' ends.
         min -= new Vector3(1e-3f);
         max += new Vector3(1e-3f);
-        Gather(_queryTree, min, max);
+        Gather(_queryGrid, _queryTree, min, max);
         GatherMoving(min, max, skipBody);
         if (triggers)
         {
-            Gather(_triggerTree, min, max);
+            Gather(_triggerGrid, _triggerTree, min, max);
         }
 
         return true;
     }
 
-    private void Gather(DynamicTree tree, Vector3 min, Vector3 max) => GatherTree(tree, min, max, _nearShapes);
+    /// <summary>The shapes of a static tree whose boxes reach into [min, max]: from the cells of its grid, or from the tree.</summary>
+    private void Gather(StaticShapeGrid grid, DynamicTree tree, Vector3 min, Vector3 max)
+    {
+        if (!StaticGridsEnabled || !grid.TryUse(_world.StepCount) || !grid.Cells(min.X, max.X, min.Z, max.Z, out var x0, out var x1, out var z0, out var z1, out var empty))
+        {
+            GatherTree(tree, min, max, _nearShapes);
+            return;
+        }
+
+        if (empty)
+        {
+            return;
+        }
+
+        grid.BeginOnce();
+        for (var z = z0; z <= z1; z++)
+        {
+            for (var x = x0; x <= x1; x++)
+            {
+                for (int i = grid.CellStart(x, z), end = grid.CellEnd(x, z); i < end; i++)
+                {
+                    if (Reaches(grid.Box(i), min, max) && grid.FirstTime(i))
+                    {
+                        _nearShapes.Add(grid.Shape(i));
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// <see cref="TreeRay"/> on the cells of the tree's grid that the ray's reach lies over: the same
+    /// shapes, tested by the same boxes, so the same nearest hit. Rays over many cells walk the tree.
+    /// </summary>
+    private bool StaticRay(StaticShapeGrid grid, DynamicTree tree, Vector3 origin, Vector3 direction, ref QueryProxy? proxy, ref Vector3 normal, ref float lambda)
+    {
+        var end = origin + (direction * lambda);
+        const float slack = 1e-3f;
+        if (!StaticGridsEnabled || !grid.TryUse(_world.StepCount) || !grid.Cells(MathF.Min(origin.X, end.X) - slack, MathF.Max(origin.X, end.X) + slack,
+                MathF.Min(origin.Z, end.Z) - slack, MathF.Max(origin.Z, end.Z) + slack, out var x0, out var x1, out var z0, out var z1, out var empty))
+        {
+            return TreeRay(tree, origin, direction, ref proxy, ref normal, ref lambda);
+        }
+
+        if (empty)
+        {
+            return false;
+        }
+
+        JVector o = origin;
+        JVector d = direction;
+        var from = Vector128.Create(origin.X, origin.Y, origin.Z, 0f);
+        var inverse = Vector128.Create(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z), 0f);
+        var found = false;
+        var once = x0 != x1 || z0 != z1;
+        if (once)
+        {
+            grid.BeginOnce();
+        }
+
+        for (var z = z0; z <= z1; z++)
+        {
+            for (var x = x0; x <= x1; x++)
+            {
+                for (int i = grid.CellStart(x, z), last = grid.CellEnd(x, z); i < last; i++)
+                {
+                    if (Enter(grid.Box(i), from, inverse) <= lambda && (!once || grid.FirstTime(i)))
+                    {
+                        var q = grid.Shape(i);
+                        if (Accepts(q.Shape.Collider, _queryMask, _queryTriggers, _queryIgnoreBody, _queryIgnoreCollider))
+                        {
+                            found |= NearerShapeHit(q, o, d, ref proxy, ref normal, ref lambda);
+                        }
+                    }
+                }
+            }
+        }
+
+        return found;
+    }
 
     /// <summary>Whether a box reaches into the box [min, max].</summary>
     public static bool Reaches(in TreeBox box, Vector3 min, Vector3 max) =>

@@ -32,6 +32,8 @@ internal sealed partial class PhysicsQueries
         _world = world;
         _sweepPre = SweepPreFilter;
         _sweepPost = SweepPostFilter;
+        _queryGrid = new StaticShapeGrid(_queryTree);
+        _triggerGrid = new StaticShapeGrid(_triggerTree);
     }
 
     /// <summary>

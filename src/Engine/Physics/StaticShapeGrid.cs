@@ -1,0 +1,289 @@
+using System.Numerics;
+using Jitter2.Collision;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// The shapes of one static query tree in a uniform grid over x and z, each cell listing the
+/// shapes whose tree boxes reach over it (with those boxes copied beside them). A short ray (a
+/// car's ground probe) or a small box (a car's wheel rays) looks at the one or few cells it lies
+/// over, where the tree was walked from its root for every ray. The same shapes are tested, by
+/// the same boxes, so the nearest hit is the same. Built again lazily, a few hundred casts after
+/// the tree last changed; until then, and for rays or boxes over many cells, the tree is walked.
+/// </summary>
+internal sealed class StaticShapeGrid
+{
+    /// <summary>Casts after a change of the tree before the grid is built again: a shape moved every step never pays for a rebuild.</summary>
+    public const int QuietCasts = 256;
+
+    /// <summary>At most this many cells a side.</summary>
+    private const int MaxCells = 128;
+
+    /// <summary>Cells are at least this wide (m): a track's pieces are a few metres and up.</summary>
+    private const float MinCell = 4f;
+
+    /// <summary>Rays and boxes over more cells than this walk the tree.</summary>
+    public const int MaxCellsLookedAt = 100;
+
+    /// <summary>Slack round a cell, so that rounding at its border never drops a shape.</summary>
+    private const float CellSlack = 1e-2f;
+
+    private readonly DynamicTree _tree;
+    private bool _stale = true;
+    private int _quietCasts;
+    private bool _built;
+    private long _changedAtStep;
+
+    // Buffers kept from build to build: blockers switched between solid and trigger in a race make
+    // the grid be built again now and then, and that should not make garbage.
+    private readonly List<QueryProxy> _proxies = [];
+    private int[] _walk = new int[64];
+    private int[] _cursor = [];
+    private int[] _cellStart = [];
+    private int[] _cellShapes = [];
+    private TreeBox[] _cellBoxes = [];
+    private int[] _stamps = [];
+    private int _stamp;
+    private float _originX;
+    private float _originZ;
+    private float _cell = 1f;
+    private int _countX;
+    private int _countZ;
+    private float _maxX;
+    private float _maxZ;
+
+    public StaticShapeGrid(DynamicTree tree)
+    {
+        _tree = tree;
+    }
+
+    /// <summary>How many times the grid was built (for tests).</summary>
+    public int Builds { get; private set; }
+
+    /// <summary>The tree changed in step <paramref name="step"/>: the grid is built again after some quiet casts and steps.</summary>
+    public void MarkStale(long step)
+    {
+        _built = false;
+        _stale = true;
+        _quietCasts = 0;
+        _changedAtStep = step;
+    }
+
+    /// <summary>Whether the grid may be used now, in step <paramref name="step"/> (building it when it is due).</summary>
+    public bool TryUse(long step)
+    {
+        if (_built)
+        {
+            return true;
+        }
+
+        // Not in the step of the change or the next: the shapes of a scene being set up come over a few.
+        if (!_stale || ++_quietCasts < QuietCasts || step <= _changedAtStep + 1)
+        {
+            return false;
+        }
+
+        Build();
+        return _built;
+    }
+
+    /// <summary>
+    /// The cells over x in [minX, maxX] and z in [minZ, maxZ], if there are at most
+    /// <see cref="MaxCellsLookedAt"/> of them; <paramref name="empty"/> when the range lies off the grid.
+    /// </summary>
+    public bool Cells(float minX, float maxX, float minZ, float maxZ, out int x0, out int x1, out int z0, out int z1, out bool empty)
+    {
+        x0 = x1 = z0 = z1 = 0;
+        empty = false;
+        if (!(minX <= maxX) || !(minZ <= maxZ))
+        {
+            return false;
+        }
+
+        if (maxX < _originX || maxZ < _originZ || minX > _maxX || minZ > _maxZ)
+        {
+            empty = true;
+            return true;
+        }
+
+        x0 = Clamp((minX - _originX) / _cell, _countX);
+        x1 = Clamp((maxX - _originX) / _cell, _countX);
+        z0 = Clamp((minZ - _originZ) / _cell, _countZ);
+        z1 = Clamp((maxZ - _originZ) / _cell, _countZ);
+        return (x1 - x0 + 1) * (z1 - z0 + 1) <= MaxCellsLookedAt;
+    }
+
+    /// <summary>The first entry of a cell; its entries run to the next cell's first.</summary>
+    public int CellStart(int x, int z) => _cellStart[(z * _countX) + x];
+
+    public int CellEnd(int x, int z) => _cellStart[(z * _countX) + x + 1];
+
+    /// <summary>The shape of an entry.</summary>
+    public QueryProxy Shape(int entry) => _proxies[_cellShapes[entry]];
+
+    /// <summary>The tree box of an entry's shape (a copy of the node's).</summary>
+    public ref readonly TreeBox Box(int entry) => ref _cellBoxes[entry];
+
+    /// <summary>Starts a look over several cells in which each shape is to be taken once.</summary>
+    public void BeginOnce()
+    {
+        if (++_stamp == int.MaxValue)
+        {
+            Array.Clear(_stamps);
+            _stamp = 1;
+        }
+    }
+
+    /// <summary>Whether the entry's shape is met for the first time since <see cref="BeginOnce"/>.</summary>
+    public bool FirstTime(int entry)
+    {
+        ref var stamp = ref _stamps[_cellShapes[entry]];
+        if (stamp == _stamp)
+        {
+            return false;
+        }
+
+        stamp = _stamp;
+        return true;
+    }
+
+    private static int Clamp(float cell, int count) => cell <= 0f ? 0 : cell >= count - 1 ? count - 1 : (int)cell;
+
+    private void Build()
+    {
+        _stale = false;
+        _quietCasts = 0;
+        Builds++;
+        _proxies.Clear();
+        var root = _tree.Root;
+        if (root < 0)
+        {
+            _countX = _countZ = 1;
+            if (_cellStart.Length < 2)
+            {
+                _cellStart = new int[2];
+                _cursor = new int[2];
+            }
+
+            _cellStart[0] = _cellStart[1] = 0;
+            _originX = _originZ = 0f;
+            _maxX = _maxZ = float.NegativeInfinity;
+            _built = true;
+            return;
+        }
+
+        var nodes = _tree.Nodes;
+        var top = 0;
+        _walk[top++] = root;
+        while (top > 0)
+        {
+            ref readonly var node = ref nodes[_walk[--top]];
+            if (node.Proxy is not null)
+            {
+                if (node.Proxy is QueryProxy q)
+                {
+                    _proxies.Add(q);
+                }
+
+                continue;
+            }
+
+            if (top + 2 > _walk.Length)
+            {
+                Array.Resize(ref _walk, _walk.Length * 2);
+            }
+
+            _walk[top++] = node.Right;
+            _walk[top++] = node.Left;
+        }
+
+        ref readonly var all = ref nodes[root].ExpandedBox;
+        if (!float.IsFinite(all.Min.X) || !float.IsFinite(all.Min.Z) || !float.IsFinite(all.Max.X) || !float.IsFinite(all.Max.Z))
+        {
+            return; // a shape without bounds: the tree it is
+        }
+
+        _originX = all.Min.X;
+        _originZ = all.Min.Z;
+        _maxX = all.Max.X;
+        _maxZ = all.Max.Z;
+        var extent = MathF.Max(_maxX - _originX, _maxZ - _originZ);
+        _cell = MathF.Max(MinCell, extent / MaxCells);
+        _countX = Math.Max(1, (int)MathF.Ceiling((_maxX - _originX) / _cell));
+        _countZ = Math.Max(1, (int)MathF.Ceiling((_maxZ - _originZ) / _cell));
+        if (_stamps.Length < _proxies.Count)
+        {
+            _stamps = new int[_proxies.Count];
+        }
+        else
+        {
+            Array.Clear(_stamps);
+        }
+
+        _stamp = 0;
+
+        // Two passes over the shapes: count each cell's, then fill.
+        var cells = _countX * _countZ;
+        if (_cellStart.Length < cells + 1)
+        {
+            _cellStart = new int[cells + 1];
+            _cursor = new int[cells + 1];
+        }
+        else
+        {
+            Array.Clear(_cellStart, 0, cells + 1);
+        }
+
+        for (var pass = 0; pass < 2; pass++)
+        {
+            for (var id = 0; id < _proxies.Count; id++)
+            {
+                ref readonly var box = ref _proxies[id].Box;
+                var x0 = Clamp((box.Min.X - CellSlack - _originX) / _cell, _countX);
+                var x1 = Clamp((box.Max.X + CellSlack - _originX) / _cell, _countX);
+                var z0 = Clamp((box.Min.Z - CellSlack - _originZ) / _cell, _countZ);
+                var z1 = Clamp((box.Max.Z + CellSlack - _originZ) / _cell, _countZ);
+                for (var z = z0; z <= z1; z++)
+                {
+                    for (var x = x0; x <= x1; x++)
+                    {
+                        var index = (z * _countX) + x;
+                        if (pass == 0)
+                        {
+                            _cellStart[index + 1]++;
+                        }
+                        else
+                        {
+                            var at = _cursor[index]++;
+                            _cellShapes[at] = id;
+                            _cellBoxes[at] = box;
+                        }
+                    }
+                }
+            }
+
+            if (pass == 0)
+            {
+                for (var i = 0; i < cells; i++)
+                {
+                    _cellStart[i + 1] += _cellStart[i];
+                }
+
+                var entries = _cellStart[cells];
+                if (_cellShapes.Length < entries)
+                {
+                    // Some room to grow: the blockers' shapes come and go.
+                    _cellShapes = new int[entries + (entries / 4)];
+                    _cellBoxes = new TreeBox[_cellShapes.Length];
+                }
+
+                Array.Copy(_cellStart, _cursor, cells + 1);
+            }
+        }
+
+        _built = true;
+    }
+
+    /// <summary>Where a point lies in the grid's cells (for tests).</summary>
+    internal (int X, int Z) CellOf(Vector3 p) => (Clamp((p.X - _originX) / _cell, _countX), Clamp((p.Z - _originZ) / _cell, _countZ));
+}
