@@ -15,7 +15,7 @@ namespace Bench;
 /// The cost of the race's rays one kind at a time: a race is driven by its AI until the field has
 /// spread out, then frozen, and the rays its cars cast every step (each controller's ground probe
 /// and each AI's fan of four sensor rays) are cast again and again from the cars' poses. Prints
-/// the nanoseconds per ray of each kind and a checksum of every hit, which must not change when
+/// the nanoseconds per ray (per fan) of each kind, from the quickest tenth of the rounds, and a checksum of every hit, which must not change when
 /// the ray code is made faster.
 /// Options: --cars N (20), --scene NAME (Race_Track_1), --frames N (1500 race frames first), --rounds N (2000).
 /// </summary>
@@ -65,8 +65,10 @@ public static class RayBench
         var physics = runtime.Physics;
         var hits = new RaycastHit[4];
         var checksum = 0UL;
-        var probeTicks = 0L;
-        var fanTicks = 0L;
+        // The measured rounds in ten runs; the quickest run of each kind is reported (others' work on the machine only slows a run).
+        const int Runs = 10;
+        var probeTicks = new long[Runs];
+        var fanTicks = new long[Runs];
         for (var round = 0; round < rounds; round++)
         {
             var t0 = Stopwatch.GetTimestamp();
@@ -94,20 +96,21 @@ public static class RayBench
             var t2 = Stopwatch.GetTimestamp();
             if (round >= rounds / 4)
             {
-                probeTicks += t1 - t0;
-                fanTicks += t2 - t1;
+                var run = (round - (rounds / 4)) * Runs / (rounds - (rounds / 4));
+                probeTicks[run] += t1 - t0;
+                fanTicks[run] += t2 - t1;
             }
         }
 
-        var measured = rounds - (rounds / 4);
+        var measured = (rounds - (rounds / 4)) / (double)Runs;
         var tickNs = 1e9 / Stopwatch.Frequency;
         Console.WriteLine(JsonLine.Build(json =>
         {
             json.WriteString("benchmark", "rays");
             json.WriteString("scene", sceneName);
             json.WriteNumber("cars", probes.Count);
-            json.WriteFigure("probe_ns", probeTicks * tickNs / (measured * Math.Max(1, probes.Count)), 1);
-            json.WriteFigure("fan_ns", fanTicks * tickNs / (measured * Math.Max(1, fans.Count)), 1);
+            json.WriteFigure("probe_ns", probeTicks.Min() * tickNs / (measured * Math.Max(1, probes.Count)), 1);
+            json.WriteFigure("fan_ns", fanTicks.Min() * tickNs / (measured * Math.Max(1, fans.Count)), 1);
             json.WriteString("checksum", checksum.ToString("x16", CultureInfo.InvariantCulture));
         }));
         runtime.Shutdown();

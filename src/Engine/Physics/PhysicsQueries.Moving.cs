@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.Intrinsics;
 using Jitter2.LinearMath;
 
 namespace Engine.Physics;
@@ -31,8 +30,8 @@ internal sealed partial class PhysicsQueries
         var shapes = _moving.InRange(MathF.Min(origin.X, endX), MathF.Max(origin.X, endX));
         JVector o = origin;
         JVector d = direction;
-        var from = Vector128.Create(origin.X, origin.Y, origin.Z, 0f);
-        var inverse = Vector128.Create(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z), 0f);
+        var from = _rayFrom;
+        var inverse = _rayInverse;
         var found = false;
         foreach (var q in shapes)
         {

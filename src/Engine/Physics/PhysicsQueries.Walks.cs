@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
@@ -41,8 +42,8 @@ internal sealed partial class PhysicsQueries
         var nodes = tree.Nodes;
         JVector o = origin;
         JVector d = direction;
-        var from = Vector128.Create(origin.X, origin.Y, origin.Z, 0f);
-        var inverse = Vector128.Create(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z), 0f);
+        var from = _rayFrom;
+        var inverse = _rayInverse;
         var stack = _rayStack;
         var top = 0;
         stack[top++] = root;
@@ -170,8 +171,8 @@ internal sealed partial class PhysicsQueries
 
         JVector o = origin;
         JVector d = direction;
-        var from = Vector128.Create(origin.X, origin.Y, origin.Z, 0f);
-        var inverse = Vector128.Create(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z), 0f);
+        var from = _rayFrom;
+        var inverse = _rayInverse;
         var found = false;
         var once = x0 != x1 || z0 != z1;
         if (once)
@@ -221,8 +222,8 @@ internal sealed partial class PhysicsQueries
     {
         JVector o = origin;
         JVector d = direction;
-        var from = Vector128.Create(origin.X, origin.Y, origin.Z, 0f);
-        var inverse = Vector128.Create(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z), 0f);
+        var from = _rayFrom;
+        var inverse = _rayInverse;
         var found = false;
         for (var i = 0; i < shapes.Count; i++)
         {
@@ -272,5 +273,6 @@ internal sealed partial class PhysicsQueries
     }
 
     /// <summary>1 / d, with |d| below 1e-12 taken as 1e-12 (parallel: any offset from the slab is beyond reach).</summary>
-    private static float Inverse(float d) => 1f / (MathF.Abs(d) < 1e-12f ? MathF.CopySign(1e-12f, d) : d);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float Inverse(float d) => 1f / (MathF.Abs(d) < 1e-12f ? MathF.CopySign(1e-12f, d) : d);
 }

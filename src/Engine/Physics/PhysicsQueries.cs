@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using Engine.Mathematics;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
@@ -26,6 +27,10 @@ internal sealed partial class PhysicsQueries
     private bool _queryTriggers;
     private RigidBody? _queryIgnoreBody;
     private Collider? _queryIgnoreCollider;
+
+    // The ray being cast: its origin and the inverse of its unit direction, worked out once for every structure it walks.
+    private Vector128<float> _rayFrom;
+    private Vector128<float> _rayInverse;
 
     public PhysicsQueries(PhysicsWorld world)
     {
@@ -176,6 +181,8 @@ internal sealed partial class PhysicsQueries
 
         var unit = direction / length;
         var best = float.IsFinite(maxDistance) ? maxDistance : 1e7f;
+        _rayFrom = Vector128.Create(origin.X, origin.Y, origin.Z, 0f);
+        _rayInverse = Vector128.Create(Inverse(unit.X), Inverse(unit.Y), Inverse(unit.Z), 0f);
         Collider? bestCollider = null;
         var bestNormal = Vector3.Zero;
         var bestTriangle = -1;
