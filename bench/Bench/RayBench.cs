@@ -17,7 +17,7 @@ namespace Bench;
 /// and each AI's fan of four sensor rays) are cast again and again from the cars' poses. Prints
 /// the nanoseconds per ray (per fan) of each kind, from the quickest tenth of the rounds, and a checksum of every hit, which must not change when
 /// the ray code is made faster.
-/// Options: --cars N (20), --scene NAME (Race_Track_1), --frames N (1500 race frames first), --rounds N (2000).
+/// Options: --cars N (20), --scene NAME (Race_Track_1), --frames N (1500 race frames first), --rounds N (2000), --only probes|fans (both).
 /// </summary>
 public static class RayBench
 {
@@ -29,6 +29,7 @@ public static class RayBench
         var frames = Option(args, "--frames", 1500);
         var rounds = Option(args, "--rounds", 2000);
         var sceneName = OptionText(args, "--scene", "Race_Track_1");
+        var only = OptionText(args, "--only", "");
         var runtime = new Runtime(new RuntimeOptions { Scenes = SceneRegistry.CreateCatalogue() });
         runtime.Arguments.Set("benchmark", "1");
         runtime.Arguments.Set("headless", "1");
@@ -72,7 +73,7 @@ public static class RayBench
         for (var round = 0; round < rounds; round++)
         {
             var t0 = Stopwatch.GetTimestamp();
-            foreach (var (origin, direction) in probes)
+            foreach (var (origin, direction) in only == "fans" ? [] : probes)
             {
                 if (physics.Raycast(origin, direction, out var hit, 3f, Layers.DefaultRaycastMask) && round == 0)
                 {
@@ -81,7 +82,7 @@ public static class RayBench
             }
 
             var t1 = Stopwatch.GetTimestamp();
-            foreach (var (origin, directions, lengths, mask) in fans)
+            foreach (var (origin, directions, lengths, mask) in only == "probes" ? [] : fans)
             {
                 physics.Raycast(origin, directions, lengths, hits, mask, includeTriggers: false);
                 if (round == 0)

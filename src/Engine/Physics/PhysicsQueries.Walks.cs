@@ -164,7 +164,7 @@ internal sealed partial class PhysicsQueries
             return TreeRay(tree, origin, direction, ref proxy, ref normal, ref lambda);
         }
 
-        if (empty)
+        if (empty || (_world.Runtime is { } runtime && !grid.HasLayerIn(_queryMask, runtime.LayerChanges)))
         {
             return false;
         }

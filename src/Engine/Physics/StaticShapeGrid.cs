@@ -57,6 +57,32 @@ internal sealed class StaticShapeGrid
         _tree = tree;
     }
 
+    // The layers of the shapes in the grid (bit i: layer i), as they were at a count of layer changes.
+    private int _layers;
+    private int _layersAt = -1;
+
+    /// <summary>
+    /// Whether any shape of the grid is on a layer in <paramref name="mask"/>, the runtime having
+    /// counted <paramref name="layerChanges"/> layer changes (after a change the layers are looked at again):
+    /// a ground probe that leaves the layer of the checkpoints out need not look at them at all.
+    /// </summary>
+    public bool HasLayerIn(int mask, int layerChanges)
+    {
+        if (_layersAt != layerChanges)
+        {
+            var layers = 0;
+            for (var i = 0; i < _proxies.Count; i++)
+            {
+                layers |= 1 << _proxies[i].Shape.Collider.Object.Layer;
+            }
+
+            _layers = layers;
+            _layersAt = layerChanges;
+        }
+
+        return (_layers & mask) != 0;
+    }
+
     /// <summary>How many times the grid was built (for tests).</summary>
     public int Builds { get; private set; }
 
@@ -153,6 +179,7 @@ internal sealed class StaticShapeGrid
     {
         _stale = false;
         _quietCasts = 0;
+        _layersAt = -1;
         Builds++;
         _proxies.Clear();
         var root = _tree.Root;
@@ -238,7 +265,9 @@ internal sealed class StaticShapeGrid
         {
             for (var id = 0; id < _proxies.Count; id++)
             {
-                ref readonly var box = ref _proxies[id].Box;
+                var proxy = _proxies[id];
+                ref readonly var box = ref proxy.Box;
+                var footprint = Footprint.Of(proxy.Shape);
                 var x0 = Clamp((box.Min.X - CellSlack - _originX) / _cell, _countX);
                 var x1 = Clamp((box.Max.X + CellSlack - _originX) / _cell, _countX);
                 var z0 = Clamp((box.Min.Z - CellSlack - _originZ) / _cell, _countZ);
@@ -247,6 +276,12 @@ internal sealed class StaticShapeGrid
                 {
                     for (var x = x0; x <= x1; x++)
                     {
+                        // A long barrier at an angle: its tree box covers many cells its shape never reaches.
+                        if (footprint.IsBox && !footprint.Reaches(_originX + (x * _cell), _originZ + (z * _cell), _cell))
+                        {
+                            continue;
+                        }
+
                         var index = (z * _countX) + x;
                         if (pass == 0)
                         {
@@ -282,6 +317,75 @@ internal sealed class StaticShapeGrid
         }
 
         _built = true;
+    }
+
+    /// <summary>A box shape's solid seen from above, for the cells it reaches over.</summary>
+    private readonly struct Footprint
+    {
+        private readonly Vector3 _centre;
+        private readonly Vector3 _axisX;
+        private readonly Vector3 _axisY;
+        private readonly Vector3 _axisZ;
+
+        private Footprint(Vector3 centre, Quaternion rotation, Vector3 half)
+        {
+            IsBox = true;
+            _centre = centre;
+            _axisX = Vector3.Transform(Vector3.UnitX, rotation) * half.X;
+            _axisY = Vector3.Transform(Vector3.UnitY, rotation) * half.Y;
+            _axisZ = Vector3.Transform(Vector3.UnitZ, rotation) * half.Z;
+        }
+
+        public bool IsBox { get; }
+
+        /// <summary>The solid box of a box shape (rays are tested against exactly that); none for the other shapes.</summary>
+        public static Footprint Of(ColliderConvexShape shape)
+        {
+            if (!shape.IsBox)
+            {
+                return default;
+            }
+
+            shape.WorldFrame(out var centre, out var rotation);
+            return new Footprint(centre, rotation, shape.HalfSize);
+        }
+
+        /// <summary>
+        /// Whether the box may reach over the square cell at (x, z) of side <paramref name="size"/>: false
+        /// only when an axis across one of the box's sides, seen from above, keeps the two apart by a margin.
+        /// </summary>
+        public bool Reaches(float x, float z, float size)
+        {
+            var half = size * 0.5f;
+            var cellX = x + half;
+            var cellZ = z + half;
+            var margin = Margin + (1e-4f * (MathF.Abs(cellX) + MathF.Abs(cellZ) + size));
+            return !Apart(_axisX, cellX, cellZ, half, margin) && !Apart(_axisY, cellX, cellZ, half, margin) && !Apart(_axisZ, cellX, cellZ, half, margin);
+        }
+
+        /// <summary>Slack round a cell (m): shapes a hair off it are still listed, so that rounding never drops one.</summary>
+        private const float Margin = 0.05f;
+
+        private bool Apart(Vector3 axis, float cellX, float cellZ, float half, float margin)
+        {
+            // The direction across the axis as seen from above.
+            var nx = -axis.Z;
+            var nz = axis.X;
+            var length = MathF.Sqrt((nx * nx) + (nz * nz));
+            if (length < 1e-6f)
+            {
+                return false; // upright: the other axes tell
+            }
+
+            nx /= length;
+            nz /= length;
+            var reach = Reach(_axisX, nx, nz) + Reach(_axisY, nx, nz) + Reach(_axisZ, nx, nz);
+            var cellReach = half * (MathF.Abs(nx) + MathF.Abs(nz));
+            var gap = MathF.Abs((nx * (_centre.X - cellX)) + (nz * (_centre.Z - cellZ)));
+            return gap > reach + cellReach + margin;
+        }
+
+        private static float Reach(Vector3 axis, float nx, float nz) => MathF.Abs((axis.X * nx) + (axis.Z * nz));
     }
 
     /// <summary>Where a point lies in the grid's cells (for tests).</summary>

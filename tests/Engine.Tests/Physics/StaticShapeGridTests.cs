@@ -45,10 +45,33 @@ public sealed class StaticShapeGridTests
         car.UseGravity = false;
         s.Step();
 
+        var zone = s.StaticBox("Zone", new Vector3(3f, 1f, -4f), new Vector3(12f, 3f, 9f), Rotations.AngleAxis(30f, Vector3.UnitY), trigger: true);
+        s.Step();
+
         var buildsBefore = s.Physics.Queries.StaticGridBuilds;
         var hits = Check(s, random);
         Assert.True(s.Physics.Queries.StaticGridBuilds > buildsBefore, "the grids were built and used");
         Assert.InRange(hits, 300, 2700);
+
+        // Every trigger on the layer rays leave out (the grid built again so), so that the rays pass over
+        // the triggers' grid; then one back on a layer they see, without a change of the trees.
+        var triggers = boxes.Where(b => b.IsTrigger).Append(zone).ToList();
+        foreach (var t in triggers)
+        {
+            t.Object.Layer = 2;
+        }
+
+        zone.Object.Pose.Position += new Vector3(0.5f, 0f, 0f);
+
+        Check(s, random);
+        var builds = s.Physics.Queries.StaticGridBuilds;
+        zone.Object.Layer = 0;
+        Check(s, random, settle: false);
+        Assert.Equal(builds, s.Physics.Queries.StaticGridBuilds);
+        foreach (var t in triggers)
+        {
+            t.Object.Layer = 0;
+        }
 
         // A blocker switched solid, a static box moved, one removed: the grids follow.
         boxes[3].IsTrigger = false;
@@ -62,15 +85,18 @@ public sealed class StaticShapeGridTests
     }
 
     /// <summary>Casts a table of rays with the grids and with the trees alone; returns how many hit.</summary>
-    private static int Check(PhysicsScene s, Random random)
+    private static int Check(PhysicsScene s, Random random, bool settle = true)
     {
         var queries = s.Physics.Queries;
 
         // Enough steps and casts for the grids to be built after a change.
-        s.Step(2);
-        for (var i = 0; i < 2 * PhysicsWorld.SharedMeshGridQuietCasts; i++)
+        if (settle)
         {
-            s.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 3f);
+            s.Step(3);
+            for (var i = 0; i < 2 * PhysicsWorld.SharedMeshGridQuietCasts; i++)
+            {
+                s.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 3f);
+            }
         }
 
         var hits = 0;
@@ -112,6 +138,7 @@ public sealed class StaticShapeGridTests
             var expected = s.Physics.Raycast(origin, direction, out var reference, length, mask, triggers);
             Assert.Equal(expected, found);
             AssertSame(reference, hit);
+
             hits += found ? 1 : 0;
 
             if (i % 5 == 0)
