@@ -41,7 +41,7 @@ internal sealed partial class PhysicsQueries
         if (query.Tree is { } tree)
         {
             tree.AddProxy(query, active: false);
-            NoteTreeChange(tree);
+            NoteJoined(tree, query);
         }
         else
         {
@@ -59,7 +59,10 @@ internal sealed partial class PhysicsQueries
         if (query.Tree is { } tree)
         {
             tree.RemoveProxy(query);
-            NoteTreeChange(tree);
+            NoteLeft(tree, query);
+
+            // Out of every tree: the grid it was built into skips it.
+            query.Tree = null;
         }
         else
         {
@@ -117,12 +120,37 @@ internal sealed partial class PhysicsQueries
                 query.Tree = tree;
                 tree.AddProxy(query, active: false);
                 StaticTriggerVersion++;
-                _queryGrid.MarkStale(_world.StepCount);
-                _triggerGrid.MarkStale(_world.StepCount);
+                GridOf(from).OnLeft(query);
+                GridOf(tree).OnJoined(query, _world.StepCount);
             }
         }
     }
 
+    private StaticShapeGrid GridOf(DynamicTree tree) => tree == _triggerTree ? _triggerGrid : _queryGrid;
+
+    /// <summary>A shape came into a static tree (a static collider built, or built again when it switched between trigger and solid).</summary>
+    private void NoteJoined(DynamicTree tree, QueryProxy query)
+    {
+        if (tree == _triggerTree)
+        {
+            StaticTriggerVersion++;
+        }
+
+        GridOf(tree).OnJoined(query, _world.StepCount);
+    }
+
+    /// <summary>A shape left a static tree.</summary>
+    private void NoteLeft(DynamicTree tree, QueryProxy query)
+    {
+        if (tree == _triggerTree)
+        {
+            StaticTriggerVersion++;
+        }
+
+        GridOf(tree).OnLeft(query);
+    }
+
+    /// <summary>A shape of a static tree moved: its grid is built again later.</summary>
     private void NoteTreeChange(DynamicTree tree)
     {
         if (tree == _triggerTree)

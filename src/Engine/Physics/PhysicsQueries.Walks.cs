@@ -129,23 +129,27 @@ internal sealed partial class PhysicsQueries
             return;
         }
 
-        if (empty)
-        {
-            return;
-        }
-
         grid.BeginOnce();
-        for (var z = z0; z <= z1; z++)
+        for (var z = z0; z <= (empty ? z0 - 1 : z1); z++)
         {
             for (var x = x0; x <= x1; x++)
             {
                 for (int i = grid.CellStart(x, z), end = grid.CellEnd(x, z); i < end; i++)
                 {
-                    if (Reaches(grid.Box(i), min, max) && grid.FirstTime(i))
+                    if (Reaches(grid.Box(i), min, max) && grid.Shape(i) is { } q && q.Tree == tree && grid.FirstTime(i))
                     {
-                        _nearShapes.Add(grid.Shape(i));
+                        _nearShapes.Add(q);
                     }
                 }
+            }
+        }
+
+        var joined = grid.Joined;
+        for (var i = 0; i < joined.Count; i++)
+        {
+            if (Reaches(joined[i].Box, min, max))
+            {
+                _nearShapes.Add(joined[i]);
             }
         }
     }
@@ -164,7 +168,7 @@ internal sealed partial class PhysicsQueries
             return TreeRay(tree, origin, direction, ref proxy, ref normal, ref lambda);
         }
 
-        if (empty || (_world.Runtime is { } runtime && !grid.HasLayerIn(_queryMask, runtime.LayerChanges)))
+        if (_world.Runtime is { } runtime && !grid.HasLayerIn(_queryMask, runtime.LayerChanges))
         {
             return false;
         }
@@ -180,7 +184,8 @@ internal sealed partial class PhysicsQueries
             grid.BeginOnce();
         }
 
-        for (var z = z0; z <= z1; z++)
+        // Off the grid only the shapes that joined since may lie.
+        for (var z = z0; z <= (empty ? z0 - 1 : z1); z++)
         {
             for (var x = x0; x <= x1; x++)
             {
@@ -188,13 +193,24 @@ internal sealed partial class PhysicsQueries
                 {
                     if (Enter(grid.Box(i), from, inverse) <= lambda && (!once || grid.FirstTime(i)))
                     {
+                        // A shape that left the tree since (a blocker switched) is skipped.
                         var q = grid.Shape(i);
-                        if (Accepts(q.Shape.Collider, _queryMask, _queryTriggers, _queryIgnoreBody, _queryIgnoreCollider))
+                        if (q.Tree == tree && Accepts(q.Shape.Collider, _queryMask, _queryTriggers, _queryIgnoreBody, _queryIgnoreCollider))
                         {
                             found |= NearerShapeHit(q, o, d, ref proxy, ref normal, ref lambda);
                         }
                     }
                 }
+            }
+        }
+
+        var joined = grid.Joined;
+        for (var i = 0; i < joined.Count; i++)
+        {
+            var q = joined[i];
+            if (Enter(q.Box, from, inverse) <= lambda && Accepts(q.Shape.Collider, _queryMask, _queryTriggers, _queryIgnoreBody, _queryIgnoreCollider))
+            {
+                found |= NearerShapeHit(q, o, d, ref proxy, ref normal, ref lambda);
             }
         }
 

@@ -37,6 +37,13 @@ internal sealed class StaticShapeGrid
     // Buffers kept from build to build: blockers switched between solid and trigger in a race make
     // the grid be built again now and then, and that should not make garbage.
     private readonly List<QueryProxy> _proxies = [];
+
+    // Each built shape's place in _proxies and its box then, and the shapes that joined the tree since
+    // (a blocker switched from trigger to solid): the grid is kept through such switches, which a race
+    // makes every few seconds, instead of being built again.
+    private readonly Dictionary<QueryProxy, int> _ids = [];
+    private TreeBox[] _builtBoxes = [];
+    private readonly List<QueryProxy> _joined = [];
     private int[] _walk = new int[64];
     private int[] _cursor = [];
     private int[] _cellStart = [];
@@ -76,6 +83,11 @@ internal sealed class StaticShapeGrid
                 layers |= 1 << _proxies[i].Shape.Collider.Object.Layer;
             }
 
+            for (var i = 0; i < _joined.Count; i++)
+            {
+                layers |= 1 << _joined[i].Shape.Collider.Object.Layer;
+            }
+
             _layers = layers;
             _layersAt = layerChanges;
         }
@@ -94,6 +106,58 @@ internal sealed class StaticShapeGrid
         _quietCasts = 0;
         _changedAtStep = step;
     }
+
+    /// <summary>The tree the grid stands for: an entry whose shape has left it (switched to the other tree) is skipped.</summary>
+    public DynamicTree Tree => _tree;
+
+    /// <summary>Shapes that joined the tree since the grid was built; rays test them by their boxes in the tree.</summary>
+    public List<QueryProxy> Joined => _joined;
+
+    /// <summary>
+    /// A shape joined the tree (a collider switched between trigger and solid), in step <paramref name="step"/>:
+    /// a shape the grid was built with and whose box is the same is listed already; any other joins <see cref="Joined"/>.
+    /// </summary>
+    public void OnJoined(QueryProxy query, long step)
+    {
+        if (!_built)
+        {
+            return; // built from the tree later
+        }
+
+        if (_ids.TryGetValue(query, out var id))
+        {
+            if (!Same(_builtBoxes[id], query.Box))
+            {
+                MarkStale(step);
+            }
+
+            return;
+        }
+
+        if (_joined.Count >= MaxJoined)
+        {
+            MarkStale(step); // a scene being built: the grid is built again once it settles
+            return;
+        }
+
+        _joined.Add(query);
+        _layersAt = -1;
+    }
+
+    /// <summary>Shapes that may join the tree before the grid is built again (each is tested by every ray).</summary>
+    private const int MaxJoined = 16;
+
+    /// <summary>A shape left the tree: its entries are skipped (their shape's tree is another now, or none).</summary>
+    public void OnLeft(QueryProxy query)
+    {
+        if (_joined.Remove(query))
+        {
+            _layersAt = -1;
+        }
+    }
+
+    private static bool Same(in TreeBox a, in TreeBox b) =>
+        a.Min.X == b.Min.X && a.Min.Y == b.Min.Y && a.Min.Z == b.Min.Z && a.Max.X == b.Max.X && a.Max.Y == b.Max.Y && a.Max.Z == b.Max.Z;
 
     /// <summary>Whether the grid may be used now, in step <paramref name="step"/> (building it when it is due).</summary>
     public bool TryUse(long step)
@@ -182,6 +246,8 @@ internal sealed class StaticShapeGrid
         _layersAt = -1;
         Builds++;
         _proxies.Clear();
+        _ids.Clear();
+        _joined.Clear();
         var root = _tree.Root;
         if (root < 0)
         {
@@ -238,6 +304,17 @@ internal sealed class StaticShapeGrid
         _cell = MathF.Max(MinCell, extent / MaxCells);
         _countX = Math.Max(1, (int)MathF.Ceiling((_maxX - _originX) / _cell));
         _countZ = Math.Max(1, (int)MathF.Ceiling((_maxZ - _originZ) / _cell));
+        if (_builtBoxes.Length < _proxies.Count)
+        {
+            _builtBoxes = new TreeBox[_proxies.Count + 16];
+        }
+
+        for (var id = 0; id < _proxies.Count; id++)
+        {
+            _ids[_proxies[id]] = id;
+            _builtBoxes[id] = _proxies[id].Box;
+        }
+
         if (_stamps.Length < _proxies.Count)
         {
             _stamps = new int[_proxies.Count];

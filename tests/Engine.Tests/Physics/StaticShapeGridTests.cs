@@ -73,9 +73,20 @@ public sealed class StaticShapeGridTests
             t.Object.Layer = 0;
         }
 
-        // A blocker switched solid, a static box moved, one removed: the grids follow.
+        // Blockers switched between trigger and solid, back and forth: the grids are kept and follow.
+        builds = s.Physics.Queries.StaticGridBuilds;
         boxes[3].IsTrigger = false;
         boxes[10].IsTrigger = true;
+        zone.IsTrigger = false;
+        Check(s, random);
+        boxes[3].IsTrigger = true;
+        boxes[3].IsTrigger = false;
+        zone.IsTrigger = true;
+        boxes[17].IsTrigger = true;
+        Check(s, random);
+        Assert.Equal(builds, s.Physics.Queries.StaticGridBuilds);
+
+        // A static box moved, one removed: the grids are built again.
         boxes[20].Object.Pose.Position += new Vector3(7f, 0f, -3f);
         s.Runtime.Destroy(boxes[30].Object);
         s.Step();
