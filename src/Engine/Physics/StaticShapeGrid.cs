@@ -80,7 +80,11 @@ internal sealed class StaticShapeGrid
             var layers = 0;
             for (var i = 0; i < _proxies.Count; i++)
             {
-                layers |= 1 << _proxies[i].Shape.Collider.Object.Layer;
+                // Only shapes still in the tree: one removed since may belong to a destroyed object.
+                if (_proxies[i].Tree == _tree)
+                {
+                    layers |= 1 << _proxies[i].Shape.Collider.Object.Layer;
+                }
             }
 
             for (var i = 0; i < _joined.Count; i++)
