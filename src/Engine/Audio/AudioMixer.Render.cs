@@ -38,16 +38,27 @@ public sealed partial class AudioMixer
         }
 
         var listener = Listener;
+        var snapGains = !dry && _gainsStale;
+        _gainsStale = dry;
         for (var i = 0; i < _voices.Count; i++)
         {
             var voice = _voices[i];
-            UpdateTargets(voice, listener);
             if (dry)
             {
+                // Nothing is heard: only what moves the playhead (pitch, looping) is followed.
+                UpdateTiming(voice);
                 AdvanceVoice(voice, frames);
             }
             else
             {
+                UpdateTargets(voice, listener);
+                if (snapGains)
+                {
+                    // Gains were not followed while nothing was heard: start at today's levels.
+                    voice.GainLeft = voice.TargetLeft;
+                    voice.GainRight = voice.TargetRight;
+                }
+
                 RenderVoice(voice, output, frames, dry: false);
             }
         }
@@ -62,6 +73,23 @@ public sealed partial class AudioMixer
         }
 
         RemoveFinished();
+    }
+
+    /// <summary>The targets that move the playhead, as <see cref="UpdateTargets"/> sets them.</summary>
+    private static void UpdateTiming(Voice voice)
+    {
+        if (voice.Source is not { } source)
+        {
+            return;
+        }
+
+        voice.Looping = !voice.IsOneShot && source.Loop;
+        voice.TargetPitch = source.Pitch;
+        if (!voice.Primed)
+        {
+            voice.Primed = true;
+            voice.Pitch = voice.TargetPitch;
+        }
     }
 
     private void UpdateTargets(Voice voice, AudioListener? listener)

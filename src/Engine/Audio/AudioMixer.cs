@@ -35,6 +35,9 @@ public sealed partial class AudioMixer : IRuntimeSystem
     private float _limiterGain = 1f;
     private int _outputs;
 
+    // Advanced without being heard since the last mix: the voices' gains were not followed.
+    private bool _gainsStale;
+
     public AudioMixer(Log log, int sampleRate = 44100)
     {
         if (sampleRate <= 0)

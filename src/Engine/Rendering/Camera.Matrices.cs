@@ -57,22 +57,10 @@ public sealed partial class Camera
     /// Where a world point lands on the screen: x, y in pixels from the bottom left, z the distance
     /// in front of the camera (negative behind it).
     /// </summary>
-    public Vector3 WorldToScreenPoint(Vector3 world)
-    {
-        var clip = Vector4.Transform(new Vector4(world, 1f), ViewProjectionMatrix);
-        var depth = Vector3.Dot(world - Pose.Position, Pose.Forward);
-        if (MathF.Abs(clip.W) < 1e-6f)
-        {
-            return new Vector3(0f, 0f, depth);
-        }
+    public Vector3 WorldToScreenPoint(Vector3 world) => ScreenProjection().WorldToScreenPoint(world);
 
-        var ndc = new Vector2(clip.X / clip.W, clip.Y / clip.W);
-        var w = Runtime.Backend.ScreenWidth;
-        var h = Runtime.Backend.ScreenHeight;
-        var x = ((Viewport.X + ((ndc.X * 0.5f) + 0.5f) * Viewport.Z)) * w;
-        var y = ((Viewport.Y + ((ndc.Y * 0.5f) + 0.5f) * Viewport.W)) * h;
-        return new Vector3(x, y, depth);
-    }
+    /// <summary>The world-to-screen mapping as the camera stands now, for projecting many points.</summary>
+    public ScreenProjection ScreenProjection() => new(this);
 
     /// <summary>A world ray through a screen point (pixels from the bottom left).</summary>
     public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 screen)

@@ -22,6 +22,9 @@ public sealed class MeshRenderer : Behaviour, IRenderData
     internal int CachedPoseVersion = -1;
     internal int CachedMeshVersion = -1;
     internal Mesh? CachedMesh;
+
+    /// <summary>The culling frame this renderer alone was culled in (a read while the frame's culling waits).</summary>
+    internal int CullFrame = -1;
     internal System.Numerics.Matrix4x4 CachedWorld;
 
 
@@ -85,7 +88,7 @@ public sealed class MeshRenderer : Behaviour, IRenderData
     {
         get
         {
-            _world?.EnsureCulled();
+            _world?.EnsureCulled(this);
             return _isVisible;
         }
     }

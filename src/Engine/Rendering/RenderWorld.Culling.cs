@@ -27,6 +27,19 @@ public sealed partial class RenderWorld
         }
     }
 
+    /// <summary>
+    /// Culls one renderer now if the frame's culling was put off: a single visibility read (a cloud
+    /// checking whether anyone sees it) need not cull every renderer of the scene.
+    /// </summary>
+    internal void EnsureCulled(MeshRenderer r)
+    {
+        if (_cullPending && r.CullFrame != _cullFrame)
+        {
+            r.CullFrame = _cullFrame;
+            r.SetVisible(SeenByAnyView(r));
+        }
+    }
+
     /// <summary>Enabled cameras of this frame in drawing order, each with what it sees.</summary>
     public IReadOnlyList<CameraView> Views => _views;
 
@@ -141,6 +154,31 @@ public sealed partial class RenderWorld
         }
 
         Stats.VisibleCount = visibleCount;
+    }
+
+    /// <summary>What <see cref="CullRenderers"/> finds for one renderer, without filling the views' lists.</summary>
+    private bool SeenByAnyView(MeshRenderer r)
+    {
+        if (!r.IsActiveAndEnabled)
+        {
+            return false;
+        }
+
+        RefreshBounds(r);
+        if (r.CachedMesh is null)
+        {
+            return false;
+        }
+
+        foreach (var view in _views)
+        {
+            if (Sees(view, r))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool Sees(CameraView view, MeshRenderer r)

@@ -121,10 +121,13 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     internal bool Cancel() => Cancelled();
 
     /// <summary>Moves the graphic's tint towards the state's colour; runs once a frame from the widget system.</summary>
+    /// <summary>The graphic the look colours.</summary>
+    internal Graphic? LookGraphic => TargetGraphic ?? Object.GetComponent<Graphic>();
+
     internal void UpdateLook(float unscaledDelta)
     {
         _flash = MathF.Max(0f, _flash - unscaledDelta);
-        var graphic = TargetGraphic ?? Object.GetComponent<Graphic>();
+        var graphic = LookGraphic;
         if (graphic is null)
         {
             return;
@@ -170,6 +173,10 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     protected virtual void Deactivated()
     {
     }
+
+    protected sealed override void OnCreate() => Runtime.Ui.Register(this);
+
+    protected sealed override void OnDestroy() => Runtime.Ui.Unregister(this);
 
     protected sealed override void OnDisable()
     {

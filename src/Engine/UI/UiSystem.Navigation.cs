@@ -58,6 +58,11 @@ public sealed partial class UiSystem
             _commands.Add(_injectedCommands.Dequeue());
         }
 
+        if (_commands.Count > 0)
+        {
+            EnsureLaidOut();
+        }
+
         if (Selected is { } current && (current.IsDestroyed || !current.IsInteractable || !InScope(current)))
         {
             Selected = null;
@@ -109,6 +114,7 @@ public sealed partial class UiSystem
     /// <summary>The best control in a direction from <paramref name="from"/>: ahead of it, near and in line.</summary>
     public Selectable? FindNext(Selectable from, NavigationDirection direction)
     {
+        EnsureLaidOut();
         var dir = direction switch
         {
             NavigationDirection.Up => Vector2.UnitY,

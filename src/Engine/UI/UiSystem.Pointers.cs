@@ -33,6 +33,12 @@ public sealed partial class UiSystem
         _samples.Clear();
         GatherDevicePointers(_samples);
         _samples.AddRange(_injected.Values);
+        if (_samples.Count > 0 || _tracks.Count > 0)
+        {
+            // Hit tests and handlers below see the frame's layout, as it was before any handler ran.
+            EnsureLaidOut();
+        }
+
         foreach (var track in _tracks.Values)
         {
             track.Seen = false;

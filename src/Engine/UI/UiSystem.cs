@@ -7,7 +7,9 @@ namespace Engine.UI;
 /// The widget system (one per runtime, <see cref="Runtime.Ui"/>). Once a frame, after the behaviours'
 /// callbacks and before drawing, it lays out every canvas, hit-tests the pointers and delivers
 /// pointer down, drag, up and click to the topmost widget's handlers, moves the keyboard and gamepad
-/// focus, and leaves the frame's <see cref="DrawList"/> for the painter.
+/// focus, and leaves the frame's <see cref="DrawList"/> for the painter. Headless, where nothing
+/// paints, the layout waits until something reads it (the draw list, the controls, a hit test) or a
+/// pointer, a focus command or a control's fading look needs it.
 /// </summary>
 public sealed partial class UiSystem : IRuntimeSystem
 {
@@ -16,21 +18,48 @@ public sealed partial class UiSystem : IRuntimeSystem
     private readonly List<Canvas> _sorted = [];
     private readonly List<DrawItem> _drawList = [];
     private readonly List<Selectable> _selectables = [];
+    private readonly List<Selectable> _allSelectables = [];
+    private readonly List<Selectable> _lookScratch = [];
+    private readonly HashSet<Graphic> _lookGraphics = new(ReferenceEqualityComparer.Instance);
     private bool _changedByEvents;
+    private bool _layoutDue;
 
     public UiSystem(Runtime runtime) => _runtime = runtime;
 
     /// <summary>The graphics drawn this frame, back to front.</summary>
-    public IReadOnlyList<DrawItem> DrawList => _drawList;
+    public IReadOnlyList<DrawItem> DrawList
+    {
+        get
+        {
+            EnsureLaidOut();
+            return _drawList;
+        }
+    }
 
     /// <summary>The interactable controls on screen this frame, in drawing order.</summary>
-    public IReadOnlyList<Selectable> Selectables => _selectables;
+    public IReadOnlyList<Selectable> Selectables
+    {
+        get
+        {
+            EnsureLaidOut();
+            return _selectables;
+        }
+    }
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
     public void OnFrame(Runtime runtime)
     {
-        Layout();
+        if (runtime.Backend.IsHeadless)
+        {
+            // Nothing paints: lay out when something reads the result.
+            _layoutDue = true;
+        }
+        else
+        {
+            Layout();
+        }
+
         _changedByEvents = false;
         ProcessPointers();
         ProcessNavigation();
@@ -41,6 +70,12 @@ public sealed partial class UiSystem : IRuntimeSystem
         }
 
         var dt = runtime.Time.UnscaledDeltaTime;
+        if (_layoutDue && TryUpdateLooksUnlaid(dt))
+        {
+            return;
+        }
+
+        EnsureLaidOut();
         foreach (var selectable in _selectables)
         {
             selectable.UpdateLook(dt);
@@ -50,6 +85,7 @@ public sealed partial class UiSystem : IRuntimeSystem
     /// <summary>The topmost graphic that catches the pointer at a screen point (pixels, y up), as of the last layout.</summary>
     public Graphic? HitTest(Vector2 screen)
     {
+        EnsureLaidOut();
         for (var i = _drawList.Count - 1; i >= 0; i--)
         {
             var item = _drawList[i];
@@ -94,12 +130,13 @@ public sealed partial class UiSystem : IRuntimeSystem
     /// <summary>Lays out every canvas now and rebuilds the draw list (the frame does this itself).</summary>
     public void Layout()
     {
+        _layoutDue = false;
         _drawList.Clear();
         _selectables.Clear();
         _sorted.Clear();
         foreach (var canvas in _canvases)
         {
-            if (!canvas.IsDestroyed && canvas.Object.ActiveInHierarchy && canvas.Object.Parent?.GetComponentInParent<Canvas>() is null)
+            if (IsLayoutRoot(canvas))
             {
                 _sorted.Add(canvas);
             }
@@ -143,6 +180,75 @@ public sealed partial class UiSystem : IRuntimeSystem
     }
 
     internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+
+    internal void Register(Selectable selectable) => _allSelectables.Add(selectable);
+
+    internal void Unregister(Selectable selectable) => _allSelectables.Remove(selectable);
+
+    /// <summary>Lays out now if this frame's layout was put off.</summary>
+    private void EnsureLaidOut()
+    {
+        if (_layoutDue)
+        {
+            Layout();
+        }
+    }
+
+    /// <summary>
+    /// Fades the looks of the controls a layout would list, without laying out. Each look is the
+    /// control's own, so their order does not matter, unless two controls colour one graphic: then
+    /// it returns false and the drawing order of a layout decides.
+    /// </summary>
+    private bool TryUpdateLooksUnlaid(float dt)
+    {
+        _lookScratch.Clear();
+        _lookGraphics.Clear();
+        foreach (var selectable in _allSelectables)
+        {
+            if (selectable.IsDestroyed || !selectable.IsActiveAndEnabled || !OnLaidOutCanvas(selectable.Object))
+            {
+                continue;
+            }
+
+            if (selectable.LookGraphic is { } graphic && !_lookGraphics.Add(graphic))
+            {
+                _lookScratch.Clear();
+                return false;
+            }
+
+            _lookScratch.Add(selectable);
+        }
+
+        foreach (var selectable in _lookScratch)
+        {
+            selectable.UpdateLook(dt);
+        }
+
+        _lookScratch.Clear();
+        return true;
+    }
+
+    /// <summary>Whether a layout reaches an active object: no destroyed object on its way up to a canvas the layout starts from.</summary>
+    private bool OnLaidOutCanvas(SceneObject obj)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            if (o.IsDestroyed)
+            {
+                return false;
+            }
+
+            if (o.GetComponent<Canvas>() is { } canvas && IsLayoutRoot(canvas) && _canvases.Contains(canvas))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool IsLayoutRoot(Canvas canvas) =>
+        !canvas.IsDestroyed && canvas.Object.ActiveInHierarchy && canvas.Object.Parent?.GetComponentInParent<Canvas>() is null;
 
     private void Visit(SceneObject obj, UiRect rect, Matrix3x2 toCanvas, Matrix3x2 canvasToScreen)
     {

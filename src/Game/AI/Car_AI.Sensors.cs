@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Game.AI;
 
 public sealed partial class Car_AI
@@ -41,10 +43,11 @@ public sealed partial class Car_AI
         // The four rays share an origin: one cast looks up the shapes near them once.
         var directions = _sensorDirections;
         var lengths = _sensorLengths;
-        directions[0] = Turn(forward, up, cornerSensorAngle);
-        directions[1] = Turn(forward, up, -cornerSensorAngle);
-        directions[2] = Turn(forward, up, centerSensorAngle);
-        directions[3] = Turn(forward, up, -centerSensorAngle);
+        var axis = Vector3.Normalize(up);
+        directions[0] = _cornerRightTurn.Apply(forward, axis, cornerSensorAngle);
+        directions[1] = _cornerLeftTurn.Apply(forward, axis, -cornerSensorAngle);
+        directions[2] = _centerRightTurn.Apply(forward, axis, centerSensorAngle);
+        directions[3] = _centerLeftTurn.Apply(forward, axis, -centerSensorAngle);
         lengths[0] = cornerSensorLength;
         lengths[1] = cornerSensorLength;
         lengths[2] = centerSensorLength;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine.Mathematics;
 
 namespace Game.AI;
@@ -61,7 +60,4 @@ public sealed partial class Car_AI
         _tracker.currentCheckpoint = currentWaypoint;
         _tracker.currentLap = currentLap;
     }
-
-    private static Vector3 Turn(Vector3 forward, Vector3 up, float degrees) =>
-        Vector3.Transform(forward, Rotations.AngleAxis(degrees, up));
 }

@@ -11,6 +11,10 @@ public sealed partial class Car_AI
     private readonly Vector3[] _sensorDirections = new Vector3[4];
     private readonly float[] _sensorLengths = new float[4];
     private readonly RaycastHit[] _sensorHits = new RaycastHit[4];
+    private SensorTurn _cornerRightTurn;
+    private SensorTurn _cornerLeftTurn;
+    private SensorTurn _centerRightTurn;
+    private SensorTurn _centerLeftTurn;
 
     private void FindVehicle()
     {

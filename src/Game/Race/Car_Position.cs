@@ -28,6 +28,10 @@ public sealed class Car_Position : Behaviour
     /// <summary>The place whose marker <see cref="Update_Position"/> showed last.</summary>
     private int _shownPlace;
 
+    // The marker array as this tracker last set it, and which of its markers it left on (-1 for none).
+    private SceneObject[]? _settledMarkers;
+    private int _settledShown = -1;
+
     protected override void OnStart()
     {
         race_Manager = Scene.FindFirst<Race_Manager>();
@@ -46,15 +50,34 @@ public sealed class Car_Position : Behaviour
     public void Update_Position(int position)
     {
         _shownPlace = position;
-        for (var i = 0; i < localPositions.Length; i++)
+        var markers = localPositions;
+        var show = displayPosition && position >= 0 && position < markers.Length ? position : -1;
+        if (ReferenceEquals(markers, _settledMarkers))
         {
-            localPositions[i]?.SetActive(false);
+            // Only this tracker switches its markers: the ones it left off are still off.
+            if (_settledShown != show && _settledShown >= 0 && _settledShown < markers.Length)
+            {
+                markers[_settledShown]?.SetActive(false);
+            }
+        }
+        else
+        {
+            for (var i = 0; i < markers.Length; i++)
+            {
+                if (i != show)
+                {
+                    markers[i]?.SetActive(false);
+                }
+            }
         }
 
-        if (displayPosition && position >= 0 && position < localPositions.Length)
+        if (show >= 0)
         {
-            localPositions[position]?.SetActive(true);
+            markers[show]?.SetActive(true);
         }
+
+        _settledMarkers = markers;
+        _settledShown = show;
     }
 
     /// <summary>Shows or hides the marker at once after <see cref="displayPosition"/> changed, even while the race is paused.</summary>
@@ -79,7 +102,7 @@ public sealed class Car_Position : Behaviour
                 nextCheckpointDistance = Vector3.Distance(Pose.Position, nextCheckpoint.Pose.Position);
             }
 
-            totalPoints = RankingKey.Format(currentLap, currentCheckpoint, nextCheckpointDistance);
+            totalPoints = RankingKey.Format(currentLap, currentCheckpoint, nextCheckpointDistance, totalPoints);
             race_Manager?.Update_Position(RacerID, totalPoints);
         }
     }

@@ -35,6 +35,7 @@ public sealed class PlaceMarkerLayer : Behaviour
     protected override void OnAfterFrame()
     {
         var camera = ViewCamera();
+        var projection = camera?.ScreenProjection();
         var canvas = Object.GetComponent<Canvas>();
         var scale = canvas?.ScaleFactor ?? 1f;
         foreach (var (car, group) in _entries)
@@ -44,13 +45,13 @@ public sealed class PlaceMarkerLayer : Behaviour
                 continue;
             }
 
-            if (camera is null || car.IsDestroyed || !car.ActiveInHierarchy)
+            if (projection is not { } view || car.IsDestroyed || !car.ActiveInHierarchy)
             {
                 Hide(group);
                 continue;
             }
 
-            var screen = camera.WorldToScreenPoint(car.Pose.Position + new Vector3(0f, height, 0f));
+            var screen = view.WorldToScreenPoint(car.Pose.Position + new Vector3(0f, height, 0f));
             if (screen.Z < 1f || screen.Z > maxDistance)
             {
                 Hide(group);

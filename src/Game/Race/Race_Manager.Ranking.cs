@@ -5,12 +5,18 @@ public sealed partial class Race_Manager
     // The ranking is rebuilt in full on every report; two lists take turns so a report allocates nothing.
     private List<Racer_Position> _spareSorted = [];
 
+    // Place of each entry of positions after the last sort, and the sort's scratch order.
+    private int[] _placeOfEntry = [];
+    private int[] _sortOrder = [];
+
+    // Which entry of positions carries each tracker's name; worked out again only when a name changes.
+    private readonly RankingNames _names = new();
+
     /// <summary>A tracker reports its car's ranking key; the whole field is ranked again.</summary>
     public void Update_Position(int racerID, string totalPoints)
     {
-        if (racerID < 0 || racerID >= positions.Count)
+        if (!KnowsRacer(racerID))
         {
-            Log.Once($"race.rank.id.{racerID}", Engine.Diagnostics.LogLevel.Warning, $"Race manager: a ranking report for racer {racerID} has no car; ignored.");
             return;
         }
 
@@ -23,18 +29,52 @@ public sealed partial class Race_Manager
             Log.Once($"race.rank.key.{racerID}", Engine.Diagnostics.LogLevel.Warning, $"Race manager: the ranking key \"{totalPoints}\" of racer {racerID} is not a number; kept its last key.");
         }
 
+        Rank();
+    }
+
+    private bool KnowsRacer(int racerID)
+    {
+        if (racerID >= 0 && racerID < positions.Count)
+        {
+            return true;
+        }
+
+        Log.Once($"race.rank.id.{racerID}", Engine.Diagnostics.LogLevel.Warning, $"Race manager: a ranking report for racer {racerID} has no car; ignored.");
+        return false;
+    }
+
+    private void Rank()
+    {
+        var count = positions.Count;
+        if (_sortOrder.Length < count)
+        {
+            _sortOrder = new int[count];
+            _placeOfEntry = new int[count];
+        }
+
         var next = _spareSorted;
         _spareSorted = sortedPositions;
-        SortRanking(positions, next);
+        SortRanking(positions, next, _sortOrder, _placeOfEntry);
         sortedPositions = next;
 
+        _names.Refresh(positions, carPositions);
         if (playerPosition is not null)
         {
-            for (var k = 0; k < sortedPositions.Count; k++)
+            // The player's tracker is one of the field's: its place is already known.
+            var id = playerPosition.RacerID;
+            var entry = id >= 0 && id < carPositions.Length && carPositions[id] == playerPosition ? _names.EntryOf(id) : RankingNames.Several;
+            if (entry >= 0)
             {
-                if (sortedPositions[k].Name == playerPosition.RacerName)
+                playerPosition.currentPosition = _placeOfEntry[entry];
+            }
+            else if (entry == RankingNames.Several)
+            {
+                for (var k = 0; k < sortedPositions.Count; k++)
                 {
-                    playerPosition.currentPosition = k;
+                    if (sortedPositions[k].Name == playerPosition.RacerName)
+                    {
+                        playerPosition.currentPosition = k;
+                    }
                 }
             }
         }
@@ -47,11 +87,20 @@ public sealed partial class Race_Manager
                 continue;
             }
 
-            for (var k = 0; k < sortedPositions.Count; k++)
+            var entry = _names.EntryOf(i);
+            if (entry >= 0)
             {
-                if (tracker.RacerName == sortedPositions[k].Name)
+                tracker.Update_Position(_placeOfEntry[entry]);
+            }
+            else if (entry == RankingNames.Several)
+            {
+                // Entries sharing the name: the tracker shows the last of their places, as it always did.
+                for (var k = 0; k < sortedPositions.Count; k++)
                 {
-                    tracker.Update_Position(k);
+                    if (tracker.RacerName == sortedPositions[k].Name)
+                    {
+                        tracker.Update_Position(k);
+                    }
                 }
             }
         }
@@ -63,19 +112,37 @@ public sealed partial class Race_Manager
     /// </summary>
     public static void SortRanking(List<Racer_Position> source, List<Racer_Position> target)
     {
-        target.Clear();
-        foreach (var entry in source)
+        var order = new int[source.Count];
+        SortRanking(source, target, order, new int[source.Count]);
+    }
+
+    /// <summary>
+    /// <see cref="SortRanking(List{Racer_Position}, List{Racer_Position})"/> that also gives the place of every
+    /// source entry in <paramref name="placeOf"/>; <paramref name="order"/> is scratch of the source's length.
+    /// </summary>
+    private static void SortRanking(List<Racer_Position> source, List<Racer_Position> target, Span<int> order, Span<int> placeOf)
+    {
+        // Insertion keeps equal keys in their original order; the field is a handful of cars.
+        var count = source.Count;
+        for (var j = 0; j < count; j++)
         {
-            // Insertion keeps equal keys in their original order; the field is a handful of cars.
-            var at = target.Count;
-            while (at > 0 && target[at - 1].Position > entry.Position)
+            var key = source[j].Position;
+            var at = j;
+            while (at > 0 && source[order[at - 1]].Position > key)
             {
+                order[at] = order[at - 1];
                 at--;
             }
 
-            target.Insert(at, entry);
+            order[at] = j;
         }
 
-        target.Reverse();
+        target.Clear();
+        for (var k = 0; k < count; k++)
+        {
+            var j = order[count - 1 - k];
+            target.Add(source[j]);
+            placeOf[j] = k;
+        }
     }
 }

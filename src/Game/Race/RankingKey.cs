@@ -11,7 +11,10 @@ public static class RankingKey
 {
     public const float NearnessBase = 100000f;
 
-    public static string Format(int lap, int checkpoint, float distance)
+    public static string Format(int lap, int checkpoint, float distance) => Format(lap, checkpoint, distance, null);
+
+    /// <summary>As <see cref="Format(int, int, float)"/>, but gives back <paramref name="previous"/> itself when the text is the same.</summary>
+    public static string Format(int lap, int checkpoint, float distance, string? previous)
     {
         Span<char> buffer = stackalloc char[64];
         var written = 0;
@@ -24,7 +27,8 @@ public static class RankingKey
         }
 
         written += n;
-        return new string(buffer[..written]);
+        var text = buffer[..written];
+        return previous is not null && text.SequenceEqual(previous) ? previous : new string(text);
     }
 
     /// <summary>Parses a key text as a single-precision number; false for a text that is not a number.</summary>

@@ -79,6 +79,55 @@ public sealed class CullingTests
     }
 
     [Fact]
+    public void OneRenderersVisibilityReadAloneAgreesWithCullingThemAll()
+    {
+        // Headless, a read of one renderer's visibility culls that renderer only.
+        var alone = Scene();
+        var all = Scene();
+        foreach (var turn in new[] { new Vector3(0f, 0f, 10f), new Vector3(10f, 0f, 0f), new Vector3(0f, 0f, -10f) })
+        {
+            foreach (var f in new[] { alone.Fixture, all.Fixture })
+            {
+                f.World.Cameras[0].Pose.LookAt(turn);
+                f.Frames(1);
+            }
+
+            _ = all.Fixture.World.Stats.VisibleRenderers;
+            foreach (var (name, renderer) in alone.Boxes)
+            {
+                Assert.True(all.Boxes[name].IsVisible == renderer.IsVisible, $"{name} looking at {turn}");
+            }
+
+            Assert.Equal(all.Fixture.World.Views.Select(v => v.Visible.Count), alone.Fixture.World.Views.Select(v => v.Visible.Count));
+        }
+
+        static (RenderFixture Fixture, Dictionary<string, MeshRenderer> Boxes) Scene()
+        {
+            var f = new RenderFixture();
+            var camera = f.AddCamera(Vector3.Zero, new Vector3(0f, 0f, 10f));
+            var distances = new float[32];
+            distances[9] = 20f;
+            camera.LayerCullDistances = distances;
+            camera.CullingMask = ~(1 << 8);
+            f.AddCamera(new Vector3(0f, 0f, 40f), new Vector3(0f, 0f, 100f), tag: "Untagged");
+            var boxes = new Dictionary<string, MeshRenderer>
+            {
+                ["ahead"] = f.AddBox("ahead", new Vector3(0f, 0f, 10f)),
+                ["right"] = f.AddBox("right", new Vector3(10f, 0f, 0f)),
+                ["behind"] = f.AddBox("behind", new Vector3(0f, 0f, -10f)),
+                ["masked layer"] = f.AddBox("masked layer", new Vector3(0f, 0f, 10f), layer: 8),
+                ["past its layer's distance"] = f.AddBox("past its layer's distance", new Vector3(0f, 0f, 30f), layer: 9),
+                ["seen by the second camera"] = f.AddBox("seen by the second camera", new Vector3(0f, 0f, 80f)),
+                ["disabled"] = f.AddBox("disabled", new Vector3(0f, 0f, 12f)),
+                ["without a mesh"] = f.AddBox("without a mesh", new Vector3(0f, 0f, 14f)),
+            };
+            boxes["disabled"].Enabled = false;
+            boxes["without a mesh"].Object.GetComponent<MeshFilter>()!.Mesh = null;
+            return (f, boxes);
+        }
+    }
+
+    [Fact]
     public void VisibilityEventsFireOnChangesOnly()
     {
         var f = new RenderFixture();
@@ -135,6 +184,12 @@ public sealed class CullingTests
         var (origin, direction) = camera.ScreenPointToRay(new Vector2(right.X, right.Y));
         var back = origin + (direction * (10f / direction.Z));
         Assert.Equal(2f, back.X, 2);
+
+        // A projection taken for many points keeps the camera as it stood.
+        var taken = camera.ScreenProjection();
+        camera.Pose.LookAt(new Vector3(10f, 0f, 10f));
+        Assert.Equal(centre, taken.WorldToScreenPoint(new Vector3(0f, 0f, 10f)));
+        Assert.True(camera.WorldToScreenPoint(new Vector3(0f, 0f, 10f)).X < 600f);
     }
 
     [Theory]
