@@ -35,6 +35,28 @@ public sealed class StochasticReflectionsRendererTests
     }
 
     [Fact]
+    public void TheNoiseIsMadeOnlyOnceTheEffectDraws()
+    {
+        var f = new ReflectionFixture();
+        f.Camera.RenderingPath = RenderingPath.Forward;
+        f.Frame();
+        f.Frame();
+        var r = f.Renderer;
+
+        // Set up but not drawn (a forward camera): the costly noise waits.
+        Assert.NotNull(r.computeShader);
+        Assert.Null(r.noise);
+        Assert.False(r.HasResources);
+        Assert.DoesNotContain(f.Runtime.Log.Recent, e => e.Contains("Stochastic reflections", StringComparison.Ordinal));
+
+        f.Camera.RenderingPath = RenderingPath.Deferred;
+        var lines = f.Frame();
+        Assert.True(r.HasResources, r.MissingResource);
+        Assert.Equal((1024, 1024), (r.noise!.Width, r.noise.Height));
+        Assert.Contains(lines, l => l.StartsWith("dispatch", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void TexturesFollowTheFrameAndTheResolveSize()
     {
         var f = new ReflectionFixture(1279, 719, s => s.resolveDownsample.Value = true);
