@@ -3,7 +3,7 @@ namespace Bench;
 /// <summary>Benchmarks, chosen by the first argument.</summary>
 public static class Program
 {
-    private const string Usage = "usage: Bench <frameloop | physics [--cars N] | vehicles [--cars N] | floor [--cars N]> [options]";
+    private const string Usage = "usage: Bench <frameloop | physics [--cars N] | vehicles [--cars N] | floor [--cars N] | rays [--cars N]> [options]";
 
     public static int Main(string[] args)
     {
@@ -24,6 +24,8 @@ public static class Program
                 return VehicleBench.Run(rest);
             case "floor":
                 return FloorBench.Run(rest);
+            case "rays":
+                return RayBench.Run(rest);
             default:
                 Console.Error.WriteLine($"unknown benchmark '{args[0]}'");
                 Console.Error.WriteLine(Usage);

@@ -49,13 +49,36 @@ internal sealed partial class ColliderRegistry
     /// <summary>Moves a static collider's query shapes to the tree its new trigger flag asks for.</summary>
     public void OnTriggerFlagChanged(Collider c)
     {
-        if (c.StaticBody is not null)
+        if (c.StaticBody is { } body && body.Tag is StaticBodyTag tag && tag.IsTrigger != c.IsTrigger)
         {
-            // Jitter's pair search reads the flag the body was built with: a new body takes the new one.
-            MarkGeometryDirty(c);
+            Refile(c, body);
         }
 
         _world.Queries.OnTriggerFlagChanged(c);
+    }
+
+    /// <summary>
+    /// Files a static collider's shapes in Jitter's tree again under its new trigger flag. The tree
+    /// asks its pair filter, which reads the flag from the body's tag, when a shape goes in and when
+    /// it comes out: out under the old tag, in under the new, the pairs it keeps stay right. (The
+    /// wrong-way blockers of a race flip dozens of times a race; building a new body each time cost
+    /// a mesh's worth of shapes and tree work.)
+    /// </summary>
+    private void Refile(Collider c, Jitter2.Dynamics.RigidBody body)
+    {
+        var tree = World.DynamicTree;
+        foreach (var s in c.Shapes)
+        {
+            tree.RemoveProxy(s);
+        }
+
+        body.Tag = new StaticBodyTag(c, c.IsTrigger);
+        foreach (var s in c.Shapes)
+        {
+            (s as ColliderConvexShape)?.ForgetPairClass();
+            (s as ColliderTriangleShape)?.ForgetPairClass();
+            tree.AddProxy(s, active: false);
+        }
     }
 
     /// <summary>The collider of a Jitter shape id, for arbiter keys.</summary>
@@ -283,6 +306,10 @@ internal sealed partial class ColliderRegistry
                 if (c is MeshCollider && (wasAt != (Vector3)body.Position || wasTurned != (Quaternion)body.Orientation))
                 {
                     _world.Queries.MarkMeshesStale();
+                    foreach (var shape in c.Shapes)
+                    {
+                        (shape as ColliderTriangleShape)?.ForgetFloor();
+                    }
                 }
 
                 foreach (var shape in c.Shapes)

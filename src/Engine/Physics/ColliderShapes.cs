@@ -182,6 +182,9 @@ internal sealed class ColliderConvexShape : TransformedShape
 
     /// <summary>How the shape takes part in Jitter's pair search (once it is on a body).</summary>
     public ShapePairClass PairClass => _pairClass != ShapePairClass.Unknown ? _pairClass : _pairClass = ShapePairClasses.Of(RigidBody, convex: true);
+
+    /// <summary>Its body's tag changed while it was out of Jitter's tree: <see cref="PairClass"/> is worked out again.</summary>
+    public void ForgetPairClass() => _pairClass = ShapePairClass.Unknown;
 }
 
 /// <summary>
@@ -252,6 +255,33 @@ internal sealed class ColliderTriangleShape : TriangleShape
 
     /// <summary>How the triangle takes part in Jitter's pair search (once it is on a body).</summary>
     public ShapePairClass PairClass => _pairClass != ShapePairClass.Unknown ? _pairClass : _pairClass = ShapePairClasses.Of(RigidBody, convex: false);
+
+    /// <summary>Its body's tag changed while it was out of Jitter's tree: <see cref="PairClass"/> is worked out again.</summary>
+    public void ForgetPairClass() => _pairClass = ShapePairClass.Unknown;
+
+    private sbyte _isFloor = -1;
+
+    /// <summary>
+    /// Faces up (within 20° of it) as its collider's object is turned: a car riding clear on its
+    /// wheels is not paired with it. Worked out once, and again after the object turns.
+    /// </summary>
+    public bool IsFloor
+    {
+        get
+        {
+            if (_isFloor < 0)
+            {
+                Vector3 local = Mesh.Indices[Index].Normal;
+                var up = Vector3.Transform(local, Collider.Object.Pose.Rotation).Y;
+                _isFloor = (sbyte)(up >= FloorClearance.FloorNormalY ? 1 : 0);
+            }
+
+            return _isFloor == 1;
+        }
+    }
+
+    /// <summary>The collider's object turned: <see cref="IsFloor"/> is worked out again.</summary>
+    public void ForgetFloor() => _isFloor = -1;
 }
 
 internal static class ShapeOwner

@@ -306,13 +306,20 @@ internal sealed class MeshRayGrid
     /// along the ray. At the same distance the lower mesh wins, as when the meshes are cast one by
     /// one in that order; a hit exactly at <paramref name="maxDistance"/> does not count.
     /// </summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, ulong accepted, out float distance, out Vector3 normal, out int triangle, out int owner)
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, ulong accepted, out float distance, out Vector3 normal, out int triangle, out int owner) =>
+        Raycast(origin, direction, InverseOf(direction), maxDistance, accepted, out distance, out normal, out triangle, out owner);
+
+    /// <summary>
+    /// <see cref="Raycast(Vector3, Vector3, float, ulong, out float, out Vector3, out int, out int)"/> with
+    /// the direction's <see cref="InverseOf"/> at hand (a ray that walks several structures works it out once).
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, Vector3 inverse, float maxDistance, ulong accepted, out float distance, out Vector3 normal, out int triangle, out int owner)
     {
         distance = maxDistance;
         normal = default;
         triangle = -1;
         owner = -1;
-        if (!ClipToBounds(origin, direction, maxDistance, out var tEnter, out var tExit))
+        if (!ClipToBounds(origin, inverse, maxDistance, out var tEnter, out var tExit))
         {
             return false;
         }
@@ -561,11 +568,10 @@ internal sealed class MeshRayGrid
         return distance >= 0f && distance <= maxDistance;
     }
 
-    private bool ClipToBounds(Vector3 origin, Vector3 direction, float maxDistance, out float tEnter, out float tExit)
+    private bool ClipToBounds(Vector3 origin, Vector3 inverse, float maxDistance, out float tEnter, out float tExit)
     {
         // Slabs of the box (a little larger), all three axes at once; a direction component near
         // zero stands for a ray along the slab, which must then start between its faces.
-        var inverse = new Vector3(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z));
         var t0 = (_clipMin - origin) * inverse;
         var t1 = (_clipMax - origin) * inverse;
         var near = Vector3.Min(t0, t1);
@@ -575,7 +581,9 @@ internal sealed class MeshRayGrid
         return tEnter <= tExit;
     }
 
-    private static float Inverse(float d) => 1f / (MathF.Abs(d) < 1e-12f ? MathF.CopySign(1e-12f, d) : d);
+    /// <summary>The inverse of a ray's direction for the slab tests, each part 1 / d with |d| below 1e-12 taken as 1e-12.</summary>
+    public static Vector3 InverseOf(Vector3 direction) =>
+        new(PhysicsQueries.Inverse(direction.X), PhysicsQueries.Inverse(direction.Y), PhysicsQueries.Inverse(direction.Z));
 
     /// <summary>
     /// Whether a triangle (in the grid's plane) reaches into a cell: a long diagonal triangle's box

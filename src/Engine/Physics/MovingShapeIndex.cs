@@ -1,12 +1,16 @@
+using System.Numerics;
+
 namespace Engine.Physics;
 
 /// <summary>
 /// The shapes of moving bodies for ray queries. They are few (a car has four boxes) and move every
 /// step, so they sit in a plain list whose boxes are refreshed after each step: keeping them in the
 /// query tree among the track's static shapes meant re-inserting them every few steps, which cost
-/// more than testing every one of them. A copy of the list sorted by the boxes' low x (re-sorted
-/// when a box moved, nearly in order already) lets a ray or a gathering box look only at the shapes
-/// in its own x range: a field of twenty cars no longer makes every car's rays test every other car.
+/// more than testing every one of them. A copy of the list sorted by the boxes' low x or low z,
+/// whichever the shapes spread wider along (re-sorted when a box moved, nearly in order already),
+/// lets a ray or a gathering box look only at the shapes in its own range of that axis: a field of
+/// twenty cars no longer makes every car's rays test every other car, nor does a queue of cars on a
+/// straight along z.
 /// </summary>
 internal sealed class MovingShapeIndex
 {
@@ -14,8 +18,11 @@ internal sealed class MovingShapeIndex
     private QueryProxy[] _byX = [];
     private bool _sorted;
 
-    /// <summary>The widest box along x, so that a range on the low x finds every box reaching in.</summary>
+    /// <summary>The widest box along the sorting axis, so that a range on the low end finds every box reaching in.</summary>
     private float _width;
+
+    /// <summary>Whether the shapes are sorted along z (else along x).</summary>
+    private bool _alongZ;
 
     public int Count => _shapes.Count;
 
@@ -57,23 +64,25 @@ internal sealed class MovingShapeIndex
     /// <summary>A box changed outside the step (a teleport): the order is looked at again.</summary>
     public void MarkMoved() => _sorted = false;
 
-    /// <summary>The shapes whose boxes may reach into x in [minX, maxX] (all of them for a range without end).</summary>
-    public ReadOnlySpan<QueryProxy> InRange(float minX, float maxX)
+    /// <summary>The shapes whose boxes may reach into the box [min, max] (all of them for a range without end), in no particular order.</summary>
+    public ReadOnlySpan<QueryProxy> InRange(Vector3 min, Vector3 max)
     {
-        var all = ByX();
-        if (!float.IsFinite(minX) || !float.IsFinite(maxX))
+        var all = Sorted();
+        var low = _alongZ ? min.Z : min.X;
+        var high = _alongZ ? max.Z : max.X;
+        if (!float.IsFinite(low) || !float.IsFinite(high))
         {
             return all;
         }
 
-        // First box whose low x is at least minX − the widest box; last whose low x is at most maxX.
-        var from = LowerBound(all, minX - _width);
-        var to = LowerBound(all, MathF.BitIncrement(maxX));
+        // First box whose low end is at least low − the widest box; last whose low end is at most high.
+        var from = LowerBound(all, low - _width, _alongZ);
+        var to = LowerBound(all, MathF.BitIncrement(high), _alongZ);
         return all[from..Math.Max(from, to)];
     }
 
-    /// <summary>The shapes in order of their boxes' low x (insertion sort: the order barely changes between steps).</summary>
-    private ReadOnlySpan<QueryProxy> ByX()
+    /// <summary>The shapes in order of their boxes' low end along the sorting axis (insertion sort: the order barely changes between steps).</summary>
+    private ReadOnlySpan<QueryProxy> Sorted()
     {
         var count = _shapes.Count;
         if (_sorted && _byX.Length >= count)
@@ -100,15 +109,17 @@ internal sealed class MovingShapeIndex
             }
         }
 
+        ChooseAxis(items.AsSpan(0, count));
+        var alongZ = _alongZ;
         var width = 0f;
         for (var i = 0; i < count; i++)
         {
             var q = items[i];
             ref readonly var box = ref q.Box;
-            width = MathF.Max(width, box.Max.X - box.Min.X);
-            var key = box.Min.X;
+            width = MathF.Max(width, alongZ ? box.Max.Z - box.Min.Z : box.Max.X - box.Min.X);
+            var key = Low(box, alongZ);
             var k = i - 1;
-            while (k >= 0 && items[k].Box.Min.X > key)
+            while (k >= 0 && Low(items[k].Box, alongZ) > key)
             {
                 items[k + 1] = items[k];
                 k--;
@@ -122,14 +133,48 @@ internal sealed class MovingShapeIndex
         return items.AsSpan(0, count);
     }
 
-    private static int LowerBound(ReadOnlySpan<QueryProxy> items, float x)
+    /// <summary>
+    /// Sorts along the axis the shapes spread wider along; the axis changes only when the other
+    /// spreads half as wide again, so that the order (and the sort's work) stays put from step to step.
+    /// </summary>
+    private void ChooseAxis(ReadOnlySpan<QueryProxy> items)
+    {
+        if (items.Length < 2)
+        {
+            return;
+        }
+
+        var minX = float.MaxValue;
+        var maxX = float.MinValue;
+        var minZ = float.MaxValue;
+        var maxZ = float.MinValue;
+        foreach (var q in items)
+        {
+            ref readonly var box = ref q.Box;
+            minX = MathF.Min(minX, box.Min.X);
+            maxX = MathF.Max(maxX, box.Min.X);
+            minZ = MathF.Min(minZ, box.Min.Z);
+            maxZ = MathF.Max(maxZ, box.Min.Z);
+        }
+
+        var spreadX = maxX - minX;
+        var spreadZ = maxZ - minZ;
+        if (_alongZ ? spreadX > 1.5f * spreadZ : spreadZ > 1.5f * spreadX)
+        {
+            _alongZ = !_alongZ;
+        }
+    }
+
+    private static float Low(in Jitter2.Collision.TreeBox box, bool alongZ) => alongZ ? box.Min.Z : box.Min.X;
+
+    private static int LowerBound(ReadOnlySpan<QueryProxy> items, float x, bool alongZ)
     {
         var lo = 0;
         var hi = items.Length;
         while (lo < hi)
         {
             var mid = (lo + hi) >>> 1;
-            if (items[mid].Box.Min.X < x)
+            if (Low(items[mid].Box, alongZ) < x)
             {
                 lo = mid + 1;
             }

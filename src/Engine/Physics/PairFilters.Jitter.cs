@@ -95,8 +95,21 @@ internal sealed partial class PairFilters
             return false;
         }
 
+        // A car riding clear on its wheels meets the floor only through its wheel rays.
+        if (ka == ShapePairClass.Static)
+        {
+            return !(a is ColliderTriangleShape { IsFloor: true } && RidesClear(b)) && ((RigidBodyShape)a).RigidBody != ((RigidBodyShape)b).RigidBody;
+        }
+
+        if (kb == ShapePairClass.Static)
+        {
+            return !(b is ColliderTriangleShape { IsFloor: true } && RidesClear(a)) && ((RigidBodyShape)a).RigidBody != ((RigidBodyShape)b).RigidBody;
+        }
+
         return ((RigidBodyShape)a).RigidBody != ((RigidBodyShape)b).RigidBody;
     }
+
+    private static bool RidesClear(IDynamicTreeProxy moving) => ((RigidBodyShape)moving).RigidBody.Tag is RigidBody { RidesClearOfFloor: true };
 
     private static ShapePairClass PairClassOf(IDynamicTreeProxy proxy) => proxy switch
     {
@@ -174,12 +187,15 @@ internal sealed partial class PairFilters
     /// <summary>Grown onto boxes before the quick tests, so that float noise never drops a pair that just touches.</summary>
     private const float QuickTestMargin = 0.01f;
 
+    private readonly HashSet<(ulong, ulong)> _lookedAt = [];
+    private long _lookedStep = -1;
+
     /// <summary>
     /// Whether a box stays clear of a triangle: then the narrow phase would find no contact, and its
     /// search (a microsecond a pair) is spared. Most pairs of a car's boxes with the road under it
     /// are of this kind.
     /// </summary>
-    private static bool BoxClearOfTriangle(ColliderTriangleShape triangle, ColliderConvexShape shape, Jitter2.Dynamics.RigidBody body)
+    private static bool BoxClearOfTriangle(ColliderTriangleShape triangle, ColliderConvexShape shape, float grow)
     {
         if (!shape.IsBox)
         {
@@ -203,22 +219,103 @@ internal sealed partial class PairFilters
         }
 
         var (centre, rotation) = WorldFrame(shape);
-        return !BoxOverlap.Triangle(centre, rotation, shape.HalfSize + new Vector3(QuickTestMargin), a, b, c);
+        return !BoxOverlap.Triangle(centre, rotation, shape.HalfSize + new Vector3(grow), a, b, c);
     }
 
-    /// <summary>Two solid boxes go to the narrow phase only when they (a little grown) overlap.</summary>
-    private static bool BoxesWorthTesting(ColliderConvexShape a, ColliderConvexShape b)
+    /// <summary>
+    /// Two solid boxes go to the narrow phase only when they (a little grown) overlap; with
+    /// continuous collision (a sweep along the step's motion), when they overlap grown by as far as
+    /// either can move within the step.
+    /// </summary>
+    private bool BoxesWorthTesting(ColliderConvexShape a, ColliderConvexShape b)
     {
-        if (!a.IsBox || !b.IsBox || a.RigidBody.EnableCcd || b.RigidBody.EnableCcd)
+        if (!a.IsBox || !b.IsBox)
         {
             return true;
         }
 
         var (centreA, rotationA) = WorldFrame(a);
         var (centreB, rotationB) = WorldFrame(b);
-        var grow = new Vector3(QuickTestMargin);
-        return BoxOverlap.Boxes(centreA, rotationA, a.HalfSize + grow, centreB, rotationB, b.HalfSize + grow);
+        var margin = new Vector3(QuickTestMargin);
+        if (!a.RigidBody.EnableCcd && !b.RigidBody.EnableCcd)
+        {
+            return BoxOverlap.Boxes(centreA, rotationA, a.HalfSize + margin, centreB, rotationB, b.HalfSize + margin);
+        }
+
+        var dt = _world.LastStepDelta;
+        var reach = QuickTestMargin + StepReach(a, centreA, dt) + StepReach(b, centreB, dt);
+        if (!BoxOverlap.Boxes(centreA, rotationA, a.HalfSize + new Vector3(reach), centreB, rotationB, b.HalfSize + margin))
+        {
+            return false; // out of reach within the step
+        }
+
+        // Moving against each other by no more than half the smaller one's depth along the motion
+        // (pieces of a scattered stack flying together), neither can pass the other within the step:
+        // the discrete test meets them, as it does every body that moves less than half its length.
+        Vector3 relative = (Vector3)a.RigidBody.Data.Velocity - (Vector3)b.RigidBody.Data.Velocity;
+        var speed = relative.Length();
+        var travel = dt * (speed + TurnReach(a, centreA) + TurnReach(b, centreB));
+        if (speed > 1e-4f)
+        {
+            var along = relative / speed;
+            var depthA = Vector3.Dot(Vector3.Abs(Vector3.Transform(along, Quaternion.Conjugate(rotationA))), a.HalfSize);
+            var depthB = Vector3.Dot(Vector3.Abs(Vector3.Transform(along, Quaternion.Conjugate(rotationB))), b.HalfSize);
+            if (travel > 0.5f * MathF.Min(depthA, depthB))
+            {
+                return true;
+            }
+        }
+        else if (travel > 0.5f * MathF.Min(MinComponent(a.HalfSize), MinComponent(b.HalfSize)))
+        {
+            return true;
+        }
+
+        return BoxOverlap.Boxes(centreA, rotationA, a.HalfSize + margin, centreB, rotationB, b.HalfSize + margin) && FirstLookThisStep(a, b);
     }
+
+    /// <summary>
+    /// Whether this is the first look at a slow touching pair in this step. Jitter asks about a pair
+    /// of a continuous-collision body twice a step: for its contact (the pair's boxes overlap, so
+    /// that comes first) and then for a sweep along the motion, which for a pair already touching
+    /// and nearing by less than half its depth finds nothing the contact has not.
+    /// </summary>
+    private bool FirstLookThisStep(RigidBodyShape a, RigidBodyShape b)
+    {
+        if (_lookedStep != _world.StepCount)
+        {
+            _lookedStep = _world.StepCount;
+            _lookedAt.Clear();
+        }
+
+        var (lo, hi) = a.ShapeId < b.ShapeId ? (a.ShapeId, b.ShapeId) : (b.ShapeId, a.ShapeId);
+        return _lookedAt.Add((lo, hi));
+    }
+
+    /// <summary>
+    /// How far any point of a box may move within a step of <paramref name="dt"/>: its body's speed,
+    /// plus its turning times the point's farthest reach from the body's centre. A box grown by this
+    /// holds everything it sweeps through in the step.
+    /// </summary>
+    private static float StepReach(ColliderConvexShape shape, Vector3 centre, float dt)
+    {
+        ref var data = ref shape.RigidBody.Data;
+        return data.MotionType == MotionType.Static ? 0f : dt * (((Vector3)data.Velocity).Length() + TurnReach(shape, centre));
+    }
+
+    /// <summary>The fastest a point of the box moves by its body's turning (m/s): the turn rate times the point's farthest reach from the body's centre.</summary>
+    private static float TurnReach(ColliderConvexShape shape, Vector3 centre)
+    {
+        ref var data = ref shape.RigidBody.Data;
+        if (data.MotionType == MotionType.Static)
+        {
+            return 0f;
+        }
+
+        Vector3 position = data.Position;
+        return ((Vector3)data.AngularVelocity).Length() * (Vector3.Distance(centre, position) + shape.HalfSize.Length());
+    }
+
+    private static float MinComponent(Vector3 v) => MathF.Min(v.X, MathF.Min(v.Y, v.Z));
 
     /// <summary>Whether two shapes overlap now, for the pairs the narrow phase would test (one body awake, one dynamic).</summary>
     private static bool TriggerOverlaps(RigidBodyShape a, RigidBodyShape b)
@@ -264,7 +361,30 @@ internal sealed partial class PairFilters
         if (!body.EnableCcd)
         {
             // Only this step's poses count (no sweep): a box clear of the triangle cannot touch.
-            return !BoxClearOfTriangle(triangle, shape, body);
+            return !BoxClearOfTriangle(triangle, shape, QuickTestMargin);
+        }
+
+        if (shape.IsBox)
+        {
+            // Out of reach within the step: no sweep can meet it.
+            var (centre, rotation) = WorldFrame(shape);
+            var dt = _world.LastStepDelta;
+            if (BoxClearOfTriangle(triangle, shape, QuickTestMargin + StepReach(shape, centre, dt)))
+            {
+                return false;
+            }
+
+            // Nearing the face by no more than half its depth along the normal (a piece sliding over
+            // the run-off, a car along a wall), the box cannot pass the triangle within the step and
+            // the discrete test meets it, as it does every body that moves less than half its length.
+            Vector3 faceNormal = JVector.Transform(triangle.Mesh.Indices[triangle.Index].Normal, triangle.RigidBody.Orientation);
+            var local = Vector3.Abs(Vector3.Transform(faceNormal, Quaternion.Conjugate(rotation)));
+            var depth = Vector3.Dot(local, shape.HalfSize);
+            var nearing = dt * (MathF.Max(0f, -Vector3.Dot(body.Data.Velocity, faceNormal)) + TurnReach(shape, centre));
+            if (nearing <= 0.5f * depth)
+            {
+                return !BoxClearOfTriangle(triangle, shape, QuickTestMargin) && FirstLookThisStep(triangle, shape);
+            }
         }
 
         if (shape.TightBoxStep != _world.StepCount)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Engine.Physics;
 
@@ -97,7 +98,7 @@ internal sealed partial class PhysicsQueries
         ref float best, ref Collider? bestCollider, ref Vector3 bestNormal, ref int bestTriangle)
     {
         var accepted = SharedAccepted(layerMask, includeTriggers, ignoreBody, ignoreFor);
-        if (accepted != 0UL && _sharedGrid.GridFor(accepted).Raycast(origin, unit, best, accepted, out var distance, out var normal, out var triangle, out var owner))
+        if (accepted != 0UL && _sharedGrid.GridFor(accepted).Raycast(origin, unit, _rayInverse.AsVector3(), best, accepted, out var distance, out var normal, out var triangle, out var owner))
         {
             best = distance;
             bestCollider = _sharedGrid.Shared[owner];
@@ -133,7 +134,8 @@ internal sealed partial class PhysicsQueries
             localDirection = Vector3.Transform(unit, inverse);
         }
 
-        if (grid.Raycast(localOrigin, localDirection, best, out var distance, out var localNormal, out var triangle))
+        var localInverse = placed ? MeshRayGrid.InverseOf(localDirection) : _rayInverse.AsVector3();
+        if (grid.Raycast(localOrigin, localDirection, localInverse, best, 1UL, out var distance, out var localNormal, out var triangle, out _))
         {
             best = distance;
             bestCollider = mesh;

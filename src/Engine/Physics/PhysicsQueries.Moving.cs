@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.Intrinsics;
 using Jitter2.LinearMath;
 
 namespace Engine.Physics;
@@ -15,7 +14,7 @@ internal sealed partial class PhysicsQueries
     /// <summary>The moving shapes whose boxes reach into [min, max], but those of <paramref name="skipBody"/>, for <see cref="GatherQueryShapes"/>.</summary>
     private void GatherMoving(Vector3 min, Vector3 max, RigidBody? skipBody)
     {
-        foreach (var q in _moving.InRange(min.X, max.X))
+        foreach (var q in _moving.InRange(min, max))
         {
             if (Reaches(q.Box, min, max) && (skipBody is null || q.Shape.Collider.Owner != skipBody))
             {
@@ -27,12 +26,12 @@ internal sealed partial class PhysicsQueries
     /// <summary>A ray against the moving shapes in the x range of its reach; keeps the nearest hit so far.</summary>
     private bool MovingRay(Vector3 origin, Vector3 direction, ref QueryProxy? proxy, ref Vector3 normal, ref float lambda)
     {
-        var endX = origin.X + (direction.X * lambda);
-        var shapes = _moving.InRange(MathF.Min(origin.X, endX), MathF.Max(origin.X, endX));
+        var end = origin + (direction * lambda);
+        var shapes = _moving.InRange(Vector3.Min(origin, end), Vector3.Max(origin, end));
         JVector o = origin;
         JVector d = direction;
-        var from = Vector128.Create(origin.X, origin.Y, origin.Z, 0f);
-        var inverse = Vector128.Create(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z), 0f);
+        var from = _rayFrom;
+        var inverse = _rayInverse;
         var found = false;
         foreach (var q in shapes)
         {

@@ -15,6 +15,16 @@ internal sealed partial class PhysicsQueries
     // Static triggers apart: wheel and sensor rays skip triggers and so need not walk past them.
     private readonly DynamicTree _triggerTree = new(static (_, _) => false);
 
+    // The same shapes in grids over x and z, for short rays and small boxes.
+    private readonly StaticShapeGrid _queryGrid;
+    private readonly StaticShapeGrid _triggerGrid;
+
+    /// <summary>Whether short rays and small boxes look at the static shapes through their grids (off: the trees alone, for tests).</summary>
+    internal bool StaticGridsEnabled { get; set; } = true;
+
+    /// <summary>How many times the static grids were built (for tests).</summary>
+    internal int StaticGridBuilds => _queryGrid.Builds + _triggerGrid.Builds;
+
     /// <summary>The static triggers' tree (the world's trigger scan looks them up in it).</summary>
     public DynamicTree TriggerTree => _triggerTree;
 
@@ -31,7 +41,7 @@ internal sealed partial class PhysicsQueries
         if (query.Tree is { } tree)
         {
             tree.AddProxy(query, active: false);
-            NoteTreeChange(tree);
+            NoteJoined(tree, query);
         }
         else
         {
@@ -49,7 +59,10 @@ internal sealed partial class PhysicsQueries
         if (query.Tree is { } tree)
         {
             tree.RemoveProxy(query);
-            NoteTreeChange(tree);
+            NoteLeft(tree, query);
+
+            // Out of every tree: the grid it was built into skips it.
+            query.Tree = null;
         }
         else
         {
@@ -107,15 +120,47 @@ internal sealed partial class PhysicsQueries
                 query.Tree = tree;
                 tree.AddProxy(query, active: false);
                 StaticTriggerVersion++;
+                GridOf(from).OnLeft(query);
+                GridOf(tree).OnJoined(query, _world.StepCount);
             }
         }
     }
 
+    private StaticShapeGrid GridOf(DynamicTree tree) => tree == _triggerTree ? _triggerGrid : _queryGrid;
+
+    /// <summary>A shape came into a static tree (a static collider built, or built again when it switched between trigger and solid).</summary>
+    private void NoteJoined(DynamicTree tree, QueryProxy query)
+    {
+        if (tree == _triggerTree)
+        {
+            StaticTriggerVersion++;
+        }
+
+        GridOf(tree).OnJoined(query, _world.StepCount);
+    }
+
+    /// <summary>A shape left a static tree.</summary>
+    private void NoteLeft(DynamicTree tree, QueryProxy query)
+    {
+        if (tree == _triggerTree)
+        {
+            StaticTriggerVersion++;
+        }
+
+        GridOf(tree).OnLeft(query);
+    }
+
+    /// <summary>A shape of a static tree moved: its grid is built again later.</summary>
     private void NoteTreeChange(DynamicTree tree)
     {
         if (tree == _triggerTree)
         {
             StaticTriggerVersion++;
+            _triggerGrid.MarkStale(_world.StepCount);
+        }
+        else
+        {
+            _queryGrid.MarkStale(_world.StepCount);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
@@ -19,11 +20,11 @@ internal sealed partial class PhysicsQueries
         proxy = null;
         normal = Vector3.Zero;
         lambda = maxDistance;
-        var found = TreeRay(_queryTree, origin, direction, ref proxy, ref normal, ref lambda);
+        var found = StaticRay(_queryGrid, _queryTree, origin, direction, ref proxy, ref normal, ref lambda);
         found |= MovingRay(origin, direction, ref proxy, ref normal, ref lambda);
         if (_queryTriggers)
         {
-            found |= TreeRay(_triggerTree, origin, direction, ref proxy, ref normal, ref lambda);
+            found |= StaticRay(_triggerGrid, _triggerTree, origin, direction, ref proxy, ref normal, ref lambda);
         }
 
         return found;
@@ -41,8 +42,8 @@ internal sealed partial class PhysicsQueries
         var nodes = tree.Nodes;
         JVector o = origin;
         JVector d = direction;
-        var from = Vector128.Create(origin.X, origin.Y, origin.Z, 0f);
-        var inverse = Vector128.Create(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z), 0f);
+        var from = _rayFrom;
+        var inverse = _rayInverse;
         var stack = _rayStack;
         var top = 0;
         stack[top++] = root;
@@ -109,17 +110,112 @@ internal sealed partial class PhysicsQueries
         // A little slack for the rounding of the rays' ends.
         min -= new Vector3(1e-3f);
         max += new Vector3(1e-3f);
-        Gather(_queryTree, min, max);
+        Gather(_queryGrid, _queryTree, min, max);
         GatherMoving(min, max, skipBody);
         if (triggers)
         {
-            Gather(_triggerTree, min, max);
+            Gather(_triggerGrid, _triggerTree, min, max);
         }
 
         return true;
     }
 
-    private void Gather(DynamicTree tree, Vector3 min, Vector3 max) => GatherTree(tree, min, max, _nearShapes);
+    /// <summary>The shapes of a static tree whose boxes reach into [min, max]: from the cells of its grid, or from the tree.</summary>
+    private void Gather(StaticShapeGrid grid, DynamicTree tree, Vector3 min, Vector3 max)
+    {
+        if (!StaticGridsEnabled || !grid.TryUse(_world.StepCount) || !grid.Cells(min.X, max.X, min.Z, max.Z, out var x0, out var x1, out var z0, out var z1, out var empty))
+        {
+            GatherTree(tree, min, max, _nearShapes);
+            return;
+        }
+
+        grid.BeginOnce();
+        for (var z = z0; z <= (empty ? z0 - 1 : z1); z++)
+        {
+            for (var x = x0; x <= x1; x++)
+            {
+                for (int i = grid.CellStart(x, z), end = grid.CellEnd(x, z); i < end; i++)
+                {
+                    if (Reaches(grid.Box(i), min, max) && grid.Shape(i) is { } q && q.Tree == tree && grid.FirstTime(i))
+                    {
+                        _nearShapes.Add(q);
+                    }
+                }
+            }
+        }
+
+        var joined = grid.Joined;
+        for (var i = 0; i < joined.Count; i++)
+        {
+            if (Reaches(joined[i].Box, min, max))
+            {
+                _nearShapes.Add(joined[i]);
+            }
+        }
+    }
+
+    /// <summary>
+    /// <see cref="TreeRay"/> on the cells of the tree's grid that the ray's reach lies over: the same
+    /// shapes, tested by the same boxes, so the same nearest hit. Rays over many cells walk the tree.
+    /// </summary>
+    private bool StaticRay(StaticShapeGrid grid, DynamicTree tree, Vector3 origin, Vector3 direction, ref QueryProxy? proxy, ref Vector3 normal, ref float lambda)
+    {
+        var end = origin + (direction * lambda);
+        const float slack = 1e-3f;
+        if (!StaticGridsEnabled || !grid.TryUse(_world.StepCount) || !grid.Cells(MathF.Min(origin.X, end.X) - slack, MathF.Max(origin.X, end.X) + slack,
+                MathF.Min(origin.Z, end.Z) - slack, MathF.Max(origin.Z, end.Z) + slack, out var x0, out var x1, out var z0, out var z1, out var empty))
+        {
+            return TreeRay(tree, origin, direction, ref proxy, ref normal, ref lambda);
+        }
+
+        if (_world.Runtime is { } runtime && !grid.HasLayerIn(_queryMask, runtime.LayerChanges))
+        {
+            return false;
+        }
+
+        JVector o = origin;
+        JVector d = direction;
+        var from = _rayFrom;
+        var inverse = _rayInverse;
+        var found = false;
+        var once = x0 != x1 || z0 != z1;
+        if (once)
+        {
+            grid.BeginOnce();
+        }
+
+        // Off the grid only the shapes that joined since may lie.
+        for (var z = z0; z <= (empty ? z0 - 1 : z1); z++)
+        {
+            for (var x = x0; x <= x1; x++)
+            {
+                for (int i = grid.CellStart(x, z), last = grid.CellEnd(x, z); i < last; i++)
+                {
+                    if (Enter(grid.Box(i), from, inverse) <= lambda && (!once || grid.FirstTime(i)))
+                    {
+                        // A shape that left the tree since (a blocker switched) is skipped.
+                        var q = grid.Shape(i);
+                        if (q.Tree == tree && Accepts(q.Shape.Collider, _queryMask, _queryTriggers, _queryIgnoreBody, _queryIgnoreCollider))
+                        {
+                            found |= NearerShapeHit(q, o, d, ref proxy, ref normal, ref lambda);
+                        }
+                    }
+                }
+            }
+        }
+
+        var joined = grid.Joined;
+        for (var i = 0; i < joined.Count; i++)
+        {
+            var q = joined[i];
+            if (Enter(q.Box, from, inverse) <= lambda && Accepts(q.Shape.Collider, _queryMask, _queryTriggers, _queryIgnoreBody, _queryIgnoreCollider))
+            {
+                found |= NearerShapeHit(q, o, d, ref proxy, ref normal, ref lambda);
+            }
+        }
+
+        return found;
+    }
 
     /// <summary>Whether a box reaches into the box [min, max].</summary>
     public static bool Reaches(in TreeBox box, Vector3 min, Vector3 max) =>
@@ -142,8 +238,8 @@ internal sealed partial class PhysicsQueries
     {
         JVector o = origin;
         JVector d = direction;
-        var from = Vector128.Create(origin.X, origin.Y, origin.Z, 0f);
-        var inverse = Vector128.Create(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z), 0f);
+        var from = _rayFrom;
+        var inverse = _rayInverse;
         var found = false;
         for (var i = 0; i < shapes.Count; i++)
         {
@@ -193,5 +289,6 @@ internal sealed partial class PhysicsQueries
     }
 
     /// <summary>1 / d, with |d| below 1e-12 taken as 1e-12 (parallel: any offset from the slab is beyond reach).</summary>
-    private static float Inverse(float d) => 1f / (MathF.Abs(d) < 1e-12f ? MathF.CopySign(1e-12f, d) : d);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float Inverse(float d) => 1f / (MathF.Abs(d) < 1e-12f ? MathF.CopySign(1e-12f, d) : d);
 }

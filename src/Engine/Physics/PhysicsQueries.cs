@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using Engine.Mathematics;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
@@ -27,11 +28,17 @@ internal sealed partial class PhysicsQueries
     private RigidBody? _queryIgnoreBody;
     private Collider? _queryIgnoreCollider;
 
+    // The ray being cast: its origin and the inverse of its unit direction, worked out once for every structure it walks.
+    private Vector128<float> _rayFrom;
+    private Vector128<float> _rayInverse;
+
     public PhysicsQueries(PhysicsWorld world)
     {
         _world = world;
         _sweepPre = SweepPreFilter;
         _sweepPost = SweepPostFilter;
+        _queryGrid = new StaticShapeGrid(_queryTree);
+        _triggerGrid = new StaticShapeGrid(_triggerTree);
     }
 
     /// <summary>
@@ -174,6 +181,8 @@ internal sealed partial class PhysicsQueries
 
         var unit = direction / length;
         var best = float.IsFinite(maxDistance) ? maxDistance : 1e7f;
+        _rayFrom = Vector128.Create(origin.X, origin.Y, origin.Z, 0f);
+        _rayInverse = Vector128.Create(Inverse(unit.X), Inverse(unit.Y), Inverse(unit.Z), 0f);
         Collider? bestCollider = null;
         var bestNormal = Vector3.Zero;
         var bestTriangle = -1;

@@ -26,6 +26,7 @@ public sealed partial class PhysicsWorld
     private readonly JitterPairTable _pairTable;
     private readonly WheelSolver _wheels;
     private readonly StaticTriggerScan _triggerScan;
+    private readonly FloorClearance _floor;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
 
     public PhysicsWorld()
@@ -50,6 +51,7 @@ public sealed partial class PhysicsWorld
         _pairTable = new JitterPairTable(World.DynamicTree);
         _wheels = new WheelSolver(this);
         _triggerScan = new StaticTriggerScan(this);
+        _floor = new FloorClearance(this);
     }
 
     /// <summary>The runtime whose activation, layer and pose-write counts tell when colliders need a look.</summary>
@@ -117,6 +119,7 @@ public sealed partial class PhysicsWorld
         var bodies = Registry.Bodies;
         PrepareBodies(bodies, dt);
         _wheels.Solve(bodies, dt);
+        _floor.Update(bodies, dt);
         NoteNarrowPhaseActivity(bodies);
         _triggerScan.Scan(bodies, dt);
         _pairTable.Trim();

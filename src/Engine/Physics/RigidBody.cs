@@ -264,6 +264,9 @@ public sealed partial class RigidBody : Component
 
     internal bool NarrowPhaseDynamic { get; set; }
 
+    /// <summary>Riding on its wheels clear of the floor this step: Jitter pairs none of its shapes with floor triangles (<see cref="FloorClearance"/>).</summary>
+    internal bool RidesClearOfFloor { get; set; }
+
     /// <summary>The object's pose version right after the physics world last wrote it.</summary>
     internal int WrittenPoseVersion { get; set; } = -1;
 

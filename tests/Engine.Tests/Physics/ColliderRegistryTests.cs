@@ -49,4 +49,28 @@ public sealed class ColliderRegistryTests
         Assert.Equal(0, s.Physics.BodyCount);
         Assert.Equal(3, s.Physics.ColliderCount);
     }
+
+    [Fact]
+    public void A_static_box_flipped_between_trigger_and_solid_keeps_its_body_and_its_pairs_follow_the_flag()
+    {
+        var s = new PhysicsScene();
+        var blocker = s.StaticBox("Blocker", new Vector3(0f, 1f, 2f), new Vector3(6f, 2f, 1f), trigger: true);
+        var car = s.DynamicBox("Car", new Vector3(0f, 1f, 0.3f), new Vector3(1f, 1f, 2.6f), 100f);
+        car.UseGravity = false;
+        s.Step();
+        var body = blocker.StaticBody;
+        var shapeIds = blocker.Shapes.Select(shape => shape.ShapeId).ToArray();
+        var tree = s.Physics.World.DynamicTree;
+        for (var flip = 0; flip < 6; flip++)
+        {
+            var solid = flip % 2 == 0;
+            blocker.IsTrigger = !solid;
+            s.Step();
+            Assert.Same(body, blocker.StaticBody);
+            Assert.Equal(shapeIds, blocker.Shapes.Select(shape => shape.ShapeId));
+
+            // The car's box reaches 0.1 m into the blocker's: a pair in Jitter's table only while it is solid.
+            Assert.Equal(solid, tree.HashSetInfo.Count > 0);
+        }
+    }
 }

@@ -103,6 +103,70 @@ public sealed class QueryStructureTests
         }
     }
 
+    [Fact]
+    public void Rays_along_a_queue_of_bodies_that_turns_from_z_to_x_hit_the_nearest_as_testing_each_body_alone()
+    {
+        // Cars queued on a straight along z, then driving off along x: the moving shapes are sorted
+        // along z first, along x later, and every ray must find the same body either way.
+        var s = new PhysicsScene();
+        var random = new Random(9);
+        var bodies = new List<RigidBody>();
+        for (var i = 0; i < 24; i++)
+        {
+            var body = s.DynamicBox("Car" + i, new Vector3(Next(random, -1.5f, 1.5f), 0.6f, (i * 6f) - 70f), new Vector3(1.8f, 1.2f, 4.2f));
+            body.UseGravity = false;
+            body.Velocity = new Vector3(10f + (i * 4f), 0f, 0f);
+            bodies.Add(body);
+        }
+
+        var directions = new Vector3[4];
+        var lengths = new float[4];
+        var hits = new RaycastHit[4];
+        for (var round = 0; round < 6; round++)
+        {
+            for (var i = 0; i < 200; i++)
+            {
+                var near = bodies[random.Next(bodies.Count)].Position;
+                var origin = near + new Vector3(Next(random, -8f, 8f), Next(random, -0.5f, 2f), Next(random, -8f, 8f));
+                for (var k = 0; k < 4; k++)
+                {
+                    directions[k] = Vector3.Normalize(new Vector3(Next(random, -1f, 1f), Next(random, -0.3f, 0.3f), Next(random, -1f, 1f)));
+                    lengths[k] = Next(random, 1f, 25f);
+                }
+
+                s.Physics.Raycast(origin, directions, lengths, hits);
+                for (var k = 0; k < 4; k++)
+                {
+                    var found = s.Physics.Raycast(origin, directions[k], out var hit, lengths[k]);
+                    var best = lengths[k];
+                    RigidBody? nearest = null;
+                    foreach (var body in bodies)
+                    {
+                        foreach (var shape in body.Object.GetComponent<BoxCollider>()!.Shapes)
+                        {
+                            if (shape is ColliderConvexShape c && c.QueryRay(origin, directions[k], out _, out var lambda) && lambda < best)
+                            {
+                                best = lambda;
+                                nearest = body;
+                            }
+                        }
+                    }
+
+                    Assert.Equal(nearest is not null, found);
+                    Assert.Same(nearest, hit.Collider?.AttachedRigidBody);
+                    Assert.Same(nearest, hits[k].Collider?.AttachedRigidBody);
+                    if (found)
+                    {
+                        Assert.Equal(best, hit.Distance, 3);
+                        Assert.Equal(hit.Distance, hits[k].Distance);
+                    }
+                }
+            }
+
+            s.Step(25); // half a second: the queue spreads out along x
+        }
+    }
+
     [Theory]
     [InlineData(60f, 0.2f)] // fast enough for continuous collision, through a thin gate
     [InlineData(5f, 0.2f)]

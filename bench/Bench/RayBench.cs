@@ -1,0 +1,159 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Physics;
+using Game.AI;
+using Game.Common;
+using Game.Content.Scenes;
+using Game.Race;
+
+namespace Bench;
+
+/// <summary>
+/// The cost of the race's rays one kind at a time: a race is driven by its AI until the field has
+/// spread out, then frozen, and the rays its cars cast every step (each controller's ground probe
+/// and each AI's fan of four sensor rays) are cast again and again from the cars' poses. Prints
+/// the nanoseconds per ray (per fan) of each kind, from the quickest tenth of the rounds, and a checksum of every hit, which must not change when
+/// the ray code is made faster.
+/// Options: --cars N (20), --scene NAME (Race_Track_1), --frames N (1500 race frames first), --rounds N (2000), --only probes|fans (both).
+/// </summary>
+public static class RayBench
+{
+    private const float Dt = 0.02f;
+
+    public static int Run(string[] args)
+    {
+        var cars = Option(args, "--cars", 20);
+        var frames = Option(args, "--frames", 1500);
+        var rounds = Option(args, "--rounds", 2000);
+        var sceneName = OptionText(args, "--scene", "Race_Track_1");
+        var only = OptionText(args, "--only", "");
+        var runtime = new Runtime(new RuntimeOptions { Scenes = SceneRegistry.CreateCatalogue() });
+        runtime.Arguments.Set("benchmark", "1");
+        runtime.Arguments.Set("headless", "1");
+        runtime.Arguments.Set("cars", cars.ToString(CultureInfo.InvariantCulture));
+        runtime.Arguments.Set("laps", "3");
+        runtime.LoadScene(sceneName);
+        runtime.Tick(Dt);
+        var manager = runtime.ActiveScene.FindFirst<Race_Manager>();
+        for (var i = 0; manager is not null && i < 20_000 && !manager.RaceIsStarted; i++)
+        {
+            runtime.Tick(Dt);
+        }
+
+        for (var i = 0; i < frames; i++)
+        {
+            runtime.Tick(Dt);
+        }
+
+        var probes = new List<(Vector3 Origin, Vector3 Direction)>();
+        var fans = new List<(Vector3 Origin, Vector3[] Directions, float[] Lengths, int Mask)>();
+        foreach (var ai in runtime.ActiveScene.FindAll<Car_AI>())
+        {
+            var pose = (ai.rayPosition ?? ai.Object).Pose;
+            probes.Add((pose.Position, -pose.Up));
+            var body = ai.Object.Pose;
+            var forward = body.Forward;
+            var up = body.Up;
+            fans.Add((pose.Position,
+                [Turn(forward, up, ai.cornerSensorAngle), Turn(forward, up, -ai.cornerSensorAngle), Turn(forward, up, ai.centerSensorAngle), Turn(forward, up, -ai.centerSensorAngle)],
+                [ai.cornerSensorLength, ai.cornerSensorLength, ai.centerSensorLength, ai.centerSensorLength],
+                ai.raycastLayers));
+        }
+
+        var physics = runtime.Physics;
+        var hits = new RaycastHit[4];
+        var checksum = 0UL;
+        // The measured rounds in ten runs; the quickest run of each kind is reported (others' work on the machine only slows a run).
+        const int Runs = 10;
+        var probeTicks = new long[Runs];
+        var fanTicks = new long[Runs];
+        for (var round = 0; round < rounds; round++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            foreach (var (origin, direction) in only == "fans" ? [] : probes)
+            {
+                if (physics.Raycast(origin, direction, out var hit, 3f, Layers.DefaultRaycastMask) && round == 0)
+                {
+                    checksum = Mix(checksum, hit);
+                }
+            }
+
+            var t1 = Stopwatch.GetTimestamp();
+            foreach (var (origin, directions, lengths, mask) in only == "probes" ? [] : fans)
+            {
+                physics.Raycast(origin, directions, lengths, hits, mask, includeTriggers: false);
+                if (round == 0)
+                {
+                    foreach (var hit in hits)
+                    {
+                        checksum = Mix(checksum, hit);
+                    }
+                }
+            }
+
+            var t2 = Stopwatch.GetTimestamp();
+            if (round >= rounds / 4)
+            {
+                var run = (round - (rounds / 4)) * Runs / (rounds - (rounds / 4));
+                probeTicks[run] += t1 - t0;
+                fanTicks[run] += t2 - t1;
+            }
+        }
+
+        var measured = (rounds - (rounds / 4)) / (double)Runs;
+        var tickNs = 1e9 / Stopwatch.Frequency;
+        Console.WriteLine(JsonLine.Build(json =>
+        {
+            json.WriteString("benchmark", "rays");
+            json.WriteString("scene", sceneName);
+            json.WriteNumber("cars", probes.Count);
+            json.WriteFigure("probe_ns", probeTicks.Min() * tickNs / (measured * Math.Max(1, probes.Count)), 1);
+            json.WriteFigure("fan_ns", fanTicks.Min() * tickNs / (measured * Math.Max(1, fans.Count)), 1);
+            json.WriteString("checksum", checksum.ToString("x16", CultureInfo.InvariantCulture));
+        }));
+        runtime.Shutdown();
+        return 0;
+    }
+
+    private static ulong Mix(ulong h, in RaycastHit hit)
+    {
+        static ulong Step(ulong h, ulong v) => (h ^ v) * 0x100000001b3UL;
+        h = Step(h, BitConverter.SingleToUInt32Bits(hit.Distance));
+        h = Step(h, BitConverter.SingleToUInt32Bits(hit.Normal.X));
+        h = Step(h, BitConverter.SingleToUInt32Bits(hit.Normal.Y));
+        h = Step(h, BitConverter.SingleToUInt32Bits(hit.Normal.Z));
+        h = Step(h, BitConverter.SingleToUInt32Bits(hit.Point.X));
+        h = Step(h, (ulong)(uint)hit.TriangleIndex);
+        return Step(h, Name(hit.Collider?.Object.Name));
+    }
+
+    /// <summary>A hash of a name that is the same in every process (string hashes are seeded per process).</summary>
+    private static ulong Name(string? name)
+    {
+        var h = 0xcbf29ce484222325UL;
+        foreach (var c in name ?? "")
+        {
+            h = (h ^ c) * 0x100000001b3UL;
+        }
+
+        return h;
+    }
+
+    private static Vector3 Turn(Vector3 forward, Vector3 up, float degrees) =>
+        Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, degrees * MathF.PI / 180f));
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        var at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
+    }
+
+    private static string OptionText(string[] args, string name, string fallback)
+    {
+        var at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : fallback;
+    }
+}
