@@ -97,8 +97,13 @@ public sealed partial class StochasticReflectionsRenderer : PostEffectRenderer<S
         _noiseLooked = true;
         if (MissingResource is null)
         {
+            // Counted missing until it is there, so a maker that throws leaves later frames passing the picture through.
+            MissingResource = $"the texture \"{ReflectionAssets.BlueNoise}\"";
             noise = Resources.Load<Texture>(ReflectionAssets.BlueNoise);
-            MissingResource = noise is null ? $"the texture \"{ReflectionAssets.BlueNoise}\"" : null;
+            if (noise is not null)
+            {
+                MissingResource = null;
+            }
         }
 
         HasResources = MissingResource is null;

@@ -213,6 +213,33 @@ public sealed class StochasticReflectionsRendererTests
         Assert.Single(f.Runtime.Log.Recent, e => e.Contains("Stochastic reflections", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ANoiseThatCannotBeMadeLeavesThePictureAsItIs(bool makerThrows)
+    {
+        var f = new ReflectionFixture();
+        if (makerThrows)
+        {
+            f.Runtime.Rendering.Resources.Add(ReflectionAssets.BlueNoise, static () => throw new InvalidOperationException("no noise"));
+        }
+        else
+        {
+            f.Runtime.Rendering.Resources.Add(ReflectionAssets.BlueNoise, (object)"not a texture");
+        }
+
+        f.Frame();
+        var lines = f.Frame();
+        f.Frame();
+
+        Assert.False(f.Renderer.HasResources);
+        Assert.Null(f.Renderer.noise);
+        Assert.Contains("copy CameraColor>StackA", lines);
+        Assert.DoesNotContain(lines, l => l.StartsWith("dispatch", StringComparison.Ordinal));
+        var warning = Assert.Single(f.Runtime.Log.Recent, e => e.Contains("Stochastic reflections", StringComparison.Ordinal));
+        Assert.Contains(ReflectionAssets.BlueNoise, warning, StringComparison.Ordinal);
+    }
+
     private static void AssertClose(Matrix4x4 expected, Matrix4x4 actual)
     {
         for (var row = 0; row < 4; row++)
