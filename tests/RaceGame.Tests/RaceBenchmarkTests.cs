@@ -45,6 +45,17 @@ public sealed class RaceBenchmarkTests : IDisposable
         // 300 frames of 0.02 s, and no lap done in them.
         Assert.InRange(figures.GetProperty("sim_seconds").GetDouble(), 6.0, 12.0);
         Assert.All(figures.GetProperty("racers").EnumerateArray(), r => Assert.Equal(0, r.GetProperty("laps").GetInt32()));
+
+        // What the slow frames were: their share of the time, and the collector and JIT while racing.
+        Assert.InRange(figures.GetProperty("slow_frames_share").GetDouble(), 0.0, 1.0);
+        Assert.InRange(figures.GetProperty("slow_frames").GetInt32(), 0, 300);
+        Assert.Equal(3, figures.GetProperty("gc_collections").GetArrayLength());
+        Assert.True(figures.GetProperty("jit_methods").GetInt64() >= 0);
+        Assert.True(figures.GetProperty("jit_ms_in_frames").GetDouble() >= 0);
+
+        // Where the frames went: the physics step is never free, the widgets are among the systems.
+        Assert.True(figures.GetProperty("phases_us").GetProperty("physics_step").GetDouble() > 0);
+        Assert.True(figures.GetProperty("systems_us").TryGetProperty("UiSystem", out _));
     }
 
     [Fact]

@@ -16,6 +16,16 @@ public sealed class LaunchArguments
 
     public string? Get(string name) => _values.TryGetValue(name, out var v) ? v : null;
 
+    /// <summary>Sets every argument of this set on <paramref name="other"/> (a second runtime started like this one).</summary>
+    public void CopyTo(LaunchArguments other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        foreach (var (name, value) in _values)
+        {
+            other.Set(name, value);
+        }
+    }
+
     public bool TryGetInt(string name, out int value)
     {
         value = 0;

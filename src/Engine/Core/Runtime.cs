@@ -62,6 +62,9 @@ public sealed partial class Runtime
 
     public Scene ActiveScene { get; private set; }
 
+    /// <summary>When set, every frame adds the time of each of its phases to it (a profile; off by default).</summary>
+    public FramePhases? Phases { get; set; }
+
     /// <summary>True once <see cref="Quit"/> was called; the host stops after the frame.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -113,22 +116,34 @@ public sealed partial class Runtime
 
     private void TickInner(float unscaledDelta)
     {
+        var phases = Phases;
+        var t = phases?.Now() ?? 0;
         Backend.BeginFrame(this);
         Time.BeginFrame(unscaledDelta);
-        RunPhysicsSteps();
+        t = phases?.Mark(FramePhase.Backend, t) ?? 0;
+        t = RunPhysicsSteps(phases, t);
         RunStarts();
+        t = phases?.Mark(FramePhase.Starts, t) ?? 0;
         RunFrameCallbacks();
+        t = phases?.Mark(FramePhase.FrameCallbacks, t) ?? 0;
         Scheduler.RunFrameWaits();
+        t = phases?.Mark(FramePhase.Sequences, t) ?? 0;
         RunDelayedDestroys();
         RunAfterFrameCallbacks();
+        t = phases?.Mark(FramePhase.AfterFrame, t) ?? 0;
+        var index = 0;
         foreach (var system in _systems)
         {
             system.OnFrame(this);
+            t = phases?.MarkSystem(index++, system, t) ?? 0;
         }
 
         Backend.Render(this);
+        t = phases?.Mark(FramePhase.Backend, t) ?? 0;
         Scheduler.RunEndOfFrameWaits();
+        t = phases?.Mark(FramePhase.Sequences, t) ?? 0;
         CompactLists();
+        phases?.EndFrame(t);
     }
 
     /// <summary>Writes the saved state; hosts call it when they stop.</summary>
@@ -144,7 +159,8 @@ public sealed partial class Runtime
         }
     }
 
-    private void RunPhysicsSteps()
+    /// <summary>The frame's physics steps; <paramref name="t"/> and the result are readings of <paramref name="phases"/>' clock.</summary>
+    private long RunPhysicsSteps(FramePhases? phases, long t)
     {
         var fixedDt = Time.FixedDeltaTime;
         var steps = 0;
@@ -156,16 +172,9 @@ public sealed partial class Runtime
         while (Time.Accumulator >= fixedDt && steps < Time.MaxPhysicsStepsPerFrame)
         {
             Time.InPhysicsStep = true;
-            var count = _physicsList.Count;
-            for (var i = 0; i < count; i++)
-            {
-                var b = _physicsList[i];
-                if (b.Callable)
-                {
-                    Invoke(b, BehaviourHooks.PhysicsStep);
-                }
-            }
-
+            t = phases?.Mark(FramePhase.PhysicsStep, t) ?? 0;
+            RunPhysicsCallbacks();
+            t = phases?.Mark(FramePhase.PhysicsCallbacks, t) ?? 0;
             Physics.Step(fixedDt);
             Time.InPhysicsStep = false;
             Time.Accumulator -= fixedDt;
@@ -181,6 +190,7 @@ public sealed partial class Runtime
 
         Time.EndPhysics();
         Physics.Interpolate(Time.PhysicsInterpolation);
+        return phases?.Mark(FramePhase.PhysicsStep, t) ?? 0;
     }
 
     private void RunStarts()
@@ -212,52 +222,83 @@ public sealed partial class Runtime
         }
     }
 
+    // Each loop guards all its calls with one handler and, after a failure, goes on with the next
+    // behaviour: a handler around every call kept the loop's variables out of registers.
+    private void RunPhysicsCallbacks()
+    {
+        var list = _physicsList;
+        var count = list.Count;
+        var i = 0;
+        while (i < count)
+        {
+            try
+            {
+                for (; i < count; i++)
+                {
+                    var b = list[i];
+                    if (b.Callable)
+                    {
+                        b.InvokePhysicsStep();
+                    }
+                }
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                ReportFailure(list[i], nameof(BehaviourHooks.PhysicsStep), ex);
+                i++;
+            }
+        }
+    }
+
     private void RunFrameCallbacks()
     {
-        var count = _frameList.Count;
-        for (var i = 0; i < count; i++)
+        var list = _frameList;
+        var count = list.Count;
+        var i = 0;
+        while (i < count)
         {
-            var b = _frameList[i];
-            if (b.Callable)
+            try
             {
-                Invoke(b, BehaviourHooks.Frame);
+                for (; i < count; i++)
+                {
+                    var b = list[i];
+                    if (b.Callable)
+                    {
+                        b.InvokeFrame();
+                    }
+                }
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                ReportFailure(list[i], nameof(BehaviourHooks.Frame), ex);
+                i++;
             }
         }
     }
 
     private void RunAfterFrameCallbacks()
     {
-        var count = _afterFrameList.Count;
-        for (var i = 0; i < count; i++)
+        var list = _afterFrameList;
+        var count = list.Count;
+        var i = 0;
+        while (i < count)
         {
-            var b = _afterFrameList[i];
-            if (b.Callable)
+            try
             {
-                Invoke(b, BehaviourHooks.AfterFrame);
+                for (; i < count; i++)
+                {
+                    var b = list[i];
+                    if (b.Callable)
+                    {
+                        b.InvokeAfterFrame();
+                    }
+                }
             }
-        }
-    }
-
-    private void Invoke(Behaviour b, BehaviourHooks hook)
-    {
-        try
-        {
-            switch (hook)
+            catch (Exception ex) when (ex is not OutOfMemoryException)
             {
-                case BehaviourHooks.Frame:
-                    b.InvokeFrame();
-                    break;
-                case BehaviourHooks.AfterFrame:
-                    b.InvokeAfterFrame();
-                    break;
-                default:
-                    b.InvokePhysicsStep();
-                    break;
+                ReportFailure(list[i], nameof(BehaviourHooks.AfterFrame), ex);
+                i++;
             }
-        }
-        catch (Exception ex) when (ex is not OutOfMemoryException)
-        {
-            ReportFailure(b, hook.ToString(), ex);
         }
     }
 

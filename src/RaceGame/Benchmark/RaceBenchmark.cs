@@ -29,7 +29,7 @@ public static class RaceBenchmark
         // The warm-up races in a runtime of its own: the measured race starts from nothing but the
         // options and the seed, so that two runs with the same ones replay it exactly.
         var seed = runtime.RandomSeed;
-        WarmUp(runtime, sceneName, cars, laps);
+        WarmUp(runtime, sceneName, cars);
         runtime.LoadScene(sceneName);
         runtime.Tick(FrameTime);
 
@@ -46,9 +46,16 @@ public static class RaceBenchmark
         var simSeconds = 0.0;
         long measuredBytes = 0;
         long measuredFrames = 0;
+        RaceCounters? atStart = null;
+
+        // Where the racing frames go, phase by phase, on one racing frame in ProfileEvery: a profiled
+        // frame reads the clock a dozen times, which costs a few per cent of a frame here.
+        var profile = new FramePhases();
         while (!runtime.QuitRequested && simSeconds < limit && !AllDone(manager) && (frameLimit <= 0 || measuredFrames < frameLimit))
         {
             var racing = manager.RaceIsStarted;
+            atStart ??= racing ? RaceCounters.Now() : null;
+            runtime.Phases = racing && measuredFrames % ProfileEvery == 0 ? profile : null;
             var before = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             runtime.Tick(FrameTime);
@@ -66,7 +73,8 @@ public static class RaceBenchmark
         }
 
         wall.Stop();
-        var json = Report(runtime.ActiveScene.Name, manager, seed, simSeconds, wall.Elapsed.TotalSeconds, frameTicks, measuredFrames == 0 ? 0 : measuredBytes / measuredFrames);
+        var during = RaceCounters.Now() - (atStart ?? RaceCounters.Now());
+        var json = Report(runtime.ActiveScene.Name, manager, seed, simSeconds, wall.Elapsed.TotalSeconds, frameTicks, measuredFrames == 0 ? 0 : measuredBytes / measuredFrames, during, profile);
         if (!AllDone(manager))
         {
             runtime.Log.Warning(frameLimit > 0 && measuredFrames >= frameLimit
@@ -79,25 +87,35 @@ public static class RaceBenchmark
         return 0;
     }
 
+    /// <summary>One racing frame in this many is timed phase by phase for <c>phases_us</c>.</summary>
+    public const int ProfileEvery = 32;
+
     /// <summary>Racing frames of a throwaway race run first, so that the measured race runs on fully compiled code.</summary>
     public const int WarmUpFrames = 3000;
 
     /// <summary>
-    /// Races the same scene for <see cref="WarmUpFrames"/> frames past the start and throws it
-    /// away: without it the figures mostly measure the JIT's first tiers.
+    /// Races the same scene over one lap, for at least <see cref="WarmUpFrames"/> frames past the
+    /// start and until every car has finished, and throws it away: without it the figures mostly
+    /// measure the JIT's first tiers. The finish is part of it because its code (results, the
+    /// finish screen, the score) ran for the first time inside the measured race otherwise, and its
+    /// compilation took 4-6 ms of the game's thread in the race's last frames.
     /// </summary>
-    private static void WarmUp(Runtime measured, string sceneName, int cars, int laps)
+    private static void WarmUp(Runtime measured, string sceneName, int cars)
     {
+        // The same options (difficulty, quality, car, camera...) as the measured race, over one lap.
         var runtime = new Runtime(new RuntimeOptions { Log = new Log(), Scenes = measured.Scenes, RandomSeed = measured.RandomSeed });
-        runtime.Arguments.Set("benchmark", "1");
+        measured.Arguments.CopyTo(runtime.Arguments);
         runtime.Arguments.Set("cars", cars.ToString(CultureInfo.InvariantCulture));
-        runtime.Arguments.Set("laps", laps.ToString(CultureInfo.InvariantCulture));
+        runtime.Arguments.Set("laps", "1");
         runtime.LoadScene(sceneName);
         runtime.Tick(FrameTime);
         var manager = runtime.ActiveScene.FindFirst<Race_Manager>();
         var racing = 0;
-        for (var i = 0; manager is not null && i < WarmUpFrames * 4 && racing < WarmUpFrames && !runtime.QuitRequested; i++)
+        var frameLimit = (int)((30f + SecondsPerLapLimit) / FrameTime);
+        var profile = new FramePhases(); // timed like the measured race, so that its code is compiled too
+        for (var i = 0; manager is not null && i < frameLimit && (racing < WarmUpFrames || !AllDone(manager)) && !runtime.QuitRequested; i++)
         {
+            runtime.Phases = racing % ProfileEvery == 0 ? profile : null;
             runtime.Tick(FrameTime);
             if (manager.RaceIsStarted)
             {
@@ -111,13 +129,9 @@ public static class RaceBenchmark
     private static bool AllDone(Race_Manager manager) =>
         manager.Results.Count > 0 && manager.FinishedCount >= manager.Results.Count;
 
-    private static string Report(string scene, Race_Manager manager, int seed, double simSeconds, double wallSeconds, List<long> frameTicks, long bytesPerFrame)
+    private static string Report(string scene, Race_Manager manager, int seed, double simSeconds, double wallSeconds, List<long> frameTicks, long bytesPerFrame, RaceCounters during, FramePhases profile)
     {
-        var ms = 1000.0 / Stopwatch.Frequency;
-        var mean = frameTicks.Count == 0 ? 0 : frameTicks.Average() * ms;
-        frameTicks.Sort();
-        var p50 = frameTicks.Count == 0 ? 0 : frameTicks[(int)(0.50 * (frameTicks.Count - 1))] * ms;
-        var p99 = frameTicks.Count == 0 ? 0 : frameTicks[(int)(0.99 * (frameTicks.Count - 1))] * ms;
+        var frames = FrameTimes.Of(frameTicks, Stopwatch.Frequency);
         var places = Places(manager);
         return JsonLine.Build(json =>
         {
@@ -128,11 +142,21 @@ public static class RaceBenchmark
             json.WriteFigure("sim_seconds", simSeconds, 3);
             json.WriteFigure("wall_seconds", wallSeconds, 3);
             json.WriteFigure("realtime_ratio", wallSeconds > 0 ? simSeconds / wallSeconds : 0, 2);
-            json.WriteFigure("frame_ms_mean", mean, 4);
-            json.WriteFigure("frame_ms_p50", p50, 4);
-            json.WriteFigure("frame_ms_p99", p99, 4);
+            json.WriteFigure("frame_ms_mean", frames.MeanMs, 4);
+            json.WriteFigure("frame_ms_p50", frames.P50Ms, 4);
+            json.WriteFigure("frame_ms_p99", frames.P99Ms, 4);
+            json.WriteNumber("slow_frames", frames.SlowFrames);
+            json.WriteFigure("slow_frames_share", frames.SlowShare, 3);
             json.WriteNumber("bytes_per_frame", bytesPerFrame);
+            json.WriteStartArray("gc_collections");
+            json.WriteNumberValue(during.Gen0);
+            json.WriteNumberValue(during.Gen1);
+            json.WriteNumberValue(during.Gen2);
+            json.WriteEndArray();
+            json.WriteNumber("jit_methods", during.JitMethods);
+            json.WriteFigure("jit_ms_in_frames", during.JitTimeOnThread.TotalMilliseconds, 2);
             json.WriteNumber("warmup_frames", WarmUpFrames);
+            WriteProfile(json, profile);
             json.WriteNumber("seed", seed);
             json.WriteString("hash", RaceReplayHash.Text(RaceReplayHash.Of(manager)));
             json.WriteStartArray("racers");
@@ -158,6 +182,25 @@ public static class RaceBenchmark
 
             json.WriteEndArray();
         });
+    }
+
+    /// <summary>The racing frames phase by phase and system by system, in microseconds a frame.</summary>
+    private static void WriteProfile(System.Text.Json.Utf8JsonWriter json, FramePhases profile)
+    {
+        json.WriteStartObject("phases_us");
+        foreach (var phase in Enum.GetValues<FramePhase>())
+        {
+            json.WriteFigure(System.Text.Json.JsonNamingPolicy.SnakeCaseLower.ConvertName(phase.ToString()), profile.MicrosecondsPerFrame(phase), 2);
+        }
+
+        json.WriteEndObject();
+        json.WriteStartObject("systems_us");
+        foreach (var (name, microseconds) in profile.SystemsPerFrame())
+        {
+            json.WriteFigure(name, microseconds, 2);
+        }
+
+        json.WriteEndObject();
     }
 
     /// <summary>Finishers in the order they crossed the line, then the rest in race order.</summary>

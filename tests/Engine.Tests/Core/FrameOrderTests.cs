@@ -28,6 +28,46 @@ public sealed class FrameOrderTests
     }
 
     [Fact]
+    public void AFailingCallbackIsReportedOnceAndTheBehavioursAfterItStillRunInOrder()
+    {
+        var runtime = new Runtime();
+        var journal = new List<string>();
+        var scene = runtime.ActiveScene;
+        scene.CreateObject("a").AddComponent(new Recorder { Journal = journal, Label = "a" });
+        scene.CreateObject("b").AddComponent(new Thrower { Journal = journal });
+        scene.CreateObject("c").AddComponent(new Recorder { Journal = journal, Label = "c" });
+        runtime.Tick(0.02f);
+        journal.Clear();
+
+        runtime.Tick(0.02f);
+        runtime.Tick(0.02f);
+
+        string[] frame = ["a.physics", "b.physics", "c.physics", "a.frame", "b.frame", "c.frame", "a.after", "b.after", "c.after"];
+        Assert.Equal([.. frame, .. frame], journal);
+        foreach (var hook in new[] { "PhysicsStep", "Frame", "AfterFrame" })
+        {
+            Assert.Equal(1, runtime.Log.Recent.Count(l => l.Contains($"Thrower.{hook} on 'b' failed", StringComparison.Ordinal)));
+        }
+    }
+
+    private sealed class Thrower : Behaviour
+    {
+        public List<string> Journal { get; set; } = [];
+
+        protected override void OnPhysicsStep() => Fail("b.physics");
+
+        protected override void OnFrame() => Fail("b.frame");
+
+        protected override void OnAfterFrame() => Fail("b.after");
+
+        private void Fail(string entry)
+        {
+            Journal.Add(entry);
+            throw new InvalidOperationException("broken on purpose");
+        }
+    }
+
+    [Fact]
     public void ObjectsMadeByAStartStepStartInTheSameFrameAndExistAtItsEnd()
     {
         var runtime = new Runtime();
