@@ -222,11 +222,18 @@ public sealed partial class Runtime
         }
     }
 
-    // Each loop guards all its calls with one handler and, after a failure, goes on with the next
-    // behaviour: a handler around every call kept the loop's variables out of registers.
-    private void RunPhysicsCallbacks()
+    private void RunPhysicsCallbacks() => RunCallbacks<PhysicsStepHook>(_physicsList);
+
+    private void RunFrameCallbacks() => RunCallbacks<FrameHook>(_frameList);
+
+    private void RunAfterFrameCallbacks() => RunCallbacks<AfterFrameHook>(_afterFrameList);
+
+    // One handler guards the whole loop and, after a failure, the loop goes on with the next
+    // behaviour: a handler around every call kept the loop's variables out of registers. The hook is
+    // a struct type argument, so each loop is compiled with its call made directly.
+    private void RunCallbacks<THook>(List<Behaviour> list)
+        where THook : struct, ICallbackHook
     {
-        var list = _physicsList;
         var count = list.Count;
         var i = 0;
         while (i < count)
@@ -238,68 +245,44 @@ public sealed partial class Runtime
                     var b = list[i];
                     if (b.Callable)
                     {
-                        b.InvokePhysicsStep();
+                        THook.Invoke(b);
                     }
                 }
             }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {
-                ReportFailure(list[i], nameof(BehaviourHooks.PhysicsStep), ex);
+                ReportFailure(list[i], THook.Name, ex);
                 i++;
             }
         }
     }
 
-    private void RunFrameCallbacks()
+    private interface ICallbackHook
     {
-        var list = _frameList;
-        var count = list.Count;
-        var i = 0;
-        while (i < count)
-        {
-            try
-            {
-                for (; i < count; i++)
-                {
-                    var b = list[i];
-                    if (b.Callable)
-                    {
-                        b.InvokeFrame();
-                    }
-                }
-            }
-            catch (Exception ex) when (ex is not OutOfMemoryException)
-            {
-                ReportFailure(list[i], nameof(BehaviourHooks.Frame), ex);
-                i++;
-            }
-        }
+        static abstract string Name { get; }
+
+        static abstract void Invoke(Behaviour b);
     }
 
-    private void RunAfterFrameCallbacks()
+    private readonly struct PhysicsStepHook : ICallbackHook
     {
-        var list = _afterFrameList;
-        var count = list.Count;
-        var i = 0;
-        while (i < count)
-        {
-            try
-            {
-                for (; i < count; i++)
-                {
-                    var b = list[i];
-                    if (b.Callable)
-                    {
-                        b.InvokeAfterFrame();
-                    }
-                }
-            }
-            catch (Exception ex) when (ex is not OutOfMemoryException)
-            {
-                ReportFailure(list[i], nameof(BehaviourHooks.AfterFrame), ex);
-                i++;
-            }
-        }
+        public static string Name => nameof(BehaviourHooks.PhysicsStep);
+
+        public static void Invoke(Behaviour b) => b.InvokePhysicsStep();
+    }
+
+    private readonly struct FrameHook : ICallbackHook
+    {
+        public static string Name => nameof(BehaviourHooks.Frame);
+
+        public static void Invoke(Behaviour b) => b.InvokeFrame();
+    }
+
+    private readonly struct AfterFrameHook : ICallbackHook
+    {
+        public static string Name => nameof(BehaviourHooks.AfterFrame);
+
+        public static void Invoke(Behaviour b) => b.InvokeAfterFrame();
     }
 
     private void Guard(Component c, string what, Action<Behaviour> call)
