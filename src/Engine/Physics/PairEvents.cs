@@ -14,7 +14,7 @@ namespace Engine.Physics;
 /// </summary>
 internal sealed class PairEvents
 {
-    private readonly Dictionary<ulong, PairRecord> _pairs = [];
+    private readonly PairMap _pairs = new();
     private readonly List<PairRecord> _triggerPairs = [];
     private readonly List<PairRecord> _contactPairs = [];
     private readonly Stack<PairRecord> _pairPool = new();

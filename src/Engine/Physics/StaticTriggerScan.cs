@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
@@ -69,17 +70,7 @@ internal sealed class StaticTriggerScan(PhysicsWorld world)
             var near = rb.NearTriggers;
             if (rb.NearTriggersVersion != queries.StaticTriggerVersion || !Inside(min, max, rb.NearTriggersMin, rb.NearTriggersMax))
             {
-                var grow = new Vector3(TriggerReachMargin) + Vector3.Abs((Vector3)body.Velocity);
-                rb.NearTriggersMin = min - grow;
-                rb.NearTriggersMax = max + grow;
-                rb.NearTriggersVersion = queries.StaticTriggerVersion;
-                _gathered.Clear();
-                queries.GatherTree(triggers, rb.NearTriggersMin, rb.NearTriggersMax, _gathered);
-                near.Clear();
-                foreach (var proxy in _gathered)
-                {
-                    near.Add(new NearTrigger(proxy));
-                }
+                GatherNearTriggers(rb, min, max);
             }
 
             var entries = CollectionsMarshal.AsSpan(near);
@@ -93,6 +84,25 @@ internal sealed class StaticTriggerScan(PhysicsWorld world)
                     TouchTrigger(count, trigger, motion);
                 }
             }
+        }
+    }
+
+    /// <summary>The static triggers round the body's box, grown by a margin and a second of its motion.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)] // seldom: kept out of the scan's loop, whose registers it would take
+    private void GatherNearTriggers(RigidBody rb, Vector3 min, Vector3 max)
+    {
+        var queries = world.Queries;
+        var grow = new Vector3(TriggerReachMargin) + Vector3.Abs((Vector3)rb.Body!.Velocity);
+        rb.NearTriggersMin = min - grow;
+        rb.NearTriggersMax = max + grow;
+        rb.NearTriggersVersion = queries.StaticTriggerVersion;
+        _gathered.Clear();
+        queries.GatherTree(queries.TriggerTree, rb.NearTriggersMin, rb.NearTriggersMax, _gathered);
+        var near = rb.NearTriggers;
+        near.Clear();
+        foreach (var proxy in _gathered)
+        {
+            near.Add(new NearTrigger(proxy));
         }
     }
 
@@ -166,6 +176,13 @@ internal sealed class StaticTriggerScan(PhysicsWorld world)
             return true;
         }
 
+        return motion != Vector3.Zero && SweepTouches(shape, trigger, motion);
+    }
+
+    /// <summary>Whether a moving shape overlaps a static trigger anywhere along its motion.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)] // only bodies with continuous collision: kept out of the scan's loop
+    private static bool SweepTouches(in ScanShape shape, in NearTrigger trigger, Vector3 motion)
+    {
         var length = motion.Length();
         if (length <= 0f)
         {
@@ -219,9 +236,19 @@ internal sealed class StaticTriggerScan(PhysicsWorld world)
                 return true;
             }
 
-            return BoxOverlap.Boxes(centreA + offset, rotationA, halfA, centreB, rotationB, halfB);
+            return BoxesOverlap(centreA + offset, rotationA, halfA, centreB, rotationB, halfB);
         }
 
+        return ShapesOverlap(shape, offset, trigger);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)] // a box on a trigger's face: the full test, out of the scan's loop
+    private static bool BoxesOverlap(Vector3 centreA, Quaternion rotationA, Vector3 halfA, Vector3 centreB, Quaternion rotationB, Vector3 halfB) =>
+        BoxOverlap.Boxes(centreA, rotationA, halfA, centreB, rotationB, halfB);
+
+    [MethodImpl(MethodImplOptions.NoInlining)] // shapes other than two boxes: Jitter's general test
+    private static bool ShapesOverlap(ColliderConvexShape shape, Vector3 offset, in NearTrigger trigger)
+    {
         var other = trigger.Shape;
         ref var da = ref shape.RigidBody.Data;
         ref var db = ref other.RigidBody.Data;

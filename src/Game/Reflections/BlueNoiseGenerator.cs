@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Rendering;
 using Color = Engine.Rendering.Color;
 
@@ -8,13 +9,15 @@ namespace Game.Reflections;
 /// Makes tileable blue noise: values spread evenly over [0, 1) whose neighbours differ as much as they
 /// can, so a few jittered rays per pixel read as fine grain that the temporal pass and the blur wash
 /// out, not as blotches. White noise on a torus is pushed towards high frequencies by subtracting its
-/// blur, then ranked back to an even spread; a handful of rounds settle it.
+/// blur, then ranked back to an even spread; a handful of rounds settle it. Made once a run, so its
+/// loops are compiled optimised at once rather than started in the quick first tier.
 /// </summary>
 public static class BlueNoiseGenerator
 {
     private const int RankBins = 1 << 16;
 
     /// <summary>A square field of blue noise, row by row, that wraps seamlessly at its edges.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Generate(int size, int seed, int rounds = 6, float sigma = 1.4f)
     {
         if (size < 4)
@@ -51,6 +54,7 @@ public static class BlueNoiseGenerator
     /// A texture of four channels of blue noise: red and green are two separate fields (the two numbers
     /// of a sampled direction), blue and alpha the same fields shifted by half the size.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Texture CreateTexture(int size, string name, int seed = 1)
     {
         float[] a = [], b = [];
@@ -93,6 +97,7 @@ public static class BlueNoiseGenerator
     }
 
     /// <summary>Separable blur that wraps around both edges, a whole row at a time.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Blur(float[] source, float[] result, float[] scratch, int size, float[] kernel)
     {
         var radius = kernel.Length / 2;
@@ -123,6 +128,7 @@ public static class BlueNoiseGenerator
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddScaled(Span<float> output, ReadOnlySpan<float> input, float scale)
     {
         var i = 0;
@@ -144,6 +150,7 @@ public static class BlueNoiseGenerator
     }
 
     /// <summary>Replaces each value by its rank among all of them, as a fraction in [0, 1) (ties by position).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void RankEvenly(float[] field, int[] bins)
     {
         var min = float.MaxValue;

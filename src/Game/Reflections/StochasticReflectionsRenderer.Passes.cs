@@ -35,6 +35,7 @@ public sealed partial class StochasticReflectionsRenderer
     public override void Render(PostRenderContext context)
     {
         var cmd = context.Command;
+        LoadNoiseOnce();
         var sheet = HasResources ? context.PropertySheets.Get(ReflectionAssets.ShaderName) : null;
         if (sheet is null)
         {

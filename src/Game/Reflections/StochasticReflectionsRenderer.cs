@@ -7,7 +7,7 @@ namespace Game.Reflections;
 
 /// <summary>
 /// Renderer of <see cref="StochasticReflections"/>, one per camera layer. <see cref="Init"/> loads the
-/// shaders, kernels and blue noise; each frame <see cref="Render"/> records the passes (cost map, depth
+/// shaders and kernels, the first frame that draws the effect the blue noise; each frame <see cref="Render"/> records the passes (cost map, depth
 /// pyramid, tracing, colour pyramid, resolve, temporal accumulation, blur, combine) into the frame's
 /// command list; nothing runs per pixel on the CPU. It owns three textures that last between frames:
 /// <see cref="mainBuffer"/> (the traced colour with its pyramid), <see cref="recursiveTex"/> and
@@ -46,19 +46,22 @@ public sealed partial class StochasticReflectionsRenderer : PostEffectRenderer<S
     internal int[]? depthIds;
     internal int m_SampleIndex;
 
-    /// <summary>Set once <see cref="Init"/> found every shader and kernel; until then frames pass the picture through.</summary>
+    /// <summary>
+    /// Set once every shader, kernel and the noise were found, which the first frame that draws the effect
+    /// checks; until then frames pass the picture through.
+    /// </summary>
     internal bool HasResources { get; private set; }
 
-    /// <summary>What <see cref="Init"/> could not find, for the one log line a camera gets.</summary>
+    /// <summary>What <see cref="Init"/> or the first drawn frame could not find, for the one log line a camera gets.</summary>
     internal string? MissingResource { get; private set; }
 
     private bool _reportedMissing;
+    private bool _noiseLooked;
 
     public override void Init()
     {
         var resources = Resources;
         ReflectionAssets.RegisterInto(resources);
-        noise = resources.Load<Texture>(ReflectionAssets.BlueNoise);
         computeShader = resources.Load<ComputeShader>(ReflectionAssets.RayTraceCompute);
         blurShader = resources.Load<ComputeShader>(ReflectionAssets.MedianBlur);
         depthPyramidShader = resources.Load<ComputeShader>(ReflectionAssets.DepthPyramid);
@@ -77,6 +80,32 @@ public sealed partial class StochasticReflectionsRenderer : PostEffectRenderer<S
         }
 
         MissingResource = FirstMissing();
+        HasResources = false;
+    }
+
+    /// <summary>
+    /// Loads the blue noise the first time the effect draws: making it takes a good part of a second,
+    /// which a run that never shows the effect (a lower quality, headless) should not wait for.
+    /// </summary>
+    private void LoadNoiseOnce()
+    {
+        if (_noiseLooked)
+        {
+            return;
+        }
+
+        _noiseLooked = true;
+        if (MissingResource is null)
+        {
+            // Counted missing until it is there, so a maker that throws leaves later frames passing the picture through.
+            MissingResource = $"the texture \"{ReflectionAssets.BlueNoise}\"";
+            noise = Resources.Load<Texture>(ReflectionAssets.BlueNoise);
+            if (noise is not null)
+            {
+                MissingResource = null;
+            }
+        }
+
         HasResources = MissingResource is null;
     }
 
@@ -123,7 +152,7 @@ public sealed partial class StochasticReflectionsRenderer : PostEffectRenderer<S
             return $"the shader \"{ReflectionAssets.ShaderName}\" with its five passes";
         }
 
-        return noise is null ? $"the texture \"{ReflectionAssets.BlueNoise}\"" : null;
+        return null;
     }
 
     private static int[] MakeIds(string prefix)

@@ -35,6 +35,28 @@ public sealed class StochasticReflectionsRendererTests
     }
 
     [Fact]
+    public void TheNoiseIsMadeOnlyOnceTheEffectDraws()
+    {
+        var f = new ReflectionFixture();
+        f.Camera.RenderingPath = RenderingPath.Forward;
+        f.Frame();
+        f.Frame();
+        var r = f.Renderer;
+
+        // Set up but not drawn (a forward camera): the costly noise waits.
+        Assert.NotNull(r.computeShader);
+        Assert.Null(r.noise);
+        Assert.False(r.HasResources);
+        Assert.DoesNotContain(f.Runtime.Log.Recent, e => e.Contains("Stochastic reflections", StringComparison.Ordinal));
+
+        f.Camera.RenderingPath = RenderingPath.Deferred;
+        var lines = f.Frame();
+        Assert.True(r.HasResources, r.MissingResource);
+        Assert.Equal((1024, 1024), (r.noise!.Width, r.noise.Height));
+        Assert.Contains(lines, l => l.StartsWith("dispatch", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void TexturesFollowTheFrameAndTheResolveSize()
     {
         var f = new ReflectionFixture(1279, 719, s => s.resolveDownsample.Value = true);
@@ -189,6 +211,33 @@ public sealed class StochasticReflectionsRendererTests
         Assert.Contains("copy CameraColor>StackA", lines);
         Assert.DoesNotContain(lines, l => l.StartsWith("dispatch", StringComparison.Ordinal));
         Assert.Single(f.Runtime.Log.Recent, e => e.Contains("Stochastic reflections", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ANoiseThatCannotBeMadeLeavesThePictureAsItIs(bool makerThrows)
+    {
+        var f = new ReflectionFixture();
+        if (makerThrows)
+        {
+            f.Runtime.Rendering.Resources.Add(ReflectionAssets.BlueNoise, static () => throw new InvalidOperationException("no noise"));
+        }
+        else
+        {
+            f.Runtime.Rendering.Resources.Add(ReflectionAssets.BlueNoise, (object)"not a texture");
+        }
+
+        f.Frame();
+        var lines = f.Frame();
+        f.Frame();
+
+        Assert.False(f.Renderer.HasResources);
+        Assert.Null(f.Renderer.noise);
+        Assert.Contains("copy CameraColor>StackA", lines);
+        Assert.DoesNotContain(lines, l => l.StartsWith("dispatch", StringComparison.Ordinal));
+        var warning = Assert.Single(f.Runtime.Log.Recent, e => e.Contains("Stochastic reflections", StringComparison.Ordinal));
+        Assert.Contains(ReflectionAssets.BlueNoise, warning, StringComparison.Ordinal);
     }
 
     private static void AssertClose(Matrix4x4 expected, Matrix4x4 actual)
