@@ -12,6 +12,19 @@ public static class FirstStart
     public const int DefaultQualityLevel = 2;
     public const int DefaultStartingScore = 1400;
 
+    /// <summary>
+    /// Sets up a store the menu never saw (a scene opened straight from the command line on a new
+    /// data folder) with the menu's own defaults, so that it starts with what a player would have:
+    /// the starting score, the options, the first car and track.
+    /// </summary>
+    public static void SetUpIfFresh(Runtime runtime)
+    {
+        if (runtime.Store.GetInt("FirstRun") != Yes)
+        {
+            Run(runtime, DefaultTargetFps, DefaultQualityLevel, DefaultStartingScore);
+        }
+    }
+
     public static void Run(Runtime runtime, int targetFps, int defaultQualityLevel, int startingScore)
     {
         var store = runtime.Store;

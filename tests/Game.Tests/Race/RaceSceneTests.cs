@@ -39,6 +39,30 @@ public sealed class RaceSceneTests
         }
     }
 
+    [Theory]
+    [InlineData(false, 1400)]
+    [InlineData(true, 250)]
+    public void ARaceOpenedStraightOnANewDataFolderStartsWithTheMenusFirstStartValues(bool setUpBefore, int shownScore)
+    {
+        var runtime = new Runtime(new RuntimeOptions { Scenes = SceneRegistry.CreateCatalogue() });
+        if (setUpBefore)
+        {
+            Game.Menus.FirstStart.SetUpIfFresh(runtime);
+            runtime.Store.SetInt("TotalScores", 250);
+        }
+
+        runtime.LoadScene("Race_Track_1");
+        var host = new HeadlessHost(runtime, 0.02f);
+        host.RunFrames(1);
+        var manager = runtime.ActiveScene.FindFirst<Race_Manager>()!;
+        var panel = manager.startUI!.GetComponent<Start_Finish_UI>()!;
+
+        Assert.True(host.RunUntil(() => manager.startUI.ActiveSelf, 4f));
+        Assert.Equal($"Total Scores : {shownScore}", panel.totalScores!.Content);
+        Assert.Equal(Game.Menus.FirstStart.Yes, runtime.Store.GetInt("ShowPositionUI"));
+        Assert.Equal(Game.Menus.FirstStart.Yes, runtime.Store.GetInt("Level0"));
+    }
+
     [Fact]
     public void TwoCarsRaceOneLapFromTheStartPanelToTheFinishPanel()
     {

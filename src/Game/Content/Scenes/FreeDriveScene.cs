@@ -32,7 +32,9 @@ public static partial class FreeDriveScene
     public static void Build(Scene scene)
     {
         var runtime = scene.Runtime;
-        SetUpFreshStore(runtime);
+        // Opened straight from the command line, the drive would otherwise start without the
+        // options the menu writes (a wheel with no range, no tyre smoke).
+        FirstStart.SetUpIfFresh(runtime);
         var layout = TrackBuilder.Build(scene, TrackCatalogue.FreeDrive);
         scene.CreateObject("Skidmarks").AddComponent<Skidmarks_Manager>();
 
@@ -75,19 +77,6 @@ public static partial class FreeDriveScene
         }
 
         return choice == "orbit";
-    }
-
-    /// <summary>
-    /// Opened straight from the command line on a store the menu never set up, the drive would start
-    /// without the options the menu writes (a wheel with no range, no tyre smoke): write them first.
-    /// </summary>
-    private static void SetUpFreshStore(Runtime runtime)
-    {
-        if (runtime.Store.GetInt("FirstRun") != FirstStart.Yes)
-        {
-            var menuDefaults = new MainUtility();
-            FirstStart.Run(runtime, menuDefaults.targetFPS, (int)menuDefaults.defaultQualityLevel, menuDefaults.startingScore);
-        }
     }
 
     /// <summary>The car of <c>--car N</c>; an index outside the catalogue is logged and the first car driven.</summary>

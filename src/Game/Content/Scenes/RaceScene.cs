@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Rendering.PostProcessing;
 using Game.Content.Tracks;
+using Game.Menus;
 using Game.Reflections;
 
 namespace Game.Content.Scenes;
@@ -32,6 +33,13 @@ public static partial class RaceScene
             runtime.Log.Error($"Race: \"{scene.Name}\" is not in the level list; racing on {LevelList.Levels[0].SceneName}'s track.");
         }
 
+        // Opened straight from the command line on a new data folder, the race would show a score of
+        // 0 and no position panel: give it the menu's first-start values. Only a store with nothing in
+        // it at all: values already saved (by a launcher, a test or an older version) are kept.
+        if (runtime.Store.Count == 0)
+        {
+            FirstStart.SetUpIfFresh(runtime);
+        }
         var definition = level?.Track ?? LevelList.Levels[0].Track;
         var layout = TrackBuilder.Build(scene, definition);
         var options = RaceOptions.Read(runtime);
