@@ -71,9 +71,10 @@ internal sealed partial class PairFilters
     /// The pairs Jitter's tree keeps at all: not two shapes of one body (as Jitter's own filter), not
     /// two static colliders, which never meet but would otherwise be walked every step (a track's
     /// meshes and boxes overlap each other by the hundred), and not a static trigger's box or sphere,
-    /// which the world's own scan meets with moving shapes (<see cref="StaticTriggerScan"/>). A static
-    /// collider's body is tagged before its shapes go in and keeps its tag, so the answer never
-    /// changes between a pair's insertion and its removal, as the tree requires.
+    /// which the world's own scan meets with moving shapes (<see cref="StaticTriggerScan"/>), and not
+    /// a car riding clear on its wheels with a floor triangle (<see cref="FloorClearance"/>). A static
+    /// collider's body is tagged before its shapes go in, and its shapes are filed again when the tag
+    /// changes; a car's shapes are filed again the moment it stops riding clear.
     /// </summary>
     public static bool MayPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
@@ -96,14 +97,10 @@ internal sealed partial class PairFilters
         }
 
         // A car riding clear on its wheels meets the floor only through its wheel rays.
-        if (ka == ShapePairClass.Static)
+        if ((ka == ShapePairClass.Static && a is ColliderTriangleShape { IsFloor: true } && RidesClear(b))
+            || (kb == ShapePairClass.Static && b is ColliderTriangleShape { IsFloor: true } && RidesClear(a)))
         {
-            return !(a is ColliderTriangleShape { IsFloor: true } && RidesClear(b)) && ((RigidBodyShape)a).RigidBody != ((RigidBodyShape)b).RigidBody;
-        }
-
-        if (kb == ShapePairClass.Static)
-        {
-            return !(b is ColliderTriangleShape { IsFloor: true } && RidesClear(a)) && ((RigidBodyShape)a).RigidBody != ((RigidBodyShape)b).RigidBody;
+            return false;
         }
 
         return ((RigidBodyShape)a).RigidBody != ((RigidBodyShape)b).RigidBody;
