@@ -165,7 +165,10 @@ internal sealed partial class PhysicsQueries
     }
 
     /// <summary>The leaves of a query tree whose boxes reach into [min, max].</summary>
-    public void GatherTree(DynamicTree tree, Vector3 min, Vector3 max, List<QueryProxy> into)
+    public void GatherTree(DynamicTree tree, Vector3 min, Vector3 max, List<QueryProxy> into) => GatherTree(tree, min, max, into, ref _rayStack);
+
+    /// <summary>The leaves of a query tree whose boxes reach into [min, max], walked on <paramref name="stack"/> (grown as needed).</summary>
+    public static void GatherTree(DynamicTree tree, Vector3 min, Vector3 max, List<QueryProxy> into, ref int[] stack)
     {
         if (tree.Root < 0)
         {
@@ -173,7 +176,6 @@ internal sealed partial class PhysicsQueries
         }
 
         var nodes = tree.Nodes;
-        var stack = _rayStack;
         var top = 0;
         stack[top++] = tree.Root;
         while (top > 0)
@@ -196,8 +198,7 @@ internal sealed partial class PhysicsQueries
 
             if (top + 2 > stack.Length)
             {
-                Array.Resize(ref _rayStack, stack.Length * 2);
-                stack = _rayStack;
+                Array.Resize(ref stack, stack.Length * 2);
             }
 
             stack[top++] = node.Right;

@@ -269,36 +269,14 @@ internal sealed class StaticShapeGrid
             return;
         }
 
-        var nodes = _tree.Nodes;
-        var top = 0;
-        _walk[top++] = root;
-        while (top > 0)
-        {
-            ref readonly var node = ref nodes[_walk[--top]];
-            if (node.Proxy is not null)
-            {
-                if (node.Proxy is QueryProxy q)
-                {
-                    _proxies.Add(q);
-                }
-
-                continue;
-            }
-
-            if (top + 2 > _walk.Length)
-            {
-                Array.Resize(ref _walk, _walk.Length * 2);
-            }
-
-            _walk[top++] = node.Right;
-            _walk[top++] = node.Left;
-        }
-
-        ref readonly var all = ref nodes[root].ExpandedBox;
+        ref readonly var all = ref _tree.Nodes[root].ExpandedBox;
         if (!float.IsFinite(all.Min.X) || !float.IsFinite(all.Min.Z) || !float.IsFinite(all.Max.X) || !float.IsFinite(all.Max.Z))
         {
             return; // a shape without bounds: the tree it is
         }
+
+        // Every shape: the root's box holds them all.
+        PhysicsQueries.GatherTree(_tree, all.Min, all.Max, _proxies, ref _walk);
 
         _originX = all.Min.X;
         _originZ = all.Min.Z;
