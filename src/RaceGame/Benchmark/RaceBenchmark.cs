@@ -29,7 +29,7 @@ public static class RaceBenchmark
         // The warm-up races in a runtime of its own: the measured race starts from nothing but the
         // options and the seed, so that two runs with the same ones replay it exactly.
         var seed = runtime.RandomSeed;
-        WarmUp(runtime, sceneName, cars);
+        WarmUp(runtime, sceneName);
         runtime.LoadScene(sceneName);
         runtime.Tick(FrameTime);
 
@@ -100,12 +100,11 @@ public static class RaceBenchmark
     /// finish screen, the score) ran for the first time inside the measured race otherwise, and its
     /// compilation took 4-6 ms of the game's thread in the race's last frames.
     /// </summary>
-    private static void WarmUp(Runtime measured, string sceneName, int cars)
+    private static void WarmUp(Runtime measured, string sceneName)
     {
-        // The same options (difficulty, quality, car, camera...) as the measured race, over one lap.
+        // The same options (cars, difficulty, quality, car, camera...) as the measured race, over one lap.
         var runtime = new Runtime(new RuntimeOptions { Log = new Log(), Scenes = measured.Scenes, RandomSeed = measured.RandomSeed });
         measured.Arguments.CopyTo(runtime.Arguments);
-        runtime.Arguments.Set("cars", cars.ToString(CultureInfo.InvariantCulture));
         runtime.Arguments.Set("laps", "1");
         runtime.LoadScene(sceneName);
         runtime.Tick(FrameTime);
