@@ -63,47 +63,46 @@ public sealed partial class Race_Manager
             // The player's tracker is one of the field's: its place is already known.
             var id = playerPosition.RacerID;
             var entry = id >= 0 && id < carPositions.Length && carPositions[id] == playerPosition ? _names.EntryOf(id) : RankingNames.Several;
-            if (entry >= 0)
+            var place = PlaceOf(entry, playerPosition.RacerName);
+            if (place >= 0)
             {
-                playerPosition.currentPosition = _placeOfEntry[entry];
-            }
-            else if (entry == RankingNames.Several)
-            {
-                for (var k = 0; k < sortedPositions.Count; k++)
-                {
-                    if (sortedPositions[k].Name == playerPosition.RacerName)
-                    {
-                        playerPosition.currentPosition = k;
-                    }
-                }
+                playerPosition.currentPosition = place;
             }
         }
 
         for (var i = 0; i < carPositions.Length; i++)
         {
-            var tracker = carPositions[i];
-            if (tracker is null)
+            if (carPositions[i] is { } tracker && PlaceOf(_names.EntryOf(i), tracker.RacerName) is var place and >= 0)
             {
-                continue;
+                tracker.Update_Position(place);
             }
+        }
+    }
 
-            var entry = _names.EntryOf(i);
-            if (entry >= 0)
+    /// <summary>
+    /// The place of a ranking entry after the last sort; for a name several entries share, the last of
+    /// their places, as a search over every place always gave; -1 for a name no entry has.
+    /// </summary>
+    private int PlaceOf(int entry, string? name)
+    {
+        if (entry >= 0)
+        {
+            return _placeOfEntry[entry];
+        }
+
+        var place = -1;
+        if (entry == RankingNames.Several)
+        {
+            for (var k = 0; k < sortedPositions.Count; k++)
             {
-                tracker.Update_Position(_placeOfEntry[entry]);
-            }
-            else if (entry == RankingNames.Several)
-            {
-                // Entries sharing the name: the tracker shows the last of their places, as it always did.
-                for (var k = 0; k < sortedPositions.Count; k++)
+                if (sortedPositions[k].Name == name)
                 {
-                    if (tracker.RacerName == sortedPositions[k].Name)
-                    {
-                        tracker.Update_Position(k);
-                    }
+                    place = k;
                 }
             }
         }
+
+        return place;
     }
 
     /// <summary>
