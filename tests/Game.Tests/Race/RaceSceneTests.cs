@@ -51,16 +51,22 @@ public sealed class RaceSceneTests
             runtime.Store.SetInt("TotalScores", 250);
         }
 
+        var (host, manager, panel) = OpenOnTheStartPanel(runtime);
+        Assert.Equal($"Total Scores : {shownScore}", panel.totalScores!.Content);
+        Assert.Equal(Game.Menus.FirstStart.Yes, runtime.Store.GetInt("ShowPositionUI"));
+        Assert.Equal(Game.Menus.FirstStart.Yes, runtime.Store.GetInt("Level0"));
+    }
+
+    /// <summary>Loads the first track and runs until its start panel shows.</summary>
+    private static (HeadlessHost Host, Race_Manager Manager, Start_Finish_UI Panel) OpenOnTheStartPanel(Runtime runtime)
+    {
         runtime.LoadScene("Race_Track_1");
         var host = new HeadlessHost(runtime, 0.02f);
         host.RunFrames(1);
         var manager = runtime.ActiveScene.FindFirst<Race_Manager>()!;
         var panel = manager.startUI!.GetComponent<Start_Finish_UI>()!;
-
         Assert.True(host.RunUntil(() => manager.startUI.ActiveSelf, 4f));
-        Assert.Equal($"Total Scores : {shownScore}", panel.totalScores!.Content);
-        Assert.Equal(Game.Menus.FirstStart.Yes, runtime.Store.GetInt("ShowPositionUI"));
-        Assert.Equal(Game.Menus.FirstStart.Yes, runtime.Store.GetInt("Level0"));
+        return (host, manager, panel);
     }
 
     [Fact]
@@ -71,13 +77,7 @@ public sealed class RaceSceneTests
         runtime.Arguments.Set("laps", "1");
         runtime.Store.SetInt("TotalScores", 1400);
         runtime.Store.SetInt("Award_Level_0", 3);
-        runtime.LoadScene("Race_Track_1");
-        var host = new HeadlessHost(runtime, 0.02f);
-        host.RunFrames(1);
-        var manager = runtime.ActiveScene.FindFirst<Race_Manager>()!;
-        var panel = manager.startUI!.GetComponent<Start_Finish_UI>()!;
-
-        Assert.True(host.RunUntil(() => manager.startUI.ActiveSelf, 4f));
+        var (host, manager, panel) = OpenOnTheStartPanel(runtime);
         Assert.Equal(2, manager.Cars.Length);
         Assert.Equal("Total Scores : 1400", panel.totalScores!.Content);
         Assert.Equal(manager.sortedPositions.Select(p => p.Name), panel.driversName.Select(t => t!.Content));
