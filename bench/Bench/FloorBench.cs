@@ -26,10 +26,10 @@ public static class FloorBench
 
     public static int Run(string[] args)
     {
-        var cars = Option(args, "--cars", 6);
-        var steps = Option(args, "--steps", 1500);
-        var frames = args.Contains("--frames") ? Option(args, "--frames", 0, allowZero: true) : 20_000;
-        var scene = OptionText(args, "--scene", "Race_Track_1");
+        var cars = BenchOptions.Int(args, "--cars", 6);
+        var steps = BenchOptions.Int(args, "--steps", 1500);
+        var frames = args.Contains("--frames") ? BenchOptions.Int(args, "--frames", 0, allowZero: true) : 20_000;
+        var scene = BenchOptions.Text(args, "--scene", "Race_Track_1");
 
         // Twice: the first run only brings the code to its optimised form.
         FloorWorld.Measure(cars, 300);
@@ -98,18 +98,6 @@ public static class FloorBench
         }
 
         return manager;
-    }
-
-    private static int Option(string[] args, string name, int fallback, bool allowZero = false)
-    {
-        var at = Array.IndexOf(args, name);
-        return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && (v > 0 || (allowZero && v == 0)) ? v : fallback;
-    }
-
-    private static string OptionText(string[] args, string name, string fallback)
-    {
-        var at = Array.IndexOf(args, name);
-        return at >= 0 && at + 1 < args.Length ? args[at + 1] : fallback;
     }
 
     /// <summary>The bare world: Jitter bodies, the road as Jitter triangles, a grid for the rays and plain wheel forces.</summary>

@@ -25,11 +25,11 @@ public static class RayBench
 
     public static int Run(string[] args)
     {
-        var cars = Option(args, "--cars", 20);
-        var frames = Option(args, "--frames", 1500);
-        var rounds = Option(args, "--rounds", 2000);
-        var sceneName = OptionText(args, "--scene", "Race_Track_1");
-        var only = OptionText(args, "--only", "");
+        var cars = BenchOptions.Int(args, "--cars", 20);
+        var frames = BenchOptions.Int(args, "--frames", 1500);
+        var rounds = BenchOptions.Int(args, "--rounds", 2000);
+        var sceneName = BenchOptions.Text(args, "--scene", "Race_Track_1");
+        var only = BenchOptions.Text(args, "--only", "");
         var runtime = new Runtime(new RuntimeOptions { Scenes = SceneRegistry.CreateCatalogue() });
         runtime.Arguments.Set("benchmark", "1");
         runtime.Arguments.Set("headless", "1");
@@ -144,16 +144,4 @@ public static class RayBench
 
     private static Vector3 Turn(Vector3 forward, Vector3 up, float degrees) =>
         Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, degrees * MathF.PI / 180f));
-
-    private static int Option(string[] args, string name, int fallback)
-    {
-        var at = Array.IndexOf(args, name);
-        return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
-    }
-
-    private static string OptionText(string[] args, string name, string fallback)
-    {
-        var at = Array.IndexOf(args, name);
-        return at >= 0 && at + 1 < args.Length ? args[at + 1] : fallback;
-    }
 }

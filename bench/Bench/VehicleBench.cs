@@ -26,10 +26,10 @@ public static class VehicleBench
 
     public static int Run(string[] args)
     {
-        var cars = Option(args, "--cars", 20);
-        var frames = Option(args, "--frames", 1200);
-        var warmup = Option(args, "--warmup", 240);
-        var jitFrames = args.Contains("--jit-frames") ? Option(args, "--jit-frames", 0) : 3000;
+        var cars = BenchOptions.Int(args, "--cars", 20);
+        var frames = BenchOptions.Int(args, "--frames", 1200);
+        var warmup = BenchOptions.Int(args, "--warmup", 240);
+        var jitFrames = args.Contains("--jit-frames") ? BenchOptions.Int(args, "--jit-frames", 0) : 3000;
         if (jitFrames > 0)
         {
             var (throwaway, throwawayDrivers, _) = BuildField(cars);
@@ -127,12 +127,6 @@ public static class VehicleBench
         }
 
         runtime.Tick(FrameTime);
-    }
-
-    private static int Option(string[] args, string name, int fallback)
-    {
-        var at = Array.IndexOf(args, name);
-        return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
     }
 
     /// <summary>Aims a few waypoints ahead on the racing line, lifting off and braking for tight turns.</summary>
