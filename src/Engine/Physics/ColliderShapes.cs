@@ -222,6 +222,67 @@ internal sealed class QueryProxy(ColliderConvexShape shape, DynamicTree? tree) :
     public bool RayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda) =>
         Shape.QueryRay(origin, direction, out normal, out lambda);
 
+    // A box shape's axes in the world, for the rotation they were worked out at.
+    private Quaternion _axesRotation;
+    private bool _axesKnown;
+    private Vector3 _axisX;
+    private Vector3 _axisY;
+    private Vector3 _axisZ;
+
+    /// <summary>
+    /// False only when the ray (unit <paramref name="direction"/>) certainly finds nothing on a box
+    /// shape before <paramref name="lambda"/>: it starts well inside the box (a ray that starts inside
+    /// does not hit it: a car's sensors start inside its nose box), or its origin lies beyond a face by
+    /// a margin and the ray cannot close that gap within its length (the same rays leaving the car's
+    /// other boxes). True for every other ray and every other kind of shape. The margins are far above
+    /// the rounding of the shape's own ray test, so nothing that test would hit is turned away.
+    /// </summary>
+    public bool MayHit(Vector3 origin, Vector3 direction, float lambda)
+    {
+        var shape = Shape;
+        if (!shape.IsBox || !(lambda >= 0f))
+        {
+            return true;
+        }
+
+        shape.WorldFrame(out var centre, out var rotation);
+        if (!_axesKnown || rotation != _axesRotation)
+        {
+            _axisX = Vector3.Transform(Vector3.UnitX, rotation);
+            _axisY = Vector3.Transform(Vector3.UnitY, rotation);
+            _axisZ = Vector3.Transform(Vector3.UnitZ, rotation);
+            _axesRotation = rotation;
+            _axesKnown = true;
+        }
+
+        var r = origin - centre;
+        var half = shape.HalfSize;
+        var margin = 1e-3f + (1e-5f * (MathF.Abs(r.X) + MathF.Abs(r.Y) + MathF.Abs(r.Z) + lambda));
+        var px = Vector3.Dot(r, _axisX);
+        var py = Vector3.Dot(r, _axisY);
+        var pz = Vector3.Dot(r, _axisZ);
+        if (MathF.Abs(px) < half.X - margin && MathF.Abs(py) < half.Y - margin && MathF.Abs(pz) < half.Z - margin)
+        {
+            return false;
+        }
+
+        return !Beyond(px, Vector3.Dot(direction, _axisX), half.X, margin, lambda)
+            && !Beyond(py, Vector3.Dot(direction, _axisY), half.Y, margin, lambda)
+            && !Beyond(pz, Vector3.Dot(direction, _axisZ), half.Z, margin, lambda);
+    }
+
+    /// <summary>
+    /// Whether a ray at <paramref name="p"/> along an axis, moving <paramref name="q"/> along it per
+    /// metre, stays beyond the face at ±<paramref name="half"/> by more than the margin over its whole
+    /// length (q taken a little towards the face, for its rounding).
+    /// </summary>
+    private static bool Beyond(float p, float q, float half, float margin, float lambda)
+    {
+        const float drift = 1e-5f;
+        return p - half > margin + (lambda * MathF.Max(0f, drift - q))
+            || -half - p > margin + (lambda * MathF.Max(0f, drift + q));
+    }
+
     /// <summary>A moving shape's box at its body's present pose.</summary>
     public void RefreshMovingBox()
     {

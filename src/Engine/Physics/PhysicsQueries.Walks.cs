@@ -261,7 +261,8 @@ internal sealed partial class PhysicsQueries
     /// </summary>
     private static bool NearerShapeHit(QueryProxy q, in JVector o, in JVector d, ref QueryProxy? proxy, ref Vector3 normal, ref float lambda)
     {
-        if (!q.Shape.QueryRay(o, d, out var n, out var l) || !(l < lambda) || !(n.LengthSquared() > 1e-12f))
+        // A box the ray plainly leaves behind (a car's own boxes behind its sensors) needs no exact test.
+        if (!q.MayHit(o, d, lambda) || !q.Shape.QueryRay(o, d, out var n, out var l) || !(l < lambda) || !(n.LengthSquared() > 1e-12f))
         {
             return false;
         }

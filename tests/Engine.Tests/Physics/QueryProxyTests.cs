@@ -1,0 +1,84 @@
+using System.Numerics;
+using Engine.Physics;
+
+namespace Engine.Tests.Physics;
+
+/// <summary>The quick look a ray takes at a box before its exact test turns away only rays that test would not hit.</summary>
+public sealed class QueryProxyTests
+{
+    [Fact]
+    public void A_box_is_passed_over_only_by_rays_its_own_test_does_not_hit_nearer()
+    {
+        // Turned boxes of car-like and odd sizes, rays from inside, from just off each face, from
+        // far away and grazing the faces, of every length: each ray the box's own test hits before
+        // the ray's end must get past the quick look.
+        var s = new PhysicsScene();
+        var random = new Random(17);
+        var bodies = new List<(RigidBody Body, Vector3 Half)>();
+        for (var i = 0; i < 12; i++)
+        {
+            var size = new Vector3(Next(random, 0.2f, 3f), Next(random, 0.2f, 1.5f), Next(random, 0.5f, 6f));
+            var rotation = Quaternion.Normalize(new Quaternion(Next(random, -1f, 1f), Next(random, -1f, 1f), Next(random, -1f, 1f), Next(random, -1f, 1f)));
+            var centre = new Vector3(Next(random, -200f, 200f), Next(random, -5f, 5f), Next(random, -200f, 200f));
+            var body = s.DynamicBox("Box" + i, centre, size);
+            body.UseGravity = false;
+            body.Object.Pose.Rotation = rotation;
+            bodies.Add((body, size * 0.5f));
+        }
+
+        s.Step();
+        var hits = 0;
+        var passedOver = 0;
+        foreach (var (body, half) in bodies)
+        {
+            var shape = (ColliderConvexShape)body.Object.GetComponent<BoxCollider>()!.Shapes[0];
+            shape.WorldFrame(out var centre, out var rotation);
+            var query = shape.Query!;
+            for (var i = 0; i < 3000; i++)
+            {
+                // A point in the box's frame: inside, on a face, a hair off it, or well away.
+                var local = new Vector3(Next(random, -1.3f, 1.3f) * half.X, Next(random, -1.3f, 1.3f) * half.Y, Next(random, -1.3f, 1.3f) * half.Z);
+                if (i % 3 == 0)
+                {
+                    var axis = random.Next(3);
+                    var face = (random.Next(2) == 0 ? -1f : 1f) * (axis == 0 ? half.X : axis == 1 ? half.Y : half.Z);
+                    var off = face + (MathF.Sign(face) * (i % 2 == 0 ? 0f : Next(random, -1e-3f, 1e-3f)));
+                    local = axis == 0 ? local with { X = off } : axis == 1 ? local with { Y = off } : local with { Z = off };
+                }
+                else if (i % 7 == 0)
+                {
+                    local *= 20f;
+                }
+
+                var origin = centre + Vector3.Transform(local, rotation);
+                var direction = i % 5 == 0
+                    ? Vector3.Transform(i % 2 == 0 ? Vector3.UnitY : -Vector3.UnitZ, rotation) // along an axis, as a probe leaves a car
+                    : Vector3.Normalize(new Vector3(Next(random, -1f, 1f), Next(random, -1f, 1f), Next(random, -1f, 1f)));
+                var length = i % 11 == 0 ? 1e7f : Next(random, 0.01f, 40f);
+                var hit = shape.QueryRay(origin, direction, out _, out var lambda) && lambda < length;
+                var may = query.MayHit(origin, direction, length);
+                Assert.True(may || !hit, $"ray from {origin} along {direction} ({length} m) hits at {lambda} but was passed over");
+                hits += hit ? 1 : 0;
+                passedOver += may ? 0 : 1;
+            }
+        }
+
+        // The table holds both kinds, and the quick look turns most misses away.
+        Assert.InRange(hits, 2000, 20000);
+        Assert.InRange(passedOver, 12000, 36000);
+    }
+
+    [Fact]
+    public void Spheres_are_always_left_to_their_exact_test()
+    {
+        var s = new PhysicsScene();
+        var body = s.DynamicSphere("Ball", new Vector3(3f, 1f, 0f), 0.5f);
+        body.UseGravity = false;
+        s.Step();
+        var query = ((ColliderConvexShape)body.Object.GetComponent<SphereCollider>()!.Shapes[0]).Query!;
+        Assert.True(query.MayHit(new Vector3(3f, 1f, 0f), Vector3.UnitX, 10f)); // from inside
+        Assert.True(query.MayHit(new Vector3(10f, 1f, 0f), Vector3.UnitX, 10f)); // leaving it
+    }
+
+    private static float Next(Random random, float min, float max) => min + ((max - min) * random.NextSingle());
+}
