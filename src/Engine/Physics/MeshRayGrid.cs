@@ -29,10 +29,13 @@ internal sealed class MeshRayGrid
     private readonly int[] _cellStart;
     private readonly int[] _cellTriangles;
 
-    // Each cell entry's triangle box and mesh, in the entries' order: a cell's tests read one run of memory.
+    // Each cell entry's triangle box, in the entries' order, with the triangle's index in the fourth
+    // lane of the low corner and its mesh in that of the high one; and the triangle's corner and edges
+    // (EntryStride floats an entry): a cell's tests read two runs of memory and nothing else.
     private readonly Vector128<float>[] _entryMin;
     private readonly Vector128<float>[] _entryMax;
-    private readonly byte[] _entryOwners;
+    private readonly float[] _entryTriangles;
+    private const int EntryStride = 9;
     private readonly float[] _cellMin;
     private readonly float[] _cellMax;
     private readonly int _axisU;
@@ -174,27 +177,31 @@ internal sealed class MeshRayGrid
         }
 
         _cellTriangles ??= [];
-        (_entryMin, _entryMax, _entryOwners) = Entries(_cellTriangles, _boxMin, _boxMax, _owners);
+        (_entryMin, _entryMax, _entryTriangles) = Entries(_cellTriangles, _boxMin, _boxMax, _owners, _triangles);
         _blocksU = (_countU + BlockCells - 1) >> BlockShift;
         (_blockMin, _blockMax) = Blocks(_countU, _countV, _blocksU, _cellStart, _cellMin, _cellMax);
     }
 
-    /// <summary>Each cell entry's triangle box and mesh, in the entries' order.</summary>
-    private static (Vector128<float>[] Min, Vector128<float>[] Max, byte[] Owners) Entries(int[] cellTriangles, Vector3[] boxMin, Vector3[] boxMax, byte[] owners)
+    /// <summary>Each cell entry's triangle box (with its index and mesh beside it) and its corner and edges, in the entries' order.</summary>
+    private static (Vector128<float>[] Min, Vector128<float>[] Max, float[] Triangles) Entries(int[] cellTriangles, Vector3[] boxMin, Vector3[] boxMax, byte[] owners, float[] triangles)
     {
         var min = new Vector128<float>[cellTriangles.Length];
         var max = new Vector128<float>[cellTriangles.Length];
-        var entryOwners = new byte[cellTriangles.Length];
+        var entryTriangles = new float[cellTriangles.Length * EntryStride];
         for (var i = 0; i < cellTriangles.Length; i++)
         {
             var t = cellTriangles[i];
-            min[i] = boxMin[t].AsVector128();
-            max[i] = boxMax[t].AsVector128();
-            entryOwners[i] = owners[t];
+            min[i] = WithTag(boxMin[t], t);
+            max[i] = WithTag(boxMax[t], owners[t]);
+            Array.Copy(triangles, t * Stride, entryTriangles, i * EntryStride, EntryStride);
         }
 
-        return (min, max, entryOwners);
+        return (min, max, entryTriangles);
     }
+
+    /// <summary>A corner of an entry's box with a number in its fourth lane (read back with <c>AsInt32().GetElement(3)</c>).</summary>
+    private static Vector128<float> WithTag(Vector3 corner, int tag) =>
+        Vector128.Create(BitConverter.SingleToInt32Bits(corner.X), BitConverter.SingleToInt32Bits(corner.Y), BitConverter.SingleToInt32Bits(corner.Z), tag).AsSingle();
 
     /// <summary>The range along the third axis of the triangles in each block of cells.</summary>
     private static (float[] Min, float[] Max) Blocks(int countU, int countV, int blocksU, int[] cellStart, float[] cellMin, float[] cellMax)
@@ -278,7 +285,7 @@ internal sealed class MeshRayGrid
         }
 
         _cellTriangles = [.. kept];
-        (_entryMin, _entryMax, _entryOwners) = Entries(_cellTriangles, _boxMin, _boxMax, _owners);
+        (_entryMin, _entryMax, _entryTriangles) = Entries(_cellTriangles, _boxMin, _boxMax, _owners, _triangles);
         (_blockMin, _blockMax) = Blocks(_countU, _countV, _blocksU, _cellStart, _cellMin, _cellMax);
     }
 
@@ -487,27 +494,40 @@ internal sealed class MeshRayGrid
 
         var p0 = origin + (direction * t0);
         var p1 = origin + (direction * t1);
-        var lo = (Vector3.Min(p0, p1) - new Vector3(BoxSlack)).AsVector128();
-        var hi = (Vector3.Max(p0, p1) + new Vector3(BoxSlack)).AsVector128();
+
+        // The fourth lanes hold an entry's triangle and mesh: the piece's reach there is without end.
+        var lo = (Vector3.Min(p0, p1) - new Vector3(BoxSlack)).AsVector128().WithElement(3, float.NegativeInfinity);
+        var hi = (Vector3.Max(p0, p1) + new Vector3(BoxSlack)).AsVector128().WithElement(3, float.PositiveInfinity);
         var entryMin = _entryMin;
         var entryMax = _entryMax;
-        var entryOwners = _entryOwners;
+        if ((uint)end > (uint)entryMin.Length || (uint)end > (uint)entryMax.Length)
+        {
+            return false;
+        }
+
         var found = false;
         for (var i = start; i < end; i++)
         {
             // The box first (most triangles of a cell lie off the ray's piece), then the mesh, then the triangle.
-            if (Vector128.GreaterThanAny(entryMin[i], hi) || Vector128.LessThanAny(entryMax[i], lo)
-                || ((accepted >> entryOwners[i]) & 1UL) == 0UL)
+            var min = entryMin[i];
+            var max = entryMax[i];
+            if (Vector128.GreaterThanAny(min, hi) || Vector128.LessThanAny(max, lo))
             {
                 continue;
             }
 
-            var t = _cellTriangles[i];
-            if (HitTriangle(t, origin, direction, distance, out var d) && Nearer(t, d, distance, owner))
+            var mesh = max.AsInt32().GetElement(3);
+            if (((accepted >> mesh) & 1UL) == 0UL)
             {
+                continue;
+            }
+
+            if (HitEntry(i, origin, direction, distance, out var d) && (d < distance || mesh < owner))
+            {
+                // At the same distance the lower mesh wins, as when the meshes are cast one by one.
                 distance = d;
-                triangle = t;
-                owner = _owners[t];
+                triangle = min.AsInt32().GetElement(3);
+                owner = mesh;
                 found = true;
             }
         }
@@ -530,18 +550,15 @@ internal sealed class MeshRayGrid
         return true;
     }
 
-
-    /// <summary>A hit at <paramref name="d"/> (at most <paramref name="best"/>) beats the best so far: nearer, or as near on a lower mesh.</summary>
-    private bool Nearer(int t, float d, float best, int owner) => d < best || _owners[t] < owner;
-
-    private bool HitTriangle(int t, Vector3 origin, Vector3 direction, float maxDistance, out float distance)
+    /// <summary>The triangle of cell entry <paramref name="entry"/> against the ray, up to <paramref name="maxDistance"/>.</summary>
+    private bool HitEntry(int entry, Vector3 origin, Vector3 direction, float maxDistance, out float distance)
     {
         // Möller–Trumbore, front faces only (det > 0 when the ray meets the counter-clockwise side).
         distance = 0f;
-        var o = t * Stride;
-        var a = new Vector3(_triangles[o], _triangles[o + 1], _triangles[o + 2]);
-        var e1 = new Vector3(_triangles[o + 3], _triangles[o + 4], _triangles[o + 5]);
-        var e2 = new Vector3(_triangles[o + 6], _triangles[o + 7], _triangles[o + 8]);
+        var corners = _entryTriangles.AsSpan(entry * EntryStride, EntryStride);
+        var a = new Vector3(corners[0], corners[1], corners[2]);
+        var e1 = new Vector3(corners[3], corners[4], corners[5]);
+        var e2 = new Vector3(corners[6], corners[7], corners[8]);
         var p = Vector3.Cross(direction, e2);
         var det = Vector3.Dot(e1, p);
         if (det <= 1e-12f)
