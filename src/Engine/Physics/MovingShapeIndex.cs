@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision;
 
 namespace Engine.Physics;
 
@@ -16,6 +17,11 @@ internal sealed class MovingShapeIndex
 {
     private readonly List<QueryProxy> _shapes = [];
     private QueryProxy[] _byX = [];
+
+    // The sorted shapes' boxes and their low ends along the sorting axis, side by side: a range's
+    // search and a ray's box tests read these arrays, not the shapes.
+    private TreeBox[] _boxes = [];
+    private float[] _lows = [];
     private bool _sorted;
 
     /// <summary>The widest box along the sorting axis, so that a range on the low end finds every box reaching in.</summary>
@@ -64,22 +70,32 @@ internal sealed class MovingShapeIndex
     /// <summary>A box changed outside the step (a teleport): the order is looked at again.</summary>
     public void MarkMoved() => _sorted = false;
 
-    /// <summary>The shapes whose boxes may reach into the box [min, max] (all of them for a range without end), in no particular order.</summary>
-    public ReadOnlySpan<QueryProxy> InRange(Vector3 min, Vector3 max)
+    /// <summary>
+    /// The places [from, to) in the sorted order of the shapes whose boxes may reach into the box
+    /// [min, max] (all of them for a range without end): see <see cref="Box"/> and <see cref="Shape"/>.
+    /// </summary>
+    public (int From, int To) Range(Vector3 min, Vector3 max)
     {
-        var all = Sorted();
+        var count = Sorted().Length;
         var low = _alongZ ? min.Z : min.X;
         var high = _alongZ ? max.Z : max.X;
         if (!float.IsFinite(low) || !float.IsFinite(high))
         {
-            return all;
+            return (0, count);
         }
 
         // First box whose low end is at least low − the widest box; last whose low end is at most high.
-        var from = LowerBound(all, low - _width, _alongZ);
-        var to = LowerBound(all, MathF.BitIncrement(high), _alongZ);
-        return all[from..Math.Max(from, to)];
+        var lows = _lows.AsSpan(0, count);
+        var from = LowerBound(lows, low - _width);
+        var to = LowerBound(lows, MathF.BitIncrement(high));
+        return (from, Math.Max(from, to));
     }
+
+    /// <summary>The box of the shape at a place of the sorted order (as it was refreshed after the step).</summary>
+    public ref readonly TreeBox Box(int place) => ref _boxes[place];
+
+    /// <summary>The shape at a place of the sorted order.</summary>
+    public QueryProxy Shape(int place) => _byX[place];
 
     /// <summary>The shapes in order of their boxes' low end along the sorting axis (insertion sort: the order barely changes between steps).</summary>
     private ReadOnlySpan<QueryProxy> Sorted()
@@ -95,6 +111,8 @@ internal sealed class MovingShapeIndex
             var resized = new QueryProxy[count];
             _shapes.CopyTo(resized);
             _byX = resized;
+            _boxes = new TreeBox[count];
+            _lows = new float[count];
         }
 
         var items = _byX;
@@ -126,6 +144,14 @@ internal sealed class MovingShapeIndex
             }
 
             items[k + 1] = q;
+        }
+
+        var boxes = _boxes;
+        var lows = _lows;
+        for (var i = 0; i < count; i++)
+        {
+            boxes[i] = items[i].Box;
+            lows[i] = Low(boxes[i], alongZ);
         }
 
         _width = width;
@@ -165,16 +191,16 @@ internal sealed class MovingShapeIndex
         }
     }
 
-    private static float Low(in Jitter2.Collision.TreeBox box, bool alongZ) => alongZ ? box.Min.Z : box.Min.X;
+    private static float Low(in TreeBox box, bool alongZ) => alongZ ? box.Min.Z : box.Min.X;
 
-    private static int LowerBound(ReadOnlySpan<QueryProxy> items, float x, bool alongZ)
+    private static int LowerBound(ReadOnlySpan<float> lows, float x)
     {
         var lo = 0;
-        var hi = items.Length;
+        var hi = lows.Length;
         while (lo < hi)
         {
             var mid = (lo + hi) >>> 1;
-            if (Low(items[mid].Box, alongZ) < x)
+            if (lows[mid] < x)
             {
                 lo = mid + 1;
             }

@@ -14,9 +14,10 @@ internal sealed partial class PhysicsQueries
     /// <summary>The moving shapes whose boxes reach into [min, max], but those of <paramref name="skipBody"/>, for <see cref="GatherQueryShapes"/>.</summary>
     private void GatherMoving(Vector3 min, Vector3 max, RigidBody? skipBody)
     {
-        foreach (var q in _moving.InRange(min, max))
+        var (from, to) = _moving.Range(min, max);
+        for (var k = from; k < to; k++)
         {
-            if (Reaches(q.Box, min, max) && (skipBody is null || q.Shape.Collider.Owner != skipBody))
+            if (Reaches(_moving.Box(k), min, max) && _moving.Shape(k) is var q && (skipBody is null || q.Shape.Collider.Owner != skipBody))
             {
                 _nearShapes.Add(q);
             }
@@ -27,15 +28,15 @@ internal sealed partial class PhysicsQueries
     private bool MovingRay(Vector3 origin, Vector3 direction, ref QueryProxy? proxy, ref Vector3 normal, ref float lambda)
     {
         var end = origin + (direction * lambda);
-        var shapes = _moving.InRange(Vector3.Min(origin, end), Vector3.Max(origin, end));
+        var (first, last) = _moving.Range(Vector3.Min(origin, end), Vector3.Max(origin, end));
         JVector o = origin;
         JVector d = direction;
         var from = _rayFrom;
         var inverse = _rayInverse;
         var found = false;
-        foreach (var q in shapes)
+        for (var k = first; k < last; k++)
         {
-            if (Enter(q.Box, from, inverse) <= lambda
+            if (Enter(_moving.Box(k), from, inverse) <= lambda && _moving.Shape(k) is var q
                 && Accepts(q.Shape.Collider, _queryMask, _queryTriggers, _queryIgnoreBody, _queryIgnoreCollider))
             {
                 found |= NearerShapeHit(q, o, d, ref proxy, ref normal, ref lambda);
