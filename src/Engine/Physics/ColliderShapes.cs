@@ -279,8 +279,8 @@ internal sealed class QueryProxy(ColliderConvexShape shape, DynamicTree? tree) :
     private static bool Beyond(float p, float q, float half, float margin, float lambda)
     {
         const float drift = 1e-5f;
-        return p - half > margin + (lambda * MathF.Max(0f, drift - q))
-            || -half - p > margin + (lambda * MathF.Max(0f, drift + q));
+        return p - half > margin + (lambda * PhysicsMath.Max(0f, drift - q))
+            || -half - p > margin + (lambda * PhysicsMath.Max(0f, drift + q));
     }
 
     /// <summary>A moving shape's box at its body's present pose.</summary>

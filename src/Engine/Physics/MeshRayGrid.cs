@@ -361,17 +361,17 @@ internal sealed class MeshRayGrid
         var skipBlock = false;
         while (true)
         {
-            var tNext = MathF.Min(MathF.Min(tMaxU, tMaxV), tExit);
+            var tNext = PhysicsMath.Min(PhysicsMath.Min(tMaxU, tMaxV), tExit);
             var inBlock = ((cv >> BlockShift) * _blocksU) + (cu >> BlockShift);
             if (inBlock != block)
             {
                 block = inBlock;
-                skipBlock = PassesOver(block, cu >> BlockShift, cv >> BlockShift, origin, direction, ou, ov, du, dv, tCell, MathF.Min(tExit, distance));
+                skipBlock = PassesOver(block, cu >> BlockShift, cv >> BlockShift, origin, direction, ou, ov, du, dv, tCell, PhysicsMath.Min(tExit, distance));
             }
 
             if (!skipBlock)
             {
-                found |= TestCell((cv * _countU) + cu, origin, direction, tCell, MathF.Min(tNext, distance), accepted, ref distance, ref triangle, ref owner);
+                found |= TestCell((cv * _countU) + cu, origin, direction, tCell, PhysicsMath.Min(tNext, distance), accepted, ref distance, ref triangle, ref owner);
             }
             if (tNext >= tExit || tNext > distance)
             {
@@ -430,8 +430,8 @@ internal sealed class MeshRayGrid
         var (a0, a1) = Slab(ou, du, bu == 0 ? float.NegativeInfinity : u0, bu == _blocksU - 1 ? float.PositiveInfinity : u0 + span);
         var (b0, b1) = Slab(ov, dv, bv == 0 ? float.NegativeInfinity : v0, (bv + 1) * BlockCells >= _countV ? float.PositiveInfinity : v0 + span);
         var slack = 1e-3f * (1f + MathF.Abs(tTo));
-        var t0 = MathF.Max(tFrom, MathF.Max(a0, b0)) - slack;
-        var t1 = MathF.Min(tTo, MathF.Min(a1, b1)) + slack;
+        var t0 = PhysicsMath.Max(tFrom, PhysicsMath.Max(a0, b0)) - slack;
+        var t1 = PhysicsMath.Min(tTo, PhysicsMath.Min(a1, b1)) + slack;
         if (t1 < t0)
         {
             return false; // rounding at a corner: look at the cells
@@ -442,7 +442,7 @@ internal sealed class MeshRayGrid
         var w0 = ow + (dw * t0);
         var w1 = ow + (dw * t1);
         const float margin = 1e-3f;
-        return MathF.Max(w0, w1) < low - margin || MathF.Min(w0, w1) > high + margin;
+        return PhysicsMath.Max(w0, w1) < low - margin || PhysicsMath.Min(w0, w1) > high + margin;
     }
 
     /// <summary>Where a ray (o + d·t along one axis) is between two values; all of t when it runs along them.</summary>
@@ -487,7 +487,7 @@ internal sealed class MeshRayGrid
         // Skip the cell when the ray's span along the third axis misses its triangles.
         var w0 = Get(origin, _axisW) + (Get(direction, _axisW) * t0);
         var w1 = Get(origin, _axisW) + (Get(direction, _axisW) * t1);
-        if (MathF.Max(w0, w1) < _cellMin[index] - 1e-4f || MathF.Min(w0, w1) > _cellMax[index] + 1e-4f)
+        if (PhysicsMath.Max(w0, w1) < _cellMin[index] - 1e-4f || PhysicsMath.Min(w0, w1) > _cellMax[index] + 1e-4f)
         {
             return false;
         }
@@ -496,8 +496,8 @@ internal sealed class MeshRayGrid
         var p1 = origin + (direction * t1);
 
         // The fourth lanes hold an entry's triangle and mesh: the piece's reach there is without end.
-        var lo = (Vector3.Min(p0, p1) - new Vector3(BoxSlack)).AsVector128().WithElement(3, float.NegativeInfinity);
-        var hi = (Vector3.Max(p0, p1) + new Vector3(BoxSlack)).AsVector128().WithElement(3, float.PositiveInfinity);
+        var lo = (PhysicsMath.Min(p0, p1) - new Vector3(BoxSlack)).AsVector128().WithElement(3, float.NegativeInfinity);
+        var hi = (PhysicsMath.Max(p0, p1) + new Vector3(BoxSlack)).AsVector128().WithElement(3, float.PositiveInfinity);
         var entryMin = _entryMin;
         var entryMax = _entryMax;
         if ((uint)end > (uint)entryMin.Length || (uint)end > (uint)entryMax.Length)
@@ -591,10 +591,10 @@ internal sealed class MeshRayGrid
         // zero stands for a ray along the slab, which must then start between its faces.
         var t0 = (_clipMin - origin) * inverse;
         var t1 = (_clipMax - origin) * inverse;
-        var near = Vector3.Min(t0, t1);
-        var far = Vector3.Max(t0, t1);
-        tEnter = MathF.Max(MathF.Max(near.X, near.Y), MathF.Max(near.Z, 0f));
-        tExit = MathF.Min(MathF.Min(far.X, far.Y), MathF.Min(far.Z, maxDistance));
+        var near = PhysicsMath.Min(t0, t1);
+        var far = PhysicsMath.Max(t0, t1);
+        tEnter = PhysicsMath.Max(PhysicsMath.Max(near.X, near.Y), PhysicsMath.Max(near.Z, 0f));
+        tExit = PhysicsMath.Min(PhysicsMath.Min(far.X, far.Y), PhysicsMath.Min(far.Z, maxDistance));
         return tEnter <= tExit;
     }
 
@@ -644,9 +644,17 @@ internal sealed class MeshRayGrid
         return (n.X * x) + (n.Y * y);
     }
 
-    private int CellU(float u) => Math.Clamp((int)MathF.Floor((u - _originU) / _cell), 0, _countU - 1);
+    private int CellU(float u) => ToCell((u - _originU) / _cell, _countU);
 
-    private int CellV(float v) => Math.Clamp((int)MathF.Floor((v - _originV) / _cell), 0, _countV - 1);
+    private int CellV(float v) => ToCell((v - _originV) / _cell, _countV);
+
+    /// <summary>
+    /// The cell a place (in cells from the grid's origin) falls in, the border cells reaching out
+    /// without end: the floor of it clamped to the grid, worked out without the checks of a
+    /// general float-to-int conversion (the value converted lies in the grid).
+    /// </summary>
+    private static int ToCell(float x, int count) =>
+        !(x > 0f) ? 0 : x >= count - 1 ? count - 1 : float.ConvertToIntegerNative<int>(x);
 
     private static float Get(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 

@@ -28,7 +28,7 @@ internal sealed partial class PhysicsQueries
     private bool MovingRay(Vector3 origin, Vector3 direction, ref QueryProxy? proxy, ref Vector3 normal, ref float lambda)
     {
         var end = origin + (direction * lambda);
-        var (first, last) = _moving.Range(Vector3.Min(origin, end), Vector3.Max(origin, end));
+        var (first, last) = _moving.Range(PhysicsMath.Min(origin, end), PhysicsMath.Max(origin, end));
         JVector o = origin;
         JVector d = direction;
         var from = _rayFrom;

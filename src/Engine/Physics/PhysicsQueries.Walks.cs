@@ -162,8 +162,8 @@ internal sealed partial class PhysicsQueries
     {
         var end = origin + (direction * lambda);
         const float slack = 1e-3f;
-        if (!StaticGridsEnabled || !grid.TryUse(_world.StepCount) || !grid.Cells(MathF.Min(origin.X, end.X) - slack, MathF.Max(origin.X, end.X) + slack,
-                MathF.Min(origin.Z, end.Z) - slack, MathF.Max(origin.Z, end.Z) + slack, out var x0, out var x1, out var z0, out var z1, out var empty))
+        if (!StaticGridsEnabled || !grid.TryUse(_world.StepCount) || !grid.Cells(PhysicsMath.Min(origin.X, end.X) - slack, PhysicsMath.Max(origin.X, end.X) + slack,
+                PhysicsMath.Min(origin.Z, end.Z) - slack, PhysicsMath.Max(origin.Z, end.Z) + slack, out var x0, out var x1, out var z0, out var z1, out var empty))
         {
             return TreeRay(tree, origin, direction, ref proxy, ref normal, ref lambda);
         }
@@ -284,8 +284,8 @@ internal sealed partial class PhysicsQueries
         var t1 = (box.VectorMax - origin) * inverse;
         var near = Vector128.MinNative(t0, t1);
         var far = Vector128.MaxNative(t0, t1);
-        var enter = MathF.Max(MathF.Max(near.GetElement(0), near.GetElement(1)), MathF.Max(near.GetElement(2), 0f));
-        var exit = MathF.Min(MathF.Min(far.GetElement(0), far.GetElement(1)), far.GetElement(2));
+        var enter = PhysicsMath.Max(PhysicsMath.Max(near.GetElement(0), near.GetElement(1)), PhysicsMath.Max(near.GetElement(2), 0f));
+        var exit = PhysicsMath.Min(PhysicsMath.Min(far.GetElement(0), far.GetElement(1)), far.GetElement(2));
         return enter <= exit ? enter : float.PositiveInfinity;
     }
 

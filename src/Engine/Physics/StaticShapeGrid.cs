@@ -241,7 +241,8 @@ internal sealed class StaticShapeGrid
         return true;
     }
 
-    private static int Clamp(float cell, int count) => cell <= 0f ? 0 : cell >= count - 1 ? count - 1 : (int)cell;
+    // The value converted lies in the grid: no need for the checks of a general float-to-int conversion.
+    private static int Clamp(float cell, int count) => !(cell > 0f) ? 0 : cell >= count - 1 ? count - 1 : float.ConvertToIntegerNative<int>(cell);
 
     private void Build()
     {
