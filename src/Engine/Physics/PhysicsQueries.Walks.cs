@@ -15,6 +15,7 @@ internal sealed partial class PhysicsQueries
     /// stack object, which cost more than the boxes on the short rays of wheels. The boxes are
     /// tested against the ray's inverse direction four lanes at a time.
     /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private bool QueryTreeRay(Vector3 origin, Vector3 direction, float maxDistance, out QueryProxy? proxy, out Vector3 normal, out float lambda)
     {
         proxy = null;

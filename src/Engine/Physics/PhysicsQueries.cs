@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 using Engine.Mathematics;
 using Jitter2.Collision;
@@ -16,6 +17,9 @@ namespace Engine.Physics;
 /// one-sided: a ray from behind passes through, and a ray that starts inside a collider does not
 /// hit that collider. Casting allocates nothing.
 /// </summary>
+// A cast inlines its walks into one frame of many locals, all assigned before use: zeroing them
+// on every call cost more than a short ray's box tests.
+[SkipLocalsInit]
 internal sealed partial class PhysicsQueries
 {
     private readonly PhysicsWorld _world;
