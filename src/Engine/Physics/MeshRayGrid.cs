@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 
 namespace Engine.Physics;
@@ -427,8 +428,8 @@ internal sealed class MeshRayGrid
         var span = BlockCells * _cell;
         var u0 = _originU + (bu * span);
         var v0 = _originV + (bv * span);
-        var (a0, a1) = Slab(ou, du, bu == 0 ? float.NegativeInfinity : u0, bu == _blocksU - 1 ? float.PositiveInfinity : u0 + span);
-        var (b0, b1) = Slab(ov, dv, bv == 0 ? float.NegativeInfinity : v0, (bv + 1) * BlockCells >= _countV ? float.PositiveInfinity : v0 + span);
+        Slab(ou, du, bu == 0 ? float.NegativeInfinity : u0, bu == _blocksU - 1 ? float.PositiveInfinity : u0 + span, out var a0, out var a1);
+        Slab(ov, dv, bv == 0 ? float.NegativeInfinity : v0, (bv + 1) * BlockCells >= _countV ? float.PositiveInfinity : v0 + span, out var b0, out var b1);
         var slack = 1e-3f * (1f + MathF.Abs(tTo));
         var t0 = PhysicsMath.Max(tFrom, PhysicsMath.Max(a0, b0)) - slack;
         var t1 = PhysicsMath.Min(tTo, PhysicsMath.Min(a1, b1)) + slack;
@@ -446,21 +447,28 @@ internal sealed class MeshRayGrid
     }
 
     /// <summary>Where a ray (o + d·t along one axis) is between two values; all of t when it runs along them.</summary>
-    private static (float From, float To) Slab(float o, float d, float lo, float hi)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Slab(float o, float d, float lo, float hi, out float from, out float to)
     {
         if (d == 0f)
         {
-            return o >= lo && o <= hi ? (float.NegativeInfinity, float.PositiveInfinity) : (float.PositiveInfinity, float.NegativeInfinity);
+            var inside = o >= lo && o <= hi;
+            from = inside ? float.NegativeInfinity : float.PositiveInfinity;
+            to = inside ? float.PositiveInfinity : float.NegativeInfinity;
+            return;
         }
 
         if (float.IsInfinity(lo) && float.IsInfinity(hi))
         {
-            return (float.NegativeInfinity, float.PositiveInfinity);
+            from = float.NegativeInfinity;
+            to = float.PositiveInfinity;
+            return;
         }
 
         var t0 = float.IsFinite(lo) ? (lo - o) / d : (d > 0f ? float.NegativeInfinity : float.PositiveInfinity);
         var t1 = float.IsFinite(hi) ? (hi - o) / d : (d > 0f ? float.PositiveInfinity : float.NegativeInfinity);
-        return t0 <= t1 ? (t0, t1) : (t1, t0);
+        from = t0 <= t1 ? t0 : t1;
+        to = t0 <= t1 ? t1 : t0;
     }
 
     /// <summary>The hit triangle's normal, and its index turned into the one to report.</summary>
