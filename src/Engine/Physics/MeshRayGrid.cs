@@ -30,13 +30,13 @@ internal sealed class MeshRayGrid
     private readonly int[] _cellStart;
     private readonly int[] _cellTriangles;
 
-    // Each cell entry's triangle box, in the entries' order, with the triangle's index in the fourth
-    // lane of the low corner and its mesh in that of the high one; and the triangle's corner and edges
-    // (EntryStride floats an entry): a cell's tests read two runs of memory and nothing else.
+    // Each cell entry's triangle box, in the entries' order, with the index to report for the triangle
+    // in the fourth lane of the low corner and its mesh in that of the high one; and the triangle's
+    // corner, edges and normal (as in _triangles): a cell's tests and the hit's report read two runs
+    // of memory and nothing else.
     private readonly Vector128<float>[] _entryMin;
     private readonly Vector128<float>[] _entryMax;
     private readonly float[] _entryTriangles;
-    private const int EntryStride = 9;
     private readonly float[] _cellMin;
     private readonly float[] _cellMax;
     private readonly int _axisU;
@@ -178,23 +178,23 @@ internal sealed class MeshRayGrid
         }
 
         _cellTriangles ??= [];
-        (_entryMin, _entryMax, _entryTriangles) = Entries(_cellTriangles, _boxMin, _boxMax, _owners, _triangles);
+        (_entryMin, _entryMax, _entryTriangles) = Entries(_cellTriangles, _boxMin, _boxMax, _owners, _sources, _triangles);
         _blocksU = (_countU + BlockCells - 1) >> BlockShift;
         (_blockMin, _blockMax) = Blocks(_countU, _countV, _blocksU, _cellStart, _cellMin, _cellMax);
     }
 
-    /// <summary>Each cell entry's triangle box (with its index and mesh beside it) and its corner and edges, in the entries' order.</summary>
-    private static (Vector128<float>[] Min, Vector128<float>[] Max, float[] Triangles) Entries(int[] cellTriangles, Vector3[] boxMin, Vector3[] boxMax, byte[] owners, float[] triangles)
+    /// <summary>Each cell entry's triangle box (with its reported index and mesh beside it) and its corner, edges and normal, in the entries' order.</summary>
+    private static (Vector128<float>[] Min, Vector128<float>[] Max, float[] Triangles) Entries(int[] cellTriangles, Vector3[] boxMin, Vector3[] boxMax, byte[] owners, int[] sources, float[] triangles)
     {
         var min = new Vector128<float>[cellTriangles.Length];
         var max = new Vector128<float>[cellTriangles.Length];
-        var entryTriangles = new float[cellTriangles.Length * EntryStride];
+        var entryTriangles = new float[cellTriangles.Length * Stride];
         for (var i = 0; i < cellTriangles.Length; i++)
         {
             var t = cellTriangles[i];
-            min[i] = WithTag(boxMin[t], t);
+            min[i] = WithTag(boxMin[t], sources[t]);
             max[i] = WithTag(boxMax[t], owners[t]);
-            Array.Copy(triangles, t * Stride, entryTriangles, i * EntryStride, EntryStride);
+            Array.Copy(triangles, t * Stride, entryTriangles, i * Stride, Stride);
         }
 
         return (min, max, entryTriangles);
@@ -286,7 +286,7 @@ internal sealed class MeshRayGrid
         }
 
         _cellTriangles = [.. kept];
-        (_entryMin, _entryMax, _entryTriangles) = Entries(_cellTriangles, _boxMin, _boxMax, _owners, _triangles);
+        (_entryMin, _entryMax, _entryTriangles) = Entries(_cellTriangles, _boxMin, _boxMax, _owners, _sources, _triangles);
         (_blockMin, _blockMax) = Blocks(_countU, _countV, _blocksU, _cellStart, _cellMin, _cellMax);
     }
 
@@ -471,17 +471,18 @@ internal sealed class MeshRayGrid
         to = t0 <= t1 ? t1 : t0;
     }
 
-    /// <summary>The hit triangle's normal, and its index turned into the one to report.</summary>
+    /// <summary>The hit entry's triangle normal, and the entry turned into the triangle's index to report.</summary>
     private void Report(ref int triangle, out Vector3 normal)
     {
         var o = triangle * Stride;
-        normal = new Vector3(_triangles[o + 9], _triangles[o + 10], _triangles[o + 11]);
-        triangle = _sources[triangle];
+        normal = new Vector3(_entryTriangles[o + 9], _entryTriangles[o + 10], _entryTriangles[o + 11]);
+        triangle = _entryMin[triangle].AsInt32().GetElement(3);
     }
 
     /// <summary>
     /// Tests the triangles of one cell against the piece of the ray from <paramref name="t0"/> to
-    /// <paramref name="t1"/> in it, keeping the nearest hit so far; true when one was nearer.
+    /// <paramref name="t1"/> in it, keeping the nearest hit so far (<paramref name="triangle"/>: its
+    /// entry, for <see cref="Report"/>); true when one was nearer.
     /// </summary>
     private bool TestCell(int index, Vector3 origin, Vector3 direction, float t0, float t1, ulong accepted, ref float distance, ref int triangle, ref int owner)
     {
@@ -534,7 +535,7 @@ internal sealed class MeshRayGrid
             {
                 // At the same distance the lower mesh wins, as when the meshes are cast one by one.
                 distance = d;
-                triangle = min.AsInt32().GetElement(3);
+                triangle = i; // the entry: its triangle is reported once the walk is done
                 owner = mesh;
                 found = true;
             }
@@ -563,7 +564,7 @@ internal sealed class MeshRayGrid
     {
         // Möller–Trumbore, front faces only (det > 0 when the ray meets the counter-clockwise side).
         distance = 0f;
-        var corners = _entryTriangles.AsSpan(entry * EntryStride, EntryStride);
+        var corners = _entryTriangles.AsSpan(entry * Stride, 9);
         var a = new Vector3(corners[0], corners[1], corners[2]);
         var e1 = new Vector3(corners[3], corners[4], corners[5]);
         var e2 = new Vector3(corners[6], corners[7], corners[8]);
