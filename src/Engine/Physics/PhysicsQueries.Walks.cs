@@ -161,17 +161,24 @@ internal sealed partial class PhysicsQueries
     /// </summary>
     private bool StaticRay(StaticShapeGrid grid, DynamicTree tree, Vector3 origin, Vector3 direction, ref QueryProxy? proxy, ref Vector3 normal, ref float lambda)
     {
-        var end = origin + (direction * lambda);
-        const float slack = 1e-3f;
-        if (!StaticGridsEnabled || !grid.TryUse(_world.StepCount) || !grid.Cells(PhysicsMath.Min(origin.X, end.X) - slack, PhysicsMath.Max(origin.X, end.X) + slack,
-                PhysicsMath.Min(origin.Z, end.Z) - slack, PhysicsMath.Max(origin.Z, end.Z) + slack, out var x0, out var x1, out var z0, out var z1, out var empty))
+        if (!StaticGridsEnabled || !grid.TryUse(_world.StepCount))
         {
             return TreeRay(tree, origin, direction, ref proxy, ref normal, ref lambda);
         }
 
+        // No shape of the tree on a layer the ray sees (the checkpoints, for a ground probe): nothing
+        // to find, in the cells or by the tree.
         if (_world.Runtime is { } runtime && !grid.HasLayerIn(_queryMask, runtime.LayerChanges))
         {
             return false;
+        }
+
+        var end = origin + (direction * lambda);
+        const float slack = 1e-3f;
+        if (!grid.Cells(PhysicsMath.Min(origin.X, end.X) - slack, PhysicsMath.Max(origin.X, end.X) + slack,
+                PhysicsMath.Min(origin.Z, end.Z) - slack, PhysicsMath.Max(origin.Z, end.Z) + slack, out var x0, out var x1, out var z0, out var z1, out var empty))
+        {
+            return TreeRay(tree, origin, direction, ref proxy, ref normal, ref lambda);
         }
 
         JVector o = origin;
