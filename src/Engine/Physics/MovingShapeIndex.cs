@@ -22,6 +22,7 @@ internal sealed class MovingShapeIndex
     // search and a ray's box tests read these arrays, not the shapes.
     private TreeBox[] _boxes = [];
     private float[] _lows = [];
+    private int _sortedCount;
     private bool _sorted;
 
     /// <summary>The widest box along the sorting axis, so that a range on the low end finds every box reaching in.</summary>
@@ -101,18 +102,25 @@ internal sealed class MovingShapeIndex
     private ReadOnlySpan<QueryProxy> Sorted()
     {
         var count = _shapes.Count;
-        if (_sorted && _byX.Length >= count)
+        if (_sorted && _sortedCount == count)
         {
             return _byX.AsSpan(0, count);
         }
 
-        if (_byX.Length != count)
+        // The arrays only grow (a car respawned takes its shapes out and puts them back).
+        if (_byX.Length < count)
         {
-            var resized = new QueryProxy[count];
-            _shapes.CopyTo(resized);
-            _byX = resized;
-            _boxes = new TreeBox[count];
-            _lows = new float[count];
+            var capacity = Math.Max(count, _byX.Length * 2);
+            _byX = new QueryProxy[capacity];
+            _boxes = new TreeBox[capacity];
+            _lows = new float[capacity];
+        }
+
+        if (count != _sortedCount)
+        {
+            // Shapes came or went: start from the list's order, and hold no shape that left.
+            _shapes.CopyTo(_byX);
+            Array.Clear(_byX, count, _byX.Length - count);
         }
 
         var items = _byX;
@@ -155,6 +163,7 @@ internal sealed class MovingShapeIndex
         }
 
         _width = width;
+        _sortedCount = count;
         _sorted = true;
         return items.AsSpan(0, count);
     }
