@@ -35,7 +35,7 @@ internal sealed class WheelSolver(PhysicsWorld world)
 
     private void Solve(RigidBody rb, Jitter2.Dynamics.RigidBody body, List<WheelCollider> wheels, float dt)
     {
-        var state = WheelBodyState.Of(body, rb.Mass);
+        var state = WheelBodyState.Of(body, rb.Mass, rb.ComOffset);
 
         // The shapes of the query tree near any of the car's wheel rays, found in one walk.
         var min = new Vector3(float.MaxValue);
