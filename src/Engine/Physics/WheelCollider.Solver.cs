@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Mathematics;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -216,7 +217,7 @@ public sealed partial class WheelCollider
         var up = _up;
         var reach = _reach;
         var castFrom = _castFrom;
-        if (!IsActive || !world.CastWheelRay(castFrom, -up, reach, GroundLayers, owner, this, near, out var ray))
+        if (!IsActive || !CastRay(world, owner, castFrom, up, reach, near, out var ray))
         {
             SetAirborne();
             return;
@@ -315,6 +316,14 @@ public sealed partial class WheelCollider
             WarmStart(ref s, dt);
         }
     }
+
+    /// <summary>
+    /// The wheel's ray, kept out of <see cref="Prepare"/>: inlined, the ray code's locals filled its
+    /// frame and crowded the registers of the constraint set-up after it.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool CastRay(PhysicsWorld world, RigidBody owner, Vector3 castFrom, Vector3 up, float reach, bool near, out RaycastHit ray) =>
+        world.CastWheelRay(castFrom, -up, reach, GroundLayers, owner, this, near, out ray);
 
     /// <summary>Starts the iterations from the last step's impulses, so that steady loads (a car parked on a slope) are met exactly.</summary>
     private void WarmStart(ref WheelBodyState s, float dt)
