@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using Engine.Core;
 using Engine.Mathematics;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -60,6 +61,8 @@ public sealed partial class WheelCollider
     // The wheel's frame and ray of the current step.
     private Vector3 _top;
     private Quaternion _wheelRotation;
+    private Quaternion _localRotation;
+    private Vector3 _heading;
     private float _reach;
     private Vector3 _castFrom;
 
@@ -106,6 +109,9 @@ public sealed partial class WheelCollider
 
     private float SpinInertia => 0.5f * _mass * _radius * _radius;
 
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        Vector128.EqualsAll(a.AsVector128().AsInt32(), b.AsVector128().AsInt32());
+
     /// <summary>The rotation of the steer angle about the wheel's up axis (kept while the angle stays).</summary>
     private Quaternion SteerRotation()
     {
@@ -131,14 +137,31 @@ public sealed partial class WheelCollider
     /// The wheel's frame and ray at the body's physics state, before <see cref="Prepare"/>. The
     /// offset from the body comes from the local poses between the wheel and the body's object.
     /// </summary>
-    internal void Locate(RigidBody owner, in WheelBodyState s)
+    internal void Locate(RigidBody owner, in WheelBodyState s, WheelCollider? previous)
     {
         var bodyObject = owner.Object;
         var (localTop, localRotation) = LocalFrame(bodyObject);
         var origin = s.Origin;
         _top = origin + Vector3.Transform(localTop, s.Rotation);
-        _wheelRotation = s.Rotation * localRotation;
-        _up = Vector3.Transform(Vector3.UnitY, _wheelRotation);
+
+        // A car's wheels mostly share their rotation on the body (and a pair its steer angle): the
+        // same inputs give the same bits, so the wheel located before this one lends its results.
+        _localRotation = localRotation;
+        var sameRotation = previous is not null && SameBits(previous._localRotation, localRotation);
+        if (sameRotation)
+        {
+            _wheelRotation = previous!._wheelRotation;
+            _up = previous._up;
+        }
+        else
+        {
+            _wheelRotation = s.Rotation * localRotation;
+            _up = Vector3.Transform(Vector3.UnitY, _wheelRotation);
+        }
+
+        _heading = sameRotation && BitConverter.SingleToInt32Bits(previous!._steerAngle) == BitConverter.SingleToInt32Bits(_steerAngle)
+            ? previous._heading
+            : Vector3.Transform(Vector3.UnitZ, _wheelRotation * SteerRotation());
         _reach = _suspensionDistance + (2f * _radius);
         _castFrom = _top + (_up * _radius);
     }
@@ -213,7 +236,6 @@ public sealed partial class WheelCollider
         _brakeMax = _brakeTorque * dt;
 
         var top = _top;
-        var wheelRotation = _wheelRotation;
         var up = _up;
         var reach = _reach;
         var castFrom = _castFrom;
@@ -263,8 +285,7 @@ public sealed partial class WheelCollider
         _bumpTarget = extension < 0f ? MathF.Min(BumpStopBias * -extension / dt, 2f) : float.NaN;
 
         // Tyre frame in the ground plane.
-        var steer = SteerRotation();
-        var heading = Vector3.Transform(Vector3.UnitZ, wheelRotation * steer);
+        var heading = _heading;
         var forward = heading - (normal * Vector3.Dot(heading, normal));
         var length = forward.Length();
         if (length < 1e-4f)

@@ -426,6 +426,38 @@ public sealed class WheelColliderTests
         Assert.Equal(0.3f, Vector3.Distance(top, hanging), 2);
     }
 
+    [Theory]
+    [InlineData(10f, 10f, 0f, 0f)]    // a steered pair and a straight pair, all four turned alike on the body
+    [InlineData(10f, -15f, 0f, 0f)]   // the front pair apart
+    [InlineData(0f, 0f, 30f, 0f)]     // one rear wheel turned on the body, the one after it not
+    [InlineData(-20f, -20f, 30f, 30f)]
+    public void Each_tyre_heads_along_its_own_turn_on_the_body_and_steer_angle(float frontLeft, float frontRight, float rearLeftYaw, float rearRightYaw)
+    {
+        var s = new PhysicsScene();
+        s.Ground(2000f);
+        var car = s.Car(new Vector3(0f, 0.3f, 0f), yawDegrees: 37f);
+        car.Wheels[2].Object.Pose.LocalRotation = Rotations.AngleAxis(rearLeftYaw, Vector3.UnitY);
+        car.Wheels[3].Object.Pose.LocalRotation = Rotations.AngleAxis(rearRightYaw, Vector3.UnitY);
+        s.Seconds(0.5f);
+
+        // Steered, then steered back and again: each step heads by the angles of that step.
+        foreach (var (left, right) in new[] { (frontLeft, frontRight), (0f, 0f), (frontRight, frontLeft) })
+        {
+            car.Wheels[0].SteerAngle = left;
+            car.Wheels[1].SteerAngle = right;
+            s.Step();
+            var forward = Rotations.Forward(car.Body.Rotation);
+            var bodyYaw = MathF.Atan2(forward.X, forward.Z) * Mathf.Rad2Deg;
+            var expected = new[] { left, right, rearLeftYaw, rearRightYaw };
+            for (var w = 0; w < 4; w++)
+            {
+                Assert.True(car.Wheels[w].GetGroundHit(out var hit), $"wheel {w} stands");
+                var yaw = MathF.Atan2(hit.ForwardDir.X, hit.ForwardDir.Z) * Mathf.Rad2Deg;
+                Assert.Equal(0f, Mathf.DeltaAngle(bodyYaw + expected[w], yaw), 1);
+            }
+        }
+    }
+
     [Fact]
     public void Halving_the_mass_while_driving_changes_nothing_abruptly()
     {
