@@ -458,6 +458,58 @@ public sealed class WheelColliderTests
         }
     }
 
+    [Theory]
+    [InlineData("moved on the car")]
+    [InlineData("its axle moved")]
+    [InlineData("hung under another axle")]
+    [InlineData("hung under another axle, which then moved")]
+    [InlineData("centre moved")]
+    public void A_wheel_moved_on_its_car_stands_where_it_now_is(string edit)
+    {
+        var s = new PhysicsScene();
+        s.Ground(2000f);
+        var car = s.Car(new Vector3(0f, 0.3f, 0f), yawDegrees: 20f);
+        var front = car.Root.CreateChild("FrontAxle");
+        var rear = car.Root.CreateChild("RearAxle");
+        car.Wheels[0].Object.SetParent(front);
+        car.Wheels[1].Object.SetParent(front);
+        car.Wheels[2].Object.SetParent(rear);
+        s.Seconds(0.5f);
+
+        var wheel = car.Wheels[0];
+        switch (edit)
+        {
+            case "moved on the car":
+                wheel.Object.Pose.LocalPosition += new Vector3(-0.2f, 0f, 0.3f);
+                break;
+            case "its axle moved":
+                front.Pose.LocalPosition = new Vector3(0f, 0f, 0.4f);
+                break;
+            case "hung under another axle":
+                rear.Pose.LocalPosition = new Vector3(0f, 0f, -0.3f);
+                wheel.Object.SetParent(rear, keepWorldPose: false);
+                break;
+            case "hung under another axle, which then moved":
+                wheel.Object.SetParent(rear, keepWorldPose: false);
+                s.Step();
+                rear.Pose.LocalPosition = new Vector3(0f, 0f, -0.3f);
+                break;
+            default:
+                wheel.Center = new Vector3(0f, 0f, 0.25f);
+                break;
+        }
+
+        s.Step(2);
+        foreach (var w in car.Wheels)
+        {
+            // On flat ground the ray falls straight down from the suspension's top.
+            Assert.True(w.GetGroundHit(out var hit), $"{w.Object.Name} stands");
+            var top = w.Object.Pose.TransformPoint(w.Center);
+            Assert.True(Vector2.Distance(new Vector2(top.X, top.Z), new Vector2(hit.Point.X, hit.Point.Z)) < 0.01f,
+                $"{w.Object.Name}: hit at {hit.Point}, top at {top}");
+        }
+    }
+
     [Fact]
     public void Halving_the_mass_while_driving_changes_nothing_abruptly()
     {
