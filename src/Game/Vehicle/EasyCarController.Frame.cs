@@ -16,8 +16,12 @@ public sealed partial class EasyCarController
             currentSpeed = rigid.Velocity.Length() * MphPerMetrePerSecond;
         }
 
-        UpdateWheelMeshes();
-        UpdateSteeringWheel();
+        // Only drawing reads the wheel meshes and the steering wheel: headless they stay as built.
+        if (!Runtime.IsHeadless)
+        {
+            UpdateWheelMeshes();
+            UpdateSteeringWheel();
+        }
     }
 
     private void ShakeBody()

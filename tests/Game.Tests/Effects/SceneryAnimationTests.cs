@@ -132,6 +132,39 @@ public sealed class SceneryAnimationTests
         Assert.True(Rotations.Angle(expected, rotor.Pose.LocalRotation) < 0.1f);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ASpriteTurnsToTheMovingCameraInDrawnFramesAndKeepsItsPlacedTurnHeadless(bool drawn)
+    {
+        var runtime = DrawingBackend.Runtime(drawn);
+        var scene = runtime.ActiveScene;
+        var camera = scene.CreateObject("Camera");
+        camera.Tag = "MainCamera";
+        camera.AddComponent<Engine.Rendering.Camera>();
+        var (renderer, _) = Drawn(scene, "Tree Sprite");
+        var sprite = renderer.Object;
+        sprite.Pose.SetPositionAndRotation(new Vector3(0f, 0f, 50f), Rotations.Euler(0f, 30f, 0f));
+        var placed = sprite.Pose.Rotation;
+        sprite.AddComponent<Billboard>();
+        var host = new HeadlessHost(runtime, 0.02f);
+        foreach (var at in new[] { new Vector3(0f, 2f, 0f), new Vector3(40f, 5f, 60f) })
+        {
+            camera.Pose.Position = at;
+            host.RunFrames(2);
+            if (drawn)
+            {
+                var look = Vector3.Normalize(at - sprite.Pose.Position);
+                Assert.True(Vector3.Dot(sprite.Pose.Forward, look) > 0.999f, $"the sprite faces the camera at {at}");
+                Assert.True(Vector3.Dot(sprite.Pose.Up, Vector3.UnitY) > 0.95f, "world up stays up");
+            }
+            else
+            {
+                Assert.Equal(placed, sprite.Pose.Rotation);
+            }
+        }
+    }
+
     private static (MeshRenderer Renderer, Material Shared) Drawn(Scene scene, string name, bool cube = false)
     {
         var obj = scene.CreateObject(name);
