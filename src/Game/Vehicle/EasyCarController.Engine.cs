@@ -28,7 +28,7 @@ public sealed partial class EasyCarController
             shake.offRoadShaking = !inRoad;
         }
 
-        ApplyForwardFriction();
+        var frontBrakeCurve = ApplyForwardFriction();
         ApplyMotorTorque();
         ApplySteering();
         if (handBrake)
@@ -41,7 +41,7 @@ public sealed partial class EasyCarController
         }
         else
         {
-            ApplyBrakes();
+            ApplyBrakes(frontBrakeCurve);
         }
 
         if (reversing && throttleInput < 0f)
@@ -60,7 +60,8 @@ public sealed partial class EasyCarController
         return driveWheels == DriveType.Rear ? torque * gearRatio[currentGear + 1] : torque;
     }
 
-    private void ApplyForwardFriction()
+    /// <summary>Sets the forward friction of the four wheels; true when the front pair got the brake stiffness (at a crawl).</summary>
+    private bool ApplyForwardFriction()
     {
         if (currentSpeed <= CrawlSpeed)
         {
@@ -70,7 +71,7 @@ public sealed partial class EasyCarController
                 Wheel_Colliders[i].ForwardFriction = brakeFrictionCurve;
             }
 
-            return;
+            return true;
         }
 
         brakeFrictionCurve.Stiffness = defaultStiffness_ForwardWheels;
@@ -79,6 +80,7 @@ public sealed partial class EasyCarController
         brakeFrictionCurve.Stiffness = defaultStiffness_BackwardWheels;
         Wheel_Colliders[2].ForwardFriction = brakeFrictionCurve;
         Wheel_Colliders[3].ForwardFriction = brakeFrictionCurve;
+        return false;
     }
 
     private void ApplyMotorTorque()
@@ -123,7 +125,9 @@ public sealed partial class EasyCarController
         Wheel_Colliders[1].SteerAngle = angle;
     }
 
-    private void ApplyBrakes()
+    // frontBrakeCurve: the front wheels already have the brake stiffness, else the default one; writing
+    // the same curve again would change nothing.
+    private void ApplyBrakes(bool frontBrakeCurve)
     {
         handBrakeFrictionCurve.Stiffness = defaultStiffness_Sideways;
         Wheel_Colliders[2].SidewaysFriction = handBrakeFrictionCurve;
@@ -133,8 +137,12 @@ public sealed partial class EasyCarController
         if (braking)
         {
             brakeFrictionCurve.Stiffness = brakeFriction;
-            Wheel_Colliders[0].ForwardFriction = brakeFrictionCurve;
-            Wheel_Colliders[1].ForwardFriction = brakeFrictionCurve;
+            if (!frontBrakeCurve)
+            {
+                Wheel_Colliders[0].ForwardFriction = brakeFrictionCurve;
+                Wheel_Colliders[1].ForwardFriction = brakeFrictionCurve;
+            }
+
             var front = brakePower * MathF.Abs(throttleInput);
             var rear = brakePower * MathF.Abs(0.5f * throttleInput);
             Wheel_Colliders[0].BrakeTorque = front;
@@ -153,8 +161,12 @@ public sealed partial class EasyCarController
         }
 
         brakeFrictionCurve.Stiffness = defaultStiffness_ForwardWheels;
-        Wheel_Colliders[0].ForwardFriction = brakeFrictionCurve;
-        Wheel_Colliders[1].ForwardFriction = brakeFrictionCurve;
+        if (frontBrakeCurve)
+        {
+            Wheel_Colliders[0].ForwardFriction = brakeFrictionCurve;
+            Wheel_Colliders[1].ForwardFriction = brakeFrictionCurve;
+        }
+
         BrakeLights(0f);
         BrakeMaterial(minHDR);
         ReverseLights(0f);

@@ -7,23 +7,26 @@ public sealed partial class EasyCarController
 {
     public void BrakeLights(float value)
     {
-        foreach (var light in brakeLights)
+        for (var i = 0; i < brakeLights.Count; i++)
         {
-            light.Intensity = value;
+            brakeLights[i].Intensity = value;
         }
     }
 
     public void ReverseLights(float value)
     {
-        foreach (var light in reverseLights)
+        for (var i = 0; i < reverseLights.Count; i++)
         {
-            light.Intensity = value;
+            reverseLights[i].Intensity = value;
         }
     }
 
-    /// <summary>Sets the brake lamps' emission to (value, 0, 0, value).</summary>
+    /// <summary>Sets the brake lamps' emission ("_EmissionColor") to (value, 0, 0, value).</summary>
     public void BrakeMaterial(float value)
     {
-        brakeMaterial?.SetColor("_EmissionColor", new Color(value, 0f, 0f, value));
+        if (brakeMaterial is not null)
+        {
+            brakeMaterial.EmissionColor = new Color(value, 0f, 0f, value);
+        }
     }
 }
