@@ -3,13 +3,15 @@ using Engine.Mathematics;
 
 namespace Game.Tests.Vehicle;
 
-/// <summary>The wheel meshes and the steering wheel: posed every drawn frame, left as built when nothing draws.</summary>
+/// <summary>The wheel meshes and the steering wheel: posed every drawn frame, left as built when nothing draws unless asked for.</summary>
 public sealed class DrawnPartsTests
 {
+    // posedOnRequest: headless, the parts are posed by asking for it after the drive.
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void WheelMeshesAndTheSteeringWheelFollowTheWheelsInDrawnFramesOnly(bool drawn)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public void WheelMeshesAndTheSteeringWheelFollowTheWheelsInDrawnFramesOrOnRequest(bool drawn, bool posedOnRequest)
     {
         var stage = new VehicleStage(drawn: drawn);
         var c = stage.Controller;
@@ -17,11 +19,17 @@ public sealed class DrawnPartsTests
         var steeringBuilt = c.steeringWheel!.LocalRotation;
         stage.Drive(1f, 0.6f, false, 1.5f);
         Assert.True(c.currentSpeed > 5f && MathF.Abs(c.Wheel_Colliders[0].SteerAngle) > 1f, "the car drives off turning");
+        if (posedOnRequest)
+        {
+            c.PoseDrawnParts();
+        }
+
+        var posed = drawn || posedOnRequest;
 
         for (var i = 0; i < 4; i++)
         {
             var mesh = c.Wheel_Transforms[i];
-            if (!drawn)
+            if (!posed)
             {
                 Assert.Equal(built[i], (mesh.LocalPosition, mesh.LocalRotation));
                 continue;
@@ -33,7 +41,7 @@ public sealed class DrawnPartsTests
         }
 
         var steering = c.steeringWheel.Rotation;
-        if (drawn)
+        if (posed)
         {
             var expected = c.Pose.Rotation * Rotations.Euler(34f, 0f, -6f * c.Wheel_Colliders[0].SteerAngle);
             Assert.True(MathF.Abs(Quaternion.Dot(expected, steering)) > 0.99999f, "the steering wheel turns with the front wheels");
