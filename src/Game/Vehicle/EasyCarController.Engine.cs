@@ -28,7 +28,7 @@ public sealed partial class EasyCarController
             shake.offRoadShaking = !inRoad;
         }
 
-        var frontBrakeCurve = ApplyForwardFriction();
+        ApplyForwardFriction();
         ApplyMotorTorque();
         ApplySteering();
         if (handBrake)
@@ -41,7 +41,7 @@ public sealed partial class EasyCarController
         }
         else
         {
-            ApplyBrakes(frontBrakeCurve);
+            ApplyBrakes();
         }
 
         if (reversing && throttleInput < 0f)
@@ -60,8 +60,7 @@ public sealed partial class EasyCarController
         return driveWheels == DriveType.Rear ? torque * gearRatio[currentGear + 1] : torque;
     }
 
-    /// <summary>Sets the forward friction of the four wheels; true when the front pair got the brake stiffness (at a crawl).</summary>
-    private bool ApplyForwardFriction()
+    private void ApplyForwardFriction()
     {
         if (currentSpeed <= CrawlSpeed)
         {
@@ -71,7 +70,7 @@ public sealed partial class EasyCarController
                 Wheel_Colliders[i].ForwardFriction = brakeFrictionCurve;
             }
 
-            return true;
+            return;
         }
 
         brakeFrictionCurve.Stiffness = defaultStiffness_ForwardWheels;
@@ -80,7 +79,6 @@ public sealed partial class EasyCarController
         brakeFrictionCurve.Stiffness = defaultStiffness_BackwardWheels;
         Wheel_Colliders[2].ForwardFriction = brakeFrictionCurve;
         Wheel_Colliders[3].ForwardFriction = brakeFrictionCurve;
-        return false;
     }
 
     private void ApplyMotorTorque()
@@ -125,9 +123,7 @@ public sealed partial class EasyCarController
         Wheel_Colliders[1].SteerAngle = angle;
     }
 
-    // frontBrakeCurve: the front wheels already have the brake stiffness, else the default one; writing
-    // the same curve again would change nothing.
-    private void ApplyBrakes(bool frontBrakeCurve)
+    private void ApplyBrakes()
     {
         handBrakeFrictionCurve.Stiffness = defaultStiffness_Sideways;
         Wheel_Colliders[2].SidewaysFriction = handBrakeFrictionCurve;
@@ -137,12 +133,8 @@ public sealed partial class EasyCarController
         if (braking)
         {
             brakeFrictionCurve.Stiffness = brakeFriction;
-            if (!frontBrakeCurve)
-            {
-                Wheel_Colliders[0].ForwardFriction = brakeFrictionCurve;
-                Wheel_Colliders[1].ForwardFriction = brakeFrictionCurve;
-            }
-
+            Wheel_Colliders[0].ForwardFriction = brakeFrictionCurve;
+            Wheel_Colliders[1].ForwardFriction = brakeFrictionCurve;
             var front = brakePower * MathF.Abs(throttleInput);
             var rear = brakePower * MathF.Abs(0.5f * throttleInput);
             Wheel_Colliders[0].BrakeTorque = front;
@@ -161,12 +153,8 @@ public sealed partial class EasyCarController
         }
 
         brakeFrictionCurve.Stiffness = defaultStiffness_ForwardWheels;
-        if (frontBrakeCurve)
-        {
-            Wheel_Colliders[0].ForwardFriction = brakeFrictionCurve;
-            Wheel_Colliders[1].ForwardFriction = brakeFrictionCurve;
-        }
-
+        Wheel_Colliders[0].ForwardFriction = brakeFrictionCurve;
+        Wheel_Colliders[1].ForwardFriction = brakeFrictionCurve;
         BrakeLights(0f);
         BrakeMaterial(minHDR);
         ReverseLights(0f);

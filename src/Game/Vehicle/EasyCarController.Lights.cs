@@ -7,26 +7,23 @@ public sealed partial class EasyCarController
 {
     public void BrakeLights(float value)
     {
-        for (var i = 0; i < brakeLights.Count; i++)
+        foreach (var light in brakeLights)
         {
-            brakeLights[i].Intensity = value;
+            light.Intensity = value;
         }
     }
 
     public void ReverseLights(float value)
     {
-        for (var i = 0; i < reverseLights.Count; i++)
+        foreach (var light in reverseLights)
         {
-            reverseLights[i].Intensity = value;
+            light.Intensity = value;
         }
     }
 
-    /// <summary>Sets the brake lamps' emission ("_EmissionColor") to (value, 0, 0, value).</summary>
+    /// <summary>Sets the brake lamps' emission to (value, 0, 0, value).</summary>
     public void BrakeMaterial(float value)
     {
-        if (brakeMaterial is not null)
-        {
-            brakeMaterial.EmissionColor = new Color(value, 0f, 0f, value);
-        }
+        brakeMaterial?.SetColor("_EmissionColor", new Color(value, 0f, 0f, value));
     }
 }
