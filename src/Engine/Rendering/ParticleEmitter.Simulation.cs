@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 
 namespace Engine.Rendering;
 
@@ -14,6 +15,12 @@ public sealed partial class ParticleEmitter
     private bool _boundsStale;
     private Vector3 _boundsPosition;
     private Quaternion _boundsRotation = Quaternion.Identity;
+    private Pose? _pose;
+    private float _slopeAngle = float.NaN;
+    private float _slope;
+
+    // The object's pose, held here: the render world reads it for every emitter every frame.
+    private Pose EmitterPose => _pose ??= Pose;
 
     /// <summary>World box around the live particles (as of the last simulation).</summary>
     public Bounds Bounds
@@ -29,8 +36,8 @@ public sealed partial class ParticleEmitter
     public void Emit(int count)
     {
         SettleBounds();
-        var position = Pose.Position;
-        var rotation = Pose.Rotation;
+        var position = EmitterPose.Position;
+        var rotation = EmitterPose.Rotation;
         for (var i = 0; i < count; i++)
         {
             Spawn(position, rotation);
@@ -65,7 +72,7 @@ public sealed partial class ParticleEmitter
             }
         }
 
-        MarkBounds(Pose.Position);
+        MarkBounds(EmitterPose.Position);
     }
 
     private void Age(float dt)
@@ -74,7 +81,7 @@ public sealed partial class ParticleEmitter
         if (SimulationSpace == ParticleSpace.Local && GravityModifier != 0f)
         {
             // Gravity pulls down in the world, whichever way the emitter faces.
-            fall = Vector3.Transform(fall, Quaternion.Inverse(Pose.Rotation));
+            fall = Vector3.Transform(fall, Quaternion.Inverse(EmitterPose.Rotation));
         }
 
         var keep = Math.Clamp(1f - (Drag * dt), 0f, 1f);
@@ -110,13 +117,13 @@ public sealed partial class ParticleEmitter
     {
         var start = CycleTime;
         var end = start + dt;
-        var position = Pose.Position;
+        var position = EmitterPose.Position;
         if (Emission.Enabled)
         {
             _emitCarry += Emission.RateOverTime * dt;
             var n = (int)_emitCarry;
             _emitCarry -= n;
-            var rotation = n > 0 || Emission.Bursts.Count > 0 ? Pose.Rotation : Quaternion.Identity;
+            var rotation = n > 0 || Emission.Bursts.Count > 0 ? EmitterPose.Rotation : Quaternion.Identity;
             for (var k = 0; k < n; k++)
             {
                 // Spread the births of this frame along the path the emitter moved.
@@ -140,7 +147,7 @@ public sealed partial class ParticleEmitter
                 _burstCursor = -1f;
                 if (Emission.Enabled)
                 {
-                    FireBursts(_burstCursor, CycleTime, position, Pose.Rotation);
+                    FireBursts(_burstCursor, CycleTime, position, EmitterPose.Rotation);
                 }
             }
             else
@@ -226,9 +233,22 @@ public sealed partial class ParticleEmitter
         var angle = _random.NextSingle() * MathF.Tau;
         var radial = MathF.Sqrt(_random.NextSingle());
         var offset = new Vector3(MathF.Cos(angle) * radial * ShapeRadius, MathF.Sin(angle) * radial * ShapeRadius, 0f);
-        var spread = MathF.Tan(Math.Clamp(ShapeAngle, 0f, 89f) * MathF.PI / 180f) * radial;
+        var spread = ConeSlope() * radial;
         var direction = Vector3.Normalize(new Vector3(MathF.Cos(angle) * spread, MathF.Sin(angle) * spread, 1f));
         return (offset, direction);
+    }
+
+    // The cone's tangent, worked out again only when the angle changes (the same float each time).
+    private float ConeSlope()
+    {
+        var angle = ShapeAngle;
+        if (angle != _slopeAngle)
+        {
+            _slope = MathF.Tan(Math.Clamp(angle, 0f, 89f) * MathF.PI / 180f);
+            _slopeAngle = angle;
+        }
+
+        return _slope;
     }
 
     private Vector3 RandomUnitVector()
@@ -247,7 +267,7 @@ public sealed partial class ParticleEmitter
         _boundsPosition = position;
         if (SimulationSpace == ParticleSpace.Local && _count > 0)
         {
-            _boundsRotation = Pose.Rotation;
+            _boundsRotation = EmitterPose.Rotation;
         }
     }
 
