@@ -232,9 +232,10 @@ public sealed partial class ParticleEmitter
 
         var angle = _random.NextSingle() * MathF.Tau;
         var radial = MathF.Sqrt(_random.NextSingle());
-        var offset = new Vector3(MathF.Cos(angle) * radial * ShapeRadius, MathF.Sin(angle) * radial * ShapeRadius, 0f);
+        var (cos, sin) = (MathF.Cos(angle), MathF.Sin(angle));
+        var offset = new Vector3(cos * radial * ShapeRadius, sin * radial * ShapeRadius, 0f);
         var spread = ConeSlope() * radial;
-        var direction = Vector3.Normalize(new Vector3(MathF.Cos(angle) * spread, MathF.Sin(angle) * spread, 1f));
+        var direction = Vector3.Normalize(new Vector3(cos * spread, sin * spread, 1f));
         return (offset, direction);
     }
 
