@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using Engine.Core;
 
 namespace Engine.Rendering;
@@ -7,6 +9,9 @@ namespace Engine.Rendering;
 public sealed partial class ParticleEmitter
 {
     private const float Gravity = 9.81f;
+
+    // Where a particle's velocity starts, in floats: right after its position, with its age after it.
+    private const nuint VelocityOffset = 3;
     private float _emitCarry;
     private float _burstCursor = -1f;
     private Vector3 _lastEmitPosition;
@@ -85,10 +90,44 @@ public sealed partial class ParticleEmitter
         }
 
         var keep = Math.Clamp(1f - (Drag * dt), 0f, 1f);
+        var particles = _particles.AsSpan(0, _count);
+        _count = Vector128.IsHardwareAccelerated ? AgeFourWide(particles, dt, fall, keep) : AgeOneByOne(particles, dt, fall, keep);
+    }
 
+    // A particle's velocity and age sit side by side (x, y, z, age): one four-wide add and multiply
+    // moves them together, age times one. The lanes get the same float operations as AgeOneByOne.
+    internal static int AgeFourWide(Span<Particle> particles, float dt, Vector3 fall, float keep)
+    {
+        var add = Vector128.Create(fall.X, fall.Y, fall.Z, dt);
+        var scale = Vector128.Create(keep, keep, keep, 1f);
+        var step = Vector128.Create(dt, dt, dt, 0f);
+        var count = particles.Length;
+        var i = 0;
+        while (i < count)
+        {
+            ref var p = ref particles[i];
+            ref var fields = ref Unsafe.As<Particle, float>(ref p);
+            var motion = (Vector128.LoadUnsafe(ref fields, VelocityOffset) + add) * scale;
+            if (motion.GetElement(3) >= p.Lifetime)
+            {
+                count--;
+                p = particles[count];
+                continue;
+            }
+
+            // Position first: its fourth lane lands on the velocity's x, which the motion then overwrites.
+            (Vector128.LoadUnsafe(ref fields) + (motion * step)).StoreUnsafe(ref fields);
+            motion.StoreUnsafe(ref fields, VelocityOffset);
+            i++;
+        }
+
+        return count;
+    }
+
+    internal static int AgeOneByOne(Span<Particle> particles, float dt, Vector3 fall, float keep)
+    {
         // Plain floats in the loop: a vector local here is spilled and reloaded at a stall per particle.
         var (fx, fy, fz) = (fall.X, fall.Y, fall.Z);
-        var particles = _particles.AsSpan(0, _count);
         var count = particles.Length;
         var i = 0;
         while (i < count)
@@ -110,7 +149,7 @@ public sealed partial class ParticleEmitter
             i++;
         }
 
-        _count = count;
+        return count;
     }
 
     private void RunCycle(float dt)

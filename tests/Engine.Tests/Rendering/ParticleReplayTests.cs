@@ -192,4 +192,61 @@ public sealed class ParticleReplayTests
         AddVector(box.Extents);
         return hash;
     }
+
+    // The four-wide ageing against the one-by-one loop on awkward values: signed zeros, huge and
+    // tiny speeds, ages at and past their lifetime (the dead leave in the same order), NaN.
+    [Theory]
+    [InlineData(0.02f, 0f, 0f, 0f, 1f)]
+    [InlineData(0.016f, 0f, -0.2943f, 0f, 0.97f)]
+    [InlineData(0.021f, 0.01f, 0.05f, -0.03f, 0.4f)]
+    [InlineData(0.5f, 0f, -4.905f, 0f, 0f)]
+    public void FourWideAgeingMatchesOneByOne(float dt, float fx, float fy, float fz, float keep)
+    {
+        var random = new Random(7);
+        float Pick(int i) => (i % 9) switch
+        {
+            0 => -0f,
+            1 => 0f,
+            2 => 1e30f,
+            3 => -1e-30f,
+            4 => float.NaN,
+            _ => (random.NextSingle() - 0.5f) * 40f,
+        };
+        var particles = new Particle[97];
+        for (var i = 0; i < particles.Length; i++)
+        {
+            particles[i] = new Particle
+            {
+                Position = new Vector3(Pick(i), Pick(i + 1), Pick(i + 2)),
+                Velocity = new Vector3(Pick(i + 3), Pick(i + 4), Pick(i + 5)),
+                Age = i % 5 == 0 ? 1f - dt : random.NextSingle(),
+                Lifetime = i % 11 == 0 ? float.NaN : 1f,
+                StartSize = i,
+                StartColor = new Color(i, 0f, 0f),
+                Rotation = -i,
+            };
+        }
+
+        var wide = (Particle[])particles.Clone();
+        var fall = new Vector3(fx, fy, fz);
+        for (var frame = 0; frame < 3; frame++)
+        {
+            var one = ParticleEmitter.AgeOneByOne(particles, dt, fall, keep);
+            var four = ParticleEmitter.AgeFourWide(wide, dt, fall, keep);
+            Assert.Equal(one, four);
+            for (var i = 0; i < one; i++)
+            {
+                Assert.Equal(Bits(particles[i]), Bits(wide[i]));
+            }
+
+            particles = particles[..one];
+            wide = wide[..four];
+        }
+    }
+
+    private static uint[] Bits(Particle p) =>
+    [
+        .. new[] { p.Position.X, p.Position.Y, p.Position.Z, p.Velocity.X, p.Velocity.Y, p.Velocity.Z, p.Age, p.Lifetime, p.StartSize, p.StartColor.R, p.Rotation }
+            .Select(BitConverter.SingleToUInt32Bits),
+    ];
 }
