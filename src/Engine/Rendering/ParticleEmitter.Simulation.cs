@@ -271,7 +271,9 @@ public sealed partial class ParticleEmitter
 
         var angle = _random.NextSingle() * MathF.Tau;
         var radial = MathF.Sqrt(_random.NextSingle());
-        var (cos, sin) = (MathF.Cos(angle), MathF.Sin(angle));
+        // One call for both, at about the cost of one: the same bits as Sin and Cos apart (checked on
+        // the build machine for every float from 0 to two pi; the replay test pins the result).
+        var (sin, cos) = MathF.SinCos(angle);
         var offset = new Vector3(cos * radial * ShapeRadius, sin * radial * ShapeRadius, 0f);
         var spread = ConeSlope() * radial;
         var direction = Vector3.Normalize(new Vector3(cos * spread, sin * spread, 1f));
@@ -296,7 +298,8 @@ public sealed partial class ParticleEmitter
         var z = (_random.NextSingle() * 2f) - 1f;
         var a = _random.NextSingle() * MathF.Tau;
         var r = MathF.Sqrt(1f - (z * z));
-        return new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), z);
+        var (sin, cos) = MathF.SinCos(a);
+        return new Vector3(r * cos, r * sin, z);
     }
 
     // The box is worked out when someone asks (the backend, for the emitters it may draw), from the
