@@ -66,6 +66,7 @@ internal sealed partial class ColliderRegistry
     /// </summary>
     private void Refile(Collider c, Jitter2.Dynamics.RigidBody body)
     {
+        ReleaseFloor(c);
         var tree = World.DynamicTree;
         foreach (var s in c.Shapes)
         {
@@ -213,6 +214,7 @@ internal sealed partial class ColliderRegistry
         UntrackShapes(c);
         if (c.StaticBody is { } old)
         {
+            ReleaseFloor(c);
             World.Remove(old);
             c.StaticBody = null;
         }
@@ -241,6 +243,19 @@ internal sealed partial class ColliderRegistry
         c.StaticPoseVersion = pose.Version;
         c.StaticScale = pose.LossyScale;
         pose.Watch();
+        if (c is MeshCollider { IsTrigger: false } mesh)
+        {
+            _world.FloorCells.Add(mesh);
+        }
+    }
+
+    /// <summary>Puts a mesh's floor triangles back in Jitter's tree, where its body's removal, a move or a refiling expects them.</summary>
+    private void ReleaseFloor(Collider c)
+    {
+        if (c is MeshCollider mesh)
+        {
+            _world.FloorCells.Release(mesh);
+        }
     }
 
     /// <summary>
@@ -300,6 +315,7 @@ internal sealed partial class ColliderRegistry
 
                 Vector3 wasAt = body.Position;
                 Quaternion wasTurned = body.Orientation;
+                ReleaseFloor(c);
                 body.Position = pose.Position;
                 body.Orientation = pose.Rotation;
                 c.StaticPoseVersion = pose.Version;
