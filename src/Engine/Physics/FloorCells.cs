@@ -30,6 +30,11 @@ internal sealed class FloorCells(DynamicTree tree)
     private const int UnfileBudget = 4096;
 
     private readonly Dictionary<long, Cell> _cells = [];
+    private Cell?[] _grid = [];
+    private int _gridX0;
+    private int _gridZ0;
+    private int _gridWidth;
+    private int _gridDepth;
     private readonly List<Cell> _filed = [];
     private readonly Dictionary<MeshCollider, List<Cell>> _meshes = [];
     private float _reach;
@@ -105,6 +110,7 @@ internal sealed class FloorCells(DynamicTree tree)
         if (cells.Count > 0)
         {
             _meshes.Add(mesh, cells);
+            Index();
         }
     }
 
@@ -141,6 +147,48 @@ internal sealed class FloorCells(DynamicTree tree)
                 _filed.Remove(cell);
             }
         }
+
+        Index();
+    }
+
+    /// <summary>Lays the cells out in a flat array over their bounds, for the look-ups of every step.</summary>
+    private void Index()
+    {
+        if (_cells.Count == 0)
+        {
+            _grid = [];
+            _gridWidth = _gridDepth = 0;
+            return;
+        }
+
+        int x0 = int.MaxValue, z0 = int.MaxValue, x1 = int.MinValue, z1 = int.MinValue;
+        foreach (var cell in _cells.Values)
+        {
+            x0 = Math.Min(x0, cell.X);
+            z0 = Math.Min(z0, cell.Z);
+            x1 = Math.Max(x1, cell.X);
+            z1 = Math.Max(z1, cell.Z);
+        }
+
+        var width = (long)x1 - x0 + 1;
+        var depth = (long)z1 - z0 + 1;
+        if (width * depth > 16L * _cells.Count + 4096)
+        {
+            // Meshes far apart: the look-ups go through the table of cells instead.
+            _grid = [];
+            _gridWidth = _gridDepth = 0;
+            return;
+        }
+
+        _gridX0 = x0;
+        _gridZ0 = z0;
+        _gridWidth = (int)width;
+        _gridDepth = (int)depth;
+        _grid = new Cell?[_gridWidth * _gridDepth];
+        foreach (var cell in _cells.Values)
+        {
+            _grid[((cell.Z - z0) * _gridWidth) + (cell.X - x0)] = cell;
+        }
     }
 
     /// <summary>
@@ -154,33 +202,42 @@ internal sealed class FloorCells(DynamicTree tree)
             return;
         }
 
-        // Continuous collision sweeps a body's box again along the velocity its contacts leave it
-        // with, and a body struck by one gets swept too: the boxes then reach as far as the fastest
-        // body could throw them.
-        var sweeping = false;
-        var fastest = 0f;
-        for (var i = 0; i < bodies.Count; i++)
+        var first = 0;
+        while (first < bodies.Count && (bodies[first].RidesClearOfFloor || bodies[first].Body is null))
         {
-            var body = bodies[i].Body;
-            if (body is null || body.MotionType == MotionType.Static)
-            {
-                continue;
-            }
-
-            sweeping |= body.EnableCcd;
-            fastest = MathF.Max(fastest, Speed(body, bodies[i].LocalExtent.Length()));
+            first++;
         }
 
-        for (var i = 0; i < bodies.Count; i++)
+        if (first < bodies.Count)
         {
-            var rb = bodies[i];
-            if (rb.RidesClearOfFloor || rb.Body is not { } body || body.Shapes.Count == 0)
+            // Continuous collision sweeps a body's box again along the velocity its contacts leave it
+            // with, and a body struck by one gets swept too: the boxes then reach as far as the fastest
+            // body could throw them.
+            var sweeping = false;
+            var fastest = 0f;
+            for (var i = 0; i < bodies.Count; i++)
             {
-                continue;
+                var body = bodies[i].Body;
+                if (body is null || body.MotionType == MotionType.Static)
+                {
+                    continue;
+                }
+
+                sweeping |= body.EnableCcd;
+                fastest = MathF.Max(fastest, Speed(body, bodies[i].LocalExtent.Length()));
             }
 
-            NeededBox(body, sweeping, fastest, dt, out var min, out var max);
-            File(min, max, step);
+            for (var i = first; i < bodies.Count; i++)
+            {
+                var rb = bodies[i];
+                if (rb.RidesClearOfFloor || rb.Body is not { } body || body.Shapes.Count == 0)
+                {
+                    continue;
+                }
+
+                NeededBox(body, sweeping, fastest, dt, out var min, out var max);
+                File(min, max, step);
+            }
         }
 
         Unfile(step);
@@ -203,11 +260,32 @@ internal sealed class FloorCells(DynamicTree tree)
             return;
         }
 
-        for (var x = x0; x <= x1; x++)
+        if (_gridWidth == 0)
         {
-            for (var z = z0; z <= z1; z++)
+            for (var x = x0; x <= x1; x++)
             {
-                if (_cells.TryGetValue(Key(x, z), out var cell))
+                for (var z = z0; z <= z1; z++)
+                {
+                    if (_cells.TryGetValue(Key(x, z), out var cell))
+                    {
+                        Need(cell, min, max, step);
+                    }
+                }
+            }
+
+            return;
+        }
+
+        x0 = Math.Max(x0 - _gridX0, 0);
+        x1 = Math.Min(x1 - _gridX0, _gridWidth - 1);
+        z0 = Math.Max(z0 - _gridZ0, 0);
+        z1 = Math.Min(z1 - _gridZ0, _gridDepth - 1);
+        for (var z = z0; z <= z1; z++)
+        {
+            var row = z * _gridWidth;
+            for (var x = x0; x <= x1; x++)
+            {
+                if (_grid[row + x] is { } cell)
                 {
                     Need(cell, min, max, step);
                 }
