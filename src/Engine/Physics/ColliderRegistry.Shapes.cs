@@ -80,6 +80,8 @@ internal sealed partial class ColliderRegistry
             (s as ColliderTriangleShape)?.ForgetPairClass();
             tree.AddProxy(s, active: false);
         }
+
+        ShelveTrigger(c);
     }
 
     /// <summary>The collider of a Jitter shape id, for arbiter keys.</summary>
@@ -247,14 +249,29 @@ internal sealed partial class ColliderRegistry
         {
             _world.FloorCells.Add(mesh);
         }
+
+        ShelveTrigger(c);
     }
 
-    /// <summary>Puts a mesh's floor triangles back in Jitter's tree, where its body's removal, a move or a refiling expects them.</summary>
+    /// <summary>A static trigger's shapes leave Jitter's tree, which never pairs them (a trigger mesh's triangles stay).</summary>
+    private void ShelveTrigger(Collider c)
+    {
+        if (c.IsTrigger && c is not MeshCollider)
+        {
+            _world.FloorCells.Triggers.Add(c);
+        }
+    }
+
+    /// <summary>Puts a mesh's floor triangles or a trigger's shapes back in Jitter's tree, where its body's removal, a move or a refiling expects them.</summary>
     private void ReleaseFloor(Collider c)
     {
         if (c is MeshCollider mesh)
         {
             _world.FloorCells.Release(mesh);
+        }
+        else
+        {
+            _world.FloorCells.Triggers.Release(c);
         }
     }
 
@@ -327,6 +344,12 @@ internal sealed partial class ColliderRegistry
                         (shape as ColliderTriangleShape)?.ForgetFloor();
                     }
                 }
+                else if (c is MeshCollider { IsTrigger: false } still)
+                {
+                    _world.FloorCells.Add(still); // written where it was: its floor leaves the tree again
+                }
+
+                ShelveTrigger(c);
 
                 foreach (var shape in c.Shapes)
                 {

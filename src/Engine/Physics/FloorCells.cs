@@ -40,6 +40,9 @@ internal sealed class FloorCells(DynamicTree tree)
     private float _reach;
     private bool _unfiling;
 
+    /// <summary>The static triggers' shapes, kept out of the tree alike.</summary>
+    public StaticTriggerShelf Triggers { get; } = new(tree);
+
     /// <summary>Off: meshes added from now on keep every triangle in the tree.</summary>
     public bool Enabled { get; set; } = true;
 
@@ -197,6 +200,7 @@ internal sealed class FloorCells(DynamicTree tree)
     /// </summary>
     public void Update(List<RigidBody> bodies, long step, float dt)
     {
+        Triggers.Update();
         if (_cells.Count == 0)
         {
             return;
@@ -236,15 +240,22 @@ internal sealed class FloorCells(DynamicTree tree)
                 }
 
                 NeededBox(body, sweeping, fastest, dt, out var min, out var max);
-                File(min, max, step);
+                FileCells(min, max, step);
             }
         }
 
         Unfile(step);
     }
 
-    /// <summary>Files the cells a sweep or query over a box may meet, for this step and the lingering ones after it.</summary>
+    /// <summary>Files the cells and static triggers a sweep over a box may meet (a sphere cast walks Jitter's tree), for this step and the lingering ones after it.</summary>
     public void File(in JVector min, in JVector max, long step)
+    {
+        Triggers.File(min, max);
+        FileCells(min, max, step);
+    }
+
+    /// <summary>Files the cells whose triangles a box may meet, for this step and the lingering ones after it.</summary>
+    private void FileCells(in JVector min, in JVector max, long step)
     {
         var x0 = CellOf(min.X - _reach);
         var x1 = CellOf(max.X + _reach);

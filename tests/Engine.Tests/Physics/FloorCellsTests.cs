@@ -203,4 +203,56 @@ public sealed class FloorCellsTests
             Assert.InRange(crate.Position.Y, expected - 0.03f, expected + 0.03f);
         }
     }
+
+    [Theory]
+    [InlineData("left as it is")]
+    [InlineData("made solid")]
+    [InlineData("moved")]
+    [InlineData("destroyed")]
+    public void A_static_trigger_kept_out_of_the_tree_is_still_met_by_sphere_casts_and_turns_solid_where_it_is(string change)
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        var zone = s.StaticBox("Zone", new Vector3(0f, 2f, 0f), new Vector3(4f, 2f, 4f), trigger: true);
+        var events = zone.Object.AddComponent<EventRecorder>();
+        s.Seconds(0.5f);
+        Assert.Equal(1, s.Physics.FloorCells.Triggers.Shelved);
+        switch (change)
+        {
+            case "made solid":
+                zone.IsTrigger = false;
+                break;
+            case "moved":
+                zone.Object.Pose.Position = new Vector3(10f, 2f, 0f);
+                break;
+            case "destroyed":
+                s.Runtime.Destroy(zone.Object);
+                break;
+        }
+
+        s.Step();
+        var x = change == "moved" ? 10f : 0f;
+        var cast = s.Physics.SphereCast(new Vector3(x, 8f, 0f), 0.25f, -Vector3.UnitY, out var hit, 20f);
+        var crate = s.DynamicBox("Crate", new Vector3(x, 6f, 0f), new Vector3(0.5f, 0.5f, 0.5f), 5f);
+        s.Seconds(2f);
+        if (change == "destroyed")
+        {
+            Assert.True(cast && hit.Object!.Name == "Ground");
+            Assert.InRange(crate.Position.Y, 0.2f, 0.3f);
+            return;
+        }
+
+        Assert.True(cast);
+        Assert.Equal("Zone", hit.Object!.Name);
+        Assert.InRange(hit.Distance, 4.7f, 4.8f);
+        if (change == "made solid")
+        {
+            Assert.InRange(crate.Position.Y, 3.2f, 3.3f); // rests on the box
+        }
+        else
+        {
+            Assert.InRange(crate.Position.Y, 0.2f, 0.3f); // fell through the zone onto the ground
+            Assert.True(events.TriggerEnters > 0);
+        }
+    }
 }
