@@ -349,8 +349,6 @@ internal sealed partial class ColliderRegistry
                     _world.FloorCells.Add(still); // written where it was: its floor leaves the tree again
                 }
 
-                ShelveTrigger(c);
-
                 foreach (var shape in c.Shapes)
                 {
                     if (shape is ColliderConvexShape convex)

@@ -10,7 +10,8 @@ namespace Engine.Physics;
 /// re-insertion of a car's box walked the big volumes along the road and refused them. Only a
 /// sphere cast reads them there, so it puts the ones along its sweep back until the next step.
 /// A trigger goes out once Jitter has put its new static body to sleep (Jitter files a sleeping
-/// body's shapes in its tree), and comes back before its body is moved, refiled or removed.
+/// body's shapes in its tree), and comes back before its body is refiled or removed, and for good
+/// before it is moved (a trigger that follows its object would go in and out every step).
 /// </summary>
 internal sealed class StaticTriggerShelf(DynamicTree tree)
 {
