@@ -207,8 +207,9 @@ internal sealed class PairEvents
         var listeners = target.ListenersOf(contact is null ? BehaviourHooks.Trigger : BehaviourHooks.Contact);
         for (var i = 0; i < listeners.Length; i++)
         {
+            // Started, enabled and on an active object, kept as one flag by the runtime.
             var b = listeners[i];
-            if (!b.Started || !b.IsActiveAndEnabled)
+            if (!b.Callable)
             {
                 continue;
             }
