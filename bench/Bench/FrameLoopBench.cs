@@ -8,12 +8,18 @@ namespace Bench;
 
 /// <summary>
 /// The frame loop's own cost: 1,000 behaviours with frame and physics-step callbacks and 200
-/// running timed sequences, no physics bodies.
+/// running timed sequences, no physics bodies; with <c>--particles</c> a field of cars' particle
+/// effects instead.
 /// </summary>
-public static class FrameLoopBench
+public static partial class FrameLoopBench
 {
     public static int Run(string[] args)
     {
+        if (args.Contains("--particles"))
+        {
+            return RunParticles(args);
+        }
+
         var frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 5000;
         var runtime = new Runtime();
         var scene = runtime.ActiveScene;

@@ -227,6 +227,20 @@ public sealed partial class AudioMixer
     /// while it fades, then the rest of the frame at once (the glides are geometric, so their
     /// end values and the distance the playhead covers have closed forms).
     /// </summary>
+    // What is left of a glide after a number of samples: every voice of a frame asks with the same
+    // count (the frame's samples), so the last answer is kept (the same doubles as working it out).
+    private (double Pitch, double Gain) GlideKeeps(int samples)
+    {
+        if (samples != _keepSamples)
+        {
+            _pitchKeep = Math.Pow(1.0 - _pitchGlide, samples);
+            _gainKeep = Math.Pow(1.0 - _gainGlide, samples);
+            _keepSamples = samples;
+        }
+
+        return (_pitchKeep, _gainKeep);
+    }
+
     private void AdvanceVoice(Voice voice, int frames)
     {
         var clip = voice.Clip;
@@ -260,8 +274,7 @@ public sealed partial class AudioMixer
             return;
         }
 
-        var pitchKeep = Math.Pow(1.0 - _pitchGlide, rest);
-        var gainKeep = Math.Pow(1.0 - _gainGlide, rest);
+        var (pitchKeep, gainKeep) = GlideKeeps(rest);
         var pitch = (double)voice.Pitch;
         var target = (double)voice.TargetPitch;
 

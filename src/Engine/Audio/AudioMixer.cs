@@ -30,6 +30,9 @@ public sealed partial class AudioMixer : IRuntimeSystem
     private readonly float _fadeOutStep;
     private readonly float _limiterRelease;
     private double _pendingFrames;
+    private int _keepSamples = -1;
+    private double _pitchKeep;
+    private double _gainKeep;
     private float _listenerVolume = 1f;
     private float _masterGain = 1f;
     private float _limiterGain = 1f;

@@ -53,6 +53,12 @@ public abstract class Behaviour : Component
     /// </summary>
     internal bool Callable { get; private set; }
 
+    /// <summary>
+    /// <see cref="IsActiveAndEnabled"/> as of its last change, kept beside <see cref="Callable"/>, so that
+    /// a system going over many components (particles) reads one flag of each instead of its object.
+    /// </summary>
+    internal bool ActiveAndEnabled { get; private set; }
+
     internal bool EnableNotified { get; set; }
 
     internal bool PendingStart { get; set; }
@@ -131,7 +137,11 @@ public abstract class Behaviour : Component
     {
     }
 
-    internal void RefreshCallable() => Callable = _started && IsActiveAndEnabled;
+    internal void RefreshCallable()
+    {
+        ActiveAndEnabled = IsActiveAndEnabled;
+        Callable = _started && ActiveAndEnabled;
+    }
 
     internal void InvokeEnable() => OnEnable();
 

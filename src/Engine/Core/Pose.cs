@@ -148,10 +148,31 @@ public sealed partial class Pose
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        // Both at once: one look at the parent's pose and one version bump (physics writes every car's pose a few times a frame).
+        // Both at once: one look at the parent's pose and one version bump (physics writes every car's
+        // pose a few times a frame, cars their wheels' every frame). The same sums as setting
+        // Position, then Rotation.
         var parent = _parent;
-        _localPosition = parent is null ? position : parent.InverseTransformPoint(position);
-        _localRotation = Quaternion.Normalize(parent is null ? rotation : Quaternion.Inverse(parent.Rotation) * rotation);
+        if (parent is null)
+        {
+            _localPosition = position;
+            _localRotation = Quaternion.Normalize(rotation);
+        }
+        else if (parent._parent is null)
+        {
+            _localPosition = parent.InverseTransformPoint(position);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(parent._localRotation) * rotation);
+        }
+        else
+        {
+            // One walk up the chain serves both halves.
+            var version = parent.Version;
+            parent.RefreshFrame(version);
+            _localPosition = parent._unscaled
+                ? Vector3.Transform(position - parent.WorldPosition(version), Quaternion.Conjugate(parent._worldRotation))
+                : parent.InverseTransformPoint(position);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(parent._worldRotation) * rotation);
+        }
+
         Touch();
     }
 

@@ -102,6 +102,7 @@ public sealed partial class Runtime
         if (component is Behaviour b)
         {
             b.Hooks = BehaviourHookCache.For(b.GetType());
+            b.RefreshCallable();
             obj.OnComponentsChanged();
             if ((b.Hooks & BehaviourHooks.Frame) != 0)
             {

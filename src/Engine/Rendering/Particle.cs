@@ -1,8 +1,11 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine.Rendering;
 
 /// <summary>One live particle. Position and velocity are in world space or the emitter's space (see its simulation space).</summary>
+/// <remarks>The order of the first fields matters: the emitter ages velocity and age as one four-float block.</remarks>
+[StructLayout(LayoutKind.Sequential)]
 public struct Particle
 {
     public Vector3 Position;

@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+using Engine.Core;
 
 namespace Engine.Rendering;
 
@@ -6,6 +9,9 @@ namespace Engine.Rendering;
 public sealed partial class ParticleEmitter
 {
     private const float Gravity = 9.81f;
+
+    // Where a particle's velocity starts, in floats: right after its position, with its age after it.
+    private const nuint VelocityOffset = 3;
     private float _emitCarry;
     private float _burstCursor = -1f;
     private Vector3 _lastEmitPosition;
@@ -14,6 +20,12 @@ public sealed partial class ParticleEmitter
     private bool _boundsStale;
     private Vector3 _boundsPosition;
     private Quaternion _boundsRotation = Quaternion.Identity;
+    private Pose? _pose;
+    private float _slopeAngle = float.NaN;
+    private float _slope;
+
+    // The object's pose, held here: the render world reads it for every emitter every frame.
+    private Pose EmitterPose => _pose ??= Pose;
 
     /// <summary>World box around the live particles (as of the last simulation).</summary>
     public Bounds Bounds
@@ -29,8 +41,8 @@ public sealed partial class ParticleEmitter
     public void Emit(int count)
     {
         SettleBounds();
-        var position = Pose.Position;
-        var rotation = Pose.Rotation;
+        var position = EmitterPose.Position;
+        var rotation = EmitterPose.Rotation;
         for (var i = 0; i < count; i++)
         {
             Spawn(position, rotation);
@@ -65,7 +77,7 @@ public sealed partial class ParticleEmitter
             }
         }
 
-        MarkBounds(Pose.Position);
+        MarkBounds(EmitterPose.Position);
     }
 
     private void Age(float dt)
@@ -74,14 +86,48 @@ public sealed partial class ParticleEmitter
         if (SimulationSpace == ParticleSpace.Local && GravityModifier != 0f)
         {
             // Gravity pulls down in the world, whichever way the emitter faces.
-            fall = Vector3.Transform(fall, Quaternion.Inverse(Pose.Rotation));
+            fall = Vector3.Transform(fall, Quaternion.Inverse(EmitterPose.Rotation));
         }
 
         var keep = Math.Clamp(1f - (Drag * dt), 0f, 1f);
+        var particles = _particles.AsSpan(0, _count);
+        _count = Vector128.IsHardwareAccelerated ? AgeFourWide(particles, dt, fall, keep) : AgeOneByOne(particles, dt, fall, keep);
+    }
 
+    // A particle's velocity and age sit side by side (x, y, z, age): one four-wide add and multiply
+    // moves them together, age times one. The lanes get the same float operations as AgeOneByOne.
+    internal static int AgeFourWide(Span<Particle> particles, float dt, Vector3 fall, float keep)
+    {
+        var add = Vector128.Create(fall.X, fall.Y, fall.Z, dt);
+        var scale = Vector128.Create(keep, keep, keep, 1f);
+        var step = Vector128.Create(dt, dt, dt, 0f);
+        var count = particles.Length;
+        var i = 0;
+        while (i < count)
+        {
+            ref var p = ref particles[i];
+            ref var fields = ref Unsafe.As<Particle, float>(ref p);
+            var motion = (Vector128.LoadUnsafe(ref fields, VelocityOffset) + add) * scale;
+            if (motion.GetElement(3) >= p.Lifetime)
+            {
+                count--;
+                p = particles[count];
+                continue;
+            }
+
+            // Position first: its fourth lane lands on the velocity's x, which the motion then overwrites.
+            (Vector128.LoadUnsafe(ref fields) + (motion * step)).StoreUnsafe(ref fields);
+            motion.StoreUnsafe(ref fields, VelocityOffset);
+            i++;
+        }
+
+        return count;
+    }
+
+    internal static int AgeOneByOne(Span<Particle> particles, float dt, Vector3 fall, float keep)
+    {
         // Plain floats in the loop: a vector local here is spilled and reloaded at a stall per particle.
         var (fx, fy, fz) = (fall.X, fall.Y, fall.Z);
-        var particles = _particles.AsSpan(0, _count);
         var count = particles.Length;
         var i = 0;
         while (i < count)
@@ -103,20 +149,20 @@ public sealed partial class ParticleEmitter
             i++;
         }
 
-        _count = count;
+        return count;
     }
 
     private void RunCycle(float dt)
     {
         var start = CycleTime;
         var end = start + dt;
-        var position = Pose.Position;
+        var position = EmitterPose.Position;
         if (Emission.Enabled)
         {
             _emitCarry += Emission.RateOverTime * dt;
             var n = (int)_emitCarry;
             _emitCarry -= n;
-            var rotation = n > 0 || Emission.Bursts.Count > 0 ? Pose.Rotation : Quaternion.Identity;
+            var rotation = n > 0 || Emission.Bursts.Count > 0 ? EmitterPose.Rotation : Quaternion.Identity;
             for (var k = 0; k < n; k++)
             {
                 // Spread the births of this frame along the path the emitter moved.
@@ -140,7 +186,7 @@ public sealed partial class ParticleEmitter
                 _burstCursor = -1f;
                 if (Emission.Enabled)
                 {
-                    FireBursts(_burstCursor, CycleTime, position, Pose.Rotation);
+                    FireBursts(_burstCursor, CycleTime, position, EmitterPose.Rotation);
                 }
             }
             else
@@ -225,10 +271,26 @@ public sealed partial class ParticleEmitter
 
         var angle = _random.NextSingle() * MathF.Tau;
         var radial = MathF.Sqrt(_random.NextSingle());
-        var offset = new Vector3(MathF.Cos(angle) * radial * ShapeRadius, MathF.Sin(angle) * radial * ShapeRadius, 0f);
-        var spread = MathF.Tan(Math.Clamp(ShapeAngle, 0f, 89f) * MathF.PI / 180f) * radial;
-        var direction = Vector3.Normalize(new Vector3(MathF.Cos(angle) * spread, MathF.Sin(angle) * spread, 1f));
+        // One call for both, at about the cost of one: the same bits as Sin and Cos apart (checked on
+        // the build machine for every float from 0 to two pi; the replay test pins the result).
+        var (sin, cos) = MathF.SinCos(angle);
+        var offset = new Vector3(cos * radial * ShapeRadius, sin * radial * ShapeRadius, 0f);
+        var spread = ConeSlope() * radial;
+        var direction = Vector3.Normalize(new Vector3(cos * spread, sin * spread, 1f));
         return (offset, direction);
+    }
+
+    // The cone's tangent, worked out again only when the angle changes (the same float each time).
+    private float ConeSlope()
+    {
+        var angle = ShapeAngle;
+        if (angle != _slopeAngle)
+        {
+            _slope = MathF.Tan(Math.Clamp(angle, 0f, 89f) * MathF.PI / 180f);
+            _slopeAngle = angle;
+        }
+
+        return _slope;
     }
 
     private Vector3 RandomUnitVector()
@@ -236,7 +298,8 @@ public sealed partial class ParticleEmitter
         var z = (_random.NextSingle() * 2f) - 1f;
         var a = _random.NextSingle() * MathF.Tau;
         var r = MathF.Sqrt(1f - (z * z));
-        return new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), z);
+        var (sin, cos) = MathF.SinCos(a);
+        return new Vector3(r * cos, r * sin, z);
     }
 
     // The box is worked out when someone asks (the backend, for the emitters it may draw), from the
@@ -247,7 +310,7 @@ public sealed partial class ParticleEmitter
         _boundsPosition = position;
         if (SimulationSpace == ParticleSpace.Local && _count > 0)
         {
-            _boundsRotation = Pose.Rotation;
+            _boundsRotation = EmitterPose.Rotation;
         }
     }
 

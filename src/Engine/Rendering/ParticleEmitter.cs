@@ -95,7 +95,7 @@ public sealed partial class ParticleEmitter : Behaviour
             IsPlaying = true;
             CycleTime = 0f;
             _burstCursor = -1f;
-            _lastEmitPosition = Pose.Position;
+            _lastEmitPosition = EmitterPose.Position;
         }
     }
 

@@ -133,7 +133,7 @@ public sealed partial class RenderWorld : IRuntimeSystem
         var total = 0;
         foreach (var emitter in _emitters)
         {
-            if (emitter.Object.ActiveInHierarchy && emitter.Enabled)
+            if (emitter.ActiveAndEnabled)
             {
                 emitter.Simulate(dt);
             }

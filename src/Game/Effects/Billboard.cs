@@ -11,7 +11,8 @@ public sealed class Billboard : Behaviour
 
     protected override void OnFrame()
     {
-        if (mainCamera is not null)
+        // Only drawing reads a sprite's turn: headless it keeps its placed one.
+        if (mainCamera is not null && !Runtime.IsHeadless)
         {
             Pose.LookAt(mainCamera.Position);
         }

@@ -11,6 +11,11 @@ public sealed class Rotator : Behaviour
     public float speed = 100f;
     internal Pose? target;
 
+    // The last frame's turn and its rotation: at a steady frame time every frame turns by the same angles.
+    private Vector3 _turn;
+    private Quaternion _step;
+    private bool _stepKnown;
+
     protected override void OnStart() => target = Pose;
 
     protected override void OnFrame()
@@ -23,7 +28,26 @@ public sealed class Rotator : Behaviour
         var turn = dir * (speed * Time.DeltaTime);
         if (turn != Vector3.Zero)
         {
-            target.LocalRotation *= Rotations.Euler(turn);
+            target.LocalRotation *= StepFor(turn);
         }
     }
+
+    /// <summary><see cref="Rotations.Euler(Vector3)"/> of <paramref name="turn"/>, worked out again only when the turn's bits change.</summary>
+    private Quaternion StepFor(Vector3 turn)
+    {
+        if (!_stepKnown || !SameBits(turn, _turn))
+        {
+            _step = Rotations.Euler(turn);
+            _turn = turn;
+            _stepKnown = true;
+        }
+
+        return _step;
+    }
+
+    // Bit for bit, so that 0 and -0 (whose sines differ in sign) are told apart.
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 }

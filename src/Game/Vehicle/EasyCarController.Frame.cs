@@ -16,6 +16,19 @@ public sealed partial class EasyCarController
             currentSpeed = rigid.Velocity.Length() * MphPerMetrePerSecond;
         }
 
+        // Only drawing reads the wheel meshes and the steering wheel: headless they stay as built.
+        if (!Runtime.IsHeadless)
+        {
+            PoseDrawnParts();
+        }
+    }
+
+    /// <summary>
+    /// Puts the wheel meshes where the wheels are and turns the steering wheel with the front wheels;
+    /// every drawn frame does it, a headless caller that looks at those parts calls it first.
+    /// </summary>
+    public void PoseDrawnParts()
+    {
         UpdateWheelMeshes();
         UpdateSteeringWheel();
     }

@@ -98,4 +98,50 @@ public sealed class PoseTests
         _ = child.Pose.LocalToWorld;
         Assert.Equal(seen, child.Pose.Version);
     }
+
+    // A world pose set at once lands on the same local bits as setting the position and then the
+    // rotation, at every depth, with and without scale up the chain, cached or not.
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    [InlineData(2, true)]
+    [InlineData(3, true)]
+    public void SettingTheWorldPoseAtOnceMatchesSettingPositionThenRotation(int depth, bool scaled)
+    {
+        var scene = new Runtime().ActiveScene;
+        SceneObject? parent = null;
+        for (var level = 0; level < depth; level++)
+        {
+            var o = parent is null ? scene.CreateObject("level0") : parent.CreateChild("level" + level, new Vector3(0.3f * level, -1.1f, 2.7f));
+            o.Pose.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.4f + level, -0.2f * level, 0.1f);
+            if (scaled && level == 1)
+            {
+                o.Pose.LocalScale = new Vector3(1.5f, 0.75f, 2f);
+            }
+
+            parent = o;
+        }
+
+        SceneObject Make(string name) => parent is null ? scene.CreateObject(name) : parent.CreateChild(name);
+        var atOnce = Make("at once").Pose;
+        var apart = Make("apart").Pose;
+        for (var step = 0; step < 4; step++)
+        {
+            // The parent moves between steps, so reads hit both fresh and stale caches.
+            if (parent is not null && step % 2 == 1)
+            {
+                parent.Pose.LocalPosition += new Vector3(3.1f, 0.2f, -0.7f);
+            }
+
+            var position = new Vector3(11.3f * step, 2.9f, -7.7f + step);
+            var rotation = Quaternion.CreateFromYawPitchRoll(1.7f * step, 0.3f, -0.6f);
+            atOnce.SetPositionAndRotation(position, rotation);
+            apart.Position = position;
+            apart.Rotation = rotation;
+            Assert.Equal(apart.LocalPosition, atOnce.LocalPosition);
+            Assert.Equal(apart.LocalRotation, atOnce.LocalRotation);
+        }
+    }
 }

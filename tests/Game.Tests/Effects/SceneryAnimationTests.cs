@@ -132,6 +132,73 @@ public sealed class SceneryAnimationTests
         Assert.True(Rotations.Angle(expected, rotor.Pose.LocalRotation) < 0.1f);
     }
 
+    [Fact]
+    public void ARotatorTurnsBitForBitAsARotationBuiltEveryFrameWhateverChangesBetweenFrames()
+    {
+        var runtime = new Runtime();
+        var rotor = runtime.ActiveScene.CreateObject("Rotor");
+        rotor.Pose.LocalRotation = Rotations.Euler(10f, 20f, 30f);
+        var spin = rotor.AddComponent<Rotator>();
+        spin.dir = new Vector3(0f, 0f, 1f);
+        spin.speed = 45f;
+        var host = new HeadlessHost(runtime, 0.02f);
+        host.RunFrames(1);
+        var expected = rotor.Pose.LocalRotation;
+
+        // A steady run, a new speed, a reversed one (its zero axes turn to -0), a new axis, a new frame time.
+        var changes = new Action[]
+        {
+            () => { },
+            () => spin.speed = 60f,
+            () => spin.speed = -60f,
+            () => spin.dir = new Vector3(0.3f, 1f, 0f),
+            () => host.FrameTime = 0.015f,
+        };
+        foreach (var change in changes)
+        {
+            change();
+            for (var frame = 0; frame < 20; frame++)
+            {
+                host.RunFrames(1);
+                expected = Quaternion.Normalize(expected * Rotations.Euler(spin.dir * (spin.speed * runtime.Time.DeltaTime)));
+                Assert.Equal(Bits(expected), Bits(rotor.Pose.LocalRotation));
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ASpriteTurnsToTheMovingCameraInDrawnFramesAndKeepsItsPlacedTurnHeadless(bool drawn)
+    {
+        var runtime = DrawingBackend.Runtime(drawn);
+        var scene = runtime.ActiveScene;
+        var camera = scene.CreateObject("Camera");
+        camera.Tag = "MainCamera";
+        camera.AddComponent<Engine.Rendering.Camera>();
+        var (renderer, _) = Drawn(scene, "Tree Sprite");
+        var sprite = renderer.Object;
+        sprite.Pose.SetPositionAndRotation(new Vector3(0f, 0f, 50f), Rotations.Euler(0f, 30f, 0f));
+        var placed = sprite.Pose.Rotation;
+        sprite.AddComponent<Billboard>();
+        var host = new HeadlessHost(runtime, 0.02f);
+        foreach (var at in new[] { new Vector3(0f, 2f, 0f), new Vector3(40f, 5f, 60f) })
+        {
+            camera.Pose.Position = at;
+            host.RunFrames(2);
+            if (drawn)
+            {
+                var look = Vector3.Normalize(at - sprite.Pose.Position);
+                Assert.True(Vector3.Dot(sprite.Pose.Forward, look) > 0.999f, $"the sprite faces the camera at {at}");
+                Assert.True(Vector3.Dot(sprite.Pose.Up, Vector3.UnitY) > 0.95f, "world up stays up");
+            }
+            else
+            {
+                Assert.Equal(placed, sprite.Pose.Rotation);
+            }
+        }
+    }
+
     private static (MeshRenderer Renderer, Material Shared) Drawn(Scene scene, string name, bool cube = false)
     {
         var obj = scene.CreateObject(name);
@@ -143,6 +210,9 @@ public sealed class SceneryAnimationTests
         renderer.SharedMaterial = shared;
         return (renderer, shared);
     }
+
+    private static (int, int, int, int) Bits(Quaternion q) =>
+        (BitConverter.SingleToInt32Bits(q.X), BitConverter.SingleToInt32Bits(q.Y), BitConverter.SingleToInt32Bits(q.Z), BitConverter.SingleToInt32Bits(q.W));
 
     private static bool Faces(SceneObject obj, Vector3 target) =>
         Vector3.Dot(obj.Pose.Forward, Vector3.Normalize(target - obj.Pose.Position)) > 0.999f;

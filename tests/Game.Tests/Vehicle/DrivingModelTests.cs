@@ -81,6 +81,36 @@ public sealed class DrivingModelTests
         Assert.NotEqual(c.brakeFriction, c.Wheel_Colliders[2].ForwardFriction.Stiffness);
     }
 
+    // Front wheels: the brake stiffness while braking, or at a crawl under the hand brake, else their own;
+    // rear wheels: the brake stiffness at a crawl, else their own.
+    [Theory]
+    [InlineData(5f, false, false, 1.5f, 4f)]
+    [InlineData(5f, true, false, 4f, 4f)]
+    [InlineData(5f, false, true, 4f, 4f)]
+    [InlineData(20f, false, false, 1.5f, 2.5f)]
+    [InlineData(20f, true, false, 4f, 2.5f)]
+    [InlineData(20f, false, true, 1.5f, 2.5f)]
+    public void ForwardFrictionAfterTheEngineStepFollowsSpeedBrakingAndHandBrake(float mph, bool braking, bool handBrake, float front, float rear)
+    {
+        var c = Car(DriveType.Rear, out _);
+        c.brakeFriction = 4f;
+        c.defaultStiffness_ForwardWheels = 1.5f;
+        c.defaultStiffness_BackwardWheels = 2.5f;
+        c.reversing = false;
+        c.currentSpeed = mph;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            // The second pass starts from the other state, so a skipped write would show.
+            c.Move(braking ? -1f : 1f, 0f, handBrake);
+            c.VehicleEngine();
+            Assert.Equal([front, front, rear, rear], c.Wheel_Colliders.Select(w => w.ForwardFriction.Stiffness));
+            c.Move(braking ? 1f : -1f, 0f, !handBrake);
+            c.currentSpeed = mph < 7f ? 20f : 5f;
+            c.VehicleEngine();
+            c.currentSpeed = mph;
+        }
+    }
+
     [Fact]
     public void AReverseInputBrakesOnlyAboveThreeMphAndLightsTheBrakeLamps()
     {

@@ -12,10 +12,11 @@ namespace Game.Tests.Vehicle;
 internal sealed class VehicleStage
 {
     // surfaceTag: the road under the car's centre line and ground probe (the asphalt's "Ground" by default);
-    // wheelSurfaceTag: the road under the wheels, either side of a centre strip 0.8 m wide (null: the same).
-    public VehicleStage(int carIndex = 0, CarRole role = CarRole.Player, float frameTime = 1f / 60f, int wheelSmoke = 1, bool skidmarks = false, string surfaceTag = Tags.Ground, string? wheelSurfaceTag = null)
+    // wheelSurfaceTag: the road under the wheels, either side of a centre strip 0.8 m wide (null: the same);
+    // drawn: the runtime's backend draws, as a window does (headless by default).
+    public VehicleStage(int carIndex = 0, CarRole role = CarRole.Player, float frameTime = 1f / 60f, int wheelSmoke = 1, bool skidmarks = false, string surfaceTag = Tags.Ground, string? wheelSurfaceTag = null, bool drawn = false)
     {
-        Runtime = new Runtime();
+        Runtime = Effects.DrawingBackend.Runtime(drawn);
         Runtime.Store.SetInt("Wheel Smoke", wheelSmoke);
         if (wheelSurfaceTag is null || wheelSurfaceTag == surfaceTag)
         {
