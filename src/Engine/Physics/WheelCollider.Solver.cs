@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using Engine.Core;
 using Engine.Mathematics;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -59,6 +61,8 @@ public sealed partial class WheelCollider
     // The wheel's frame and ray of the current step.
     private Vector3 _top;
     private Quaternion _wheelRotation;
+    private Quaternion _localRotation;
+    private Vector3 _heading;
     private float _reach;
     private Vector3 _castFrom;
 
@@ -93,7 +97,33 @@ public sealed partial class WheelCollider
     private float _warmBrake;
     private float _lastForwardSpeed;
 
+    // Per-step constants of the passes, worked out once in Prepare.
+    private float _inertia;
+    private float _brakeMax;
+    private float _kBody;
+    private float _tyreLever;
+
+    // The steer rotation of the last steer angle: a wheel keeps its angle for many steps, rear wheels always.
+    private float _steerKey = float.NaN;
+    private Quaternion _steerRotation;
+
     private float SpinInertia => 0.5f * _mass * _radius * _radius;
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        Vector128.EqualsAll(a.AsVector128().AsInt32(), b.AsVector128().AsInt32());
+
+    /// <summary>The rotation of the steer angle about the wheel's up axis (kept while the angle stays).</summary>
+    private Quaternion SteerRotation()
+    {
+        // Compared by bits: NaN never reaches the angle, and -0 and +0 give different rotations' signs.
+        if (BitConverter.SingleToInt32Bits(_steerAngle) != BitConverter.SingleToInt32Bits(_steerKey))
+        {
+            _steerRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _steerAngle * Mathf.Deg2Rad);
+            _steerKey = _steerAngle;
+        }
+
+        return _steerRotation;
+    }
 
     internal void OnTeleported()
     {
@@ -107,14 +137,31 @@ public sealed partial class WheelCollider
     /// The wheel's frame and ray at the body's physics state, before <see cref="Prepare"/>. The
     /// offset from the body comes from the local poses between the wheel and the body's object.
     /// </summary>
-    internal void Locate(RigidBody owner, in WheelBodyState s)
+    internal void Locate(RigidBody owner, in WheelBodyState s, WheelCollider? previous)
     {
         var bodyObject = owner.Object;
         var (localTop, localRotation) = LocalFrame(bodyObject);
-        var origin = s.Position - Vector3.Transform(owner.ComOffset, s.Rotation);
+        var origin = s.Origin;
         _top = origin + Vector3.Transform(localTop, s.Rotation);
-        _wheelRotation = s.Rotation * localRotation;
-        _up = Vector3.Transform(Vector3.UnitY, _wheelRotation);
+
+        // A car's wheels mostly share their rotation on the body (and a pair its steer angle): the
+        // same inputs give the same bits, so the wheel located before this one lends its results.
+        _localRotation = localRotation;
+        var sameRotation = previous is not null && SameBits(previous._localRotation, localRotation);
+        if (sameRotation)
+        {
+            _wheelRotation = previous!._wheelRotation;
+            _up = previous._up;
+        }
+        else
+        {
+            _wheelRotation = s.Rotation * localRotation;
+            _up = Vector3.Transform(Vector3.UnitY, _wheelRotation);
+        }
+
+        _heading = sameRotation && BitConverter.SingleToInt32Bits(previous!._steerAngle) == BitConverter.SingleToInt32Bits(_steerAngle)
+            ? previous._heading
+            : Vector3.Transform(Vector3.UnitZ, _wheelRotation * SteerRotation());
         _reach = _suspensionDistance + (2f * _radius);
         _castFrom = _top + (_up * _radius);
     }
@@ -184,13 +231,15 @@ public sealed partial class WheelCollider
         _accBump = 0f;
         _groundBody = null;
         _groundImpulse = Vector3.Zero;
+        _inertia = SpinInertia;
+        _tyreLever = MathF.Max(_radius, 1e-3f);
+        _brakeMax = _brakeTorque * dt;
 
         var top = _top;
-        var wheelRotation = _wheelRotation;
         var up = _up;
         var reach = _reach;
         var castFrom = _castFrom;
-        if (!IsActive || !world.CastWheelRay(castFrom, -up, reach, GroundLayers, owner, this, near, out var ray))
+        if (!IsActive || !CastRay(world, owner, castFrom, up, reach, near, out var ray))
         {
             SetAirborne();
             return;
@@ -208,6 +257,7 @@ public sealed partial class WheelCollider
         var force = (_spring.Spring * (target - extension)) - (_spring.Damper * DamperSpeed(rate));
         force = MathF.Max(0f, force);
         _load = force;
+        _brakeMax = (_brakeTorque + (RollingResistance * _load * _radius)) * dt;
 
         _point = ray.Point;
         var normal = ray.Normal;
@@ -235,8 +285,7 @@ public sealed partial class WheelCollider
         _bumpTarget = extension < 0f ? MathF.Min(BumpStopBias * -extension / dt, 2f) : float.NaN;
 
         // Tyre frame in the ground plane.
-        var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _steerAngle * Mathf.Deg2Rad);
-        var heading = Vector3.Transform(Vector3.UnitZ, wheelRotation * steer);
+        var heading = _heading;
         var forward = heading - (normal * Vector3.Dot(heading, normal));
         var length = forward.Length();
         if (length < 1e-4f)
@@ -258,8 +307,9 @@ public sealed partial class WheelCollider
         _iRnForward = s.InverseInertia(_rnForward);
         _rnSide = Vector3.Cross(ra, side);
         _iRnSide = s.InverseInertia(_rnSide);
-        var inertia = SpinInertia;
+        var inertia = _inertia;
         _kForward = s.InverseMass + Vector3.Dot(_rnForward, _iRnForward) + (_radius * _radius / inertia);
+        _kBody = _kForward - (_radius * _radius / inertia);
         _kSide = s.InverseMass + Vector3.Dot(_rnSide, _iRnSide);
 
         // Softness from the linear part of the curves, at the ground speed along the tyre after the
@@ -288,6 +338,14 @@ public sealed partial class WheelCollider
         }
     }
 
+    /// <summary>
+    /// The wheel's ray, kept out of <see cref="Prepare"/>: inlined, the ray code's locals filled its
+    /// frame and crowded the registers of the constraint set-up after it.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool CastRay(PhysicsWorld world, RigidBody owner, Vector3 castFrom, Vector3 up, float reach, bool near, out RaycastHit ray) =>
+        world.CastWheelRay(castFrom, -up, reach, GroundLayers, owner, this, near, out ray);
+
     /// <summary>Starts the iterations from the last step's impulses, so that steady loads (a car parked on a slope) are met exactly.</summary>
     private void WarmStart(ref WheelBodyState s, float dt)
     {
@@ -306,8 +364,8 @@ public sealed partial class WheelCollider
             }
         }
 
-        var inertia = SpinInertia;
-        var brakeMax = (_brakeTorque + (RollingResistance * _load * _radius)) * dt;
+        var inertia = _inertia;
+        var brakeMax = _brakeMax;
         var brake = Math.Clamp(_warmBrake, -brakeMax, brakeMax);
         _accForward = forward;
         _accSide = side;
@@ -333,8 +391,8 @@ public sealed partial class WheelCollider
     /// </summary>
     internal float Iterate(ref WheelBodyState s, float dt)
     {
-        var inertia = SpinInertia;
-        var brakeMax = (_brakeTorque + (_grounded ? RollingResistance * _load * _radius : 0f)) * dt;
+        var inertia = _inertia;
+        var brakeMax = _brakeMax;
         if (!_grounded || (_limitForward <= 0f && _limitSide <= 0f))
         {
             return AtTyre(Brake(brakeMax, inertia));
@@ -351,8 +409,7 @@ public sealed partial class WheelCollider
         float newForward = 0f;
         if (brakeMax > 0f)
         {
-            var kBody = _kForward - (_radius * _radius / inertia);
-            newForward = Math.Clamp(_accForward - ((uBody + (_softForward * _accForward)) / (kBody + _softForward)), -_limitForward, _limitForward);
+            newForward = Math.Clamp(_accForward - ((uBody + (_softForward * _accForward)) / (_kBody + _softForward)), -_limitForward, _limitForward);
             var holding = _accBrake + ((newForward - _accForward) * _radius) - (_omega * inertia);
             locked = MathF.Abs(holding) <= brakeMax;
         }
@@ -413,7 +470,7 @@ public sealed partial class WheelCollider
     }
 
     /// <summary>A change of the brake's impulse (N·m·s) as the tyre impulse it stands for (N·s).</summary>
-    private float AtTyre(float brakeImpulse) => brakeImpulse / MathF.Max(_radius, 1e-3f);
+    private float AtTyre(float brakeImpulse) => brakeImpulse / _tyreLever;
 
     /// <summary>
     /// The brake (and rolling resistance) slowing the spin towards zero, at most <paramref name="max"/>
@@ -507,17 +564,13 @@ public sealed partial class WheelCollider
 
     private void FillHit(Collider? ground, Vector3 normal, Vector3 forward, Vector3 side)
     {
-        _hit = new WheelHit
-        {
-            Point = _point,
-            Normal = normal,
-            Collider = ground,
-            ForwardDir = forward,
-            SidewaysDir = side,
-            Force = _load,
-            ForwardSlip = _hit.ForwardSlip,
-            SidewaysSlip = _hit.SidewaysSlip,
-        };
+        // In place: the slips of the last step stay until Finish writes this step's.
+        _hit.Point = _point;
+        _hit.Normal = normal;
+        _hit.Collider = ground;
+        _hit.ForwardDir = forward;
+        _hit.SidewaysDir = side;
+        _hit.Force = _load;
     }
 }
 
@@ -530,18 +583,24 @@ internal struct WheelBodyState
     public Vector3 AngularVelocity;
     public float InverseMass;
 
+    /// <summary>Where the body's object stands: the centre of mass less its offset, once for all the car's wheels.</summary>
+    public Vector3 Origin;
+
     /// <summary>The inverse inertia in world space at the step's rotation, worked out once for all the car's wheels.</summary>
     public Jitter2.LinearMath.JSymmetricMatrix InverseInertiaWorld;
 
     /// <summary>The state of a body at the start of its wheels' solve.</summary>
-    public static WheelBodyState Of(JBody body, float mass)
+    public static WheelBodyState Of(JBody body, float mass, Vector3 comOffset)
     {
         var transform = Jitter2.LinearMath.JMatrix.CreateFromQuaternion(body.Orientation);
         Jitter2.LinearMath.JSymmetricMatrix.Transform(body.InverseInertia, transform, out var world);
+        Vector3 position = body.Position;
+        Quaternion rotation = body.Orientation;
         return new WheelBodyState
         {
-            Position = body.Position,
-            Rotation = body.Orientation,
+            Position = position,
+            Rotation = rotation,
+            Origin = position - Vector3.Transform(comOffset, rotation),
             Velocity = body.Velocity,
             AngularVelocity = body.AngularVelocity,
             InverseMass = 1f / mass,

@@ -139,7 +139,7 @@ public sealed partial class WheelCollider : Collider
         var up = pose.Up;
         position = pose.TransformPoint(Center) - (up * extension);
         rotation = pose.Rotation
-            * Quaternion.CreateFromAxisAngle(Vector3.UnitY, _steerAngle * Mathf.Deg2Rad)
+            * SteerRotation()
             * Quaternion.CreateFromAxisAngle(Vector3.UnitX, spin);
     }
 

@@ -35,7 +35,7 @@ internal sealed class WheelSolver(PhysicsWorld world)
 
     private void Solve(RigidBody rb, Jitter2.Dynamics.RigidBody body, List<WheelCollider> wheels, float dt)
     {
-        var state = WheelBodyState.Of(body, rb.Mass);
+        var state = WheelBodyState.Of(body, rb.Mass, rb.ComOffset);
 
         // The shapes of the query tree near any of the car's wheel rays, found in one walk.
         var min = new Vector3(float.MaxValue);
@@ -43,7 +43,7 @@ internal sealed class WheelSolver(PhysicsWorld world)
         for (var w = 0; w < wheels.Count; w++)
         {
             var wheel = wheels[w];
-            wheel.Locate(rb, state);
+            wheel.Locate(rb, state, w > 0 ? wheels[w - 1] : null);
             min = Vector3.Min(min, Vector3.Min(wheel.CastFrom, wheel.RayEnd));
             max = Vector3.Max(max, Vector3.Max(wheel.CastFrom, wheel.RayEnd));
         }

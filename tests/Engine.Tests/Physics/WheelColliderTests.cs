@@ -426,6 +426,90 @@ public sealed class WheelColliderTests
         Assert.Equal(0.3f, Vector3.Distance(top, hanging), 2);
     }
 
+    [Theory]
+    [InlineData(10f, 10f, 0f, 0f)]    // a steered pair and a straight pair, all four turned alike on the body
+    [InlineData(10f, -15f, 0f, 0f)]   // the front pair apart
+    [InlineData(0f, 0f, 30f, 0f)]     // one rear wheel turned on the body, the one after it not
+    [InlineData(-20f, -20f, 30f, 30f)]
+    public void Each_tyre_heads_along_its_own_turn_on_the_body_and_steer_angle(float frontLeft, float frontRight, float rearLeftYaw, float rearRightYaw)
+    {
+        var s = new PhysicsScene();
+        s.Ground(2000f);
+        var car = s.Car(new Vector3(0f, 0.3f, 0f), yawDegrees: 37f);
+        car.Wheels[2].Object.Pose.LocalRotation = Rotations.AngleAxis(rearLeftYaw, Vector3.UnitY);
+        car.Wheels[3].Object.Pose.LocalRotation = Rotations.AngleAxis(rearRightYaw, Vector3.UnitY);
+        s.Seconds(0.5f);
+
+        // Steered, then steered back and again: each step heads by the angles of that step.
+        foreach (var (left, right) in new[] { (frontLeft, frontRight), (0f, 0f), (frontRight, frontLeft) })
+        {
+            car.Wheels[0].SteerAngle = left;
+            car.Wheels[1].SteerAngle = right;
+            s.Step();
+            var forward = Rotations.Forward(car.Body.Rotation);
+            var bodyYaw = MathF.Atan2(forward.X, forward.Z) * Mathf.Rad2Deg;
+            var expected = new[] { left, right, rearLeftYaw, rearRightYaw };
+            for (var w = 0; w < 4; w++)
+            {
+                Assert.True(car.Wheels[w].GetGroundHit(out var hit), $"wheel {w} stands");
+                var yaw = MathF.Atan2(hit.ForwardDir.X, hit.ForwardDir.Z) * Mathf.Rad2Deg;
+                Assert.Equal(0f, Mathf.DeltaAngle(bodyYaw + expected[w], yaw), 1);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("moved on the car")]
+    [InlineData("its axle moved")]
+    [InlineData("hung under another axle")]
+    [InlineData("hung under another axle, which then moved")]
+    [InlineData("centre moved")]
+    public void A_wheel_moved_on_its_car_stands_where_it_now_is(string edit)
+    {
+        var s = new PhysicsScene();
+        s.Ground(2000f);
+        var car = s.Car(new Vector3(0f, 0.3f, 0f), yawDegrees: 20f);
+        var front = car.Root.CreateChild("FrontAxle");
+        var rear = car.Root.CreateChild("RearAxle");
+        car.Wheels[0].Object.SetParent(front);
+        car.Wheels[1].Object.SetParent(front);
+        car.Wheels[2].Object.SetParent(rear);
+        s.Seconds(0.5f);
+
+        var wheel = car.Wheels[0];
+        switch (edit)
+        {
+            case "moved on the car":
+                wheel.Object.Pose.LocalPosition += new Vector3(-0.2f, 0f, 0.3f);
+                break;
+            case "its axle moved":
+                front.Pose.LocalPosition = new Vector3(0f, 0f, 0.4f);
+                break;
+            case "hung under another axle":
+                rear.Pose.LocalPosition = new Vector3(0f, 0f, -0.3f);
+                wheel.Object.SetParent(rear, keepWorldPose: false);
+                break;
+            case "hung under another axle, which then moved":
+                wheel.Object.SetParent(rear, keepWorldPose: false);
+                s.Step();
+                rear.Pose.LocalPosition = new Vector3(0f, 0f, -0.3f);
+                break;
+            default:
+                wheel.Center = new Vector3(0f, 0f, 0.25f);
+                break;
+        }
+
+        s.Step(2);
+        foreach (var w in car.Wheels)
+        {
+            // On flat ground the ray falls straight down from the suspension's top.
+            Assert.True(w.GetGroundHit(out var hit), $"{w.Object.Name} stands");
+            var top = w.Object.Pose.TransformPoint(w.Center);
+            Assert.True(Vector2.Distance(new Vector2(top.X, top.Z), new Vector2(hit.Point.X, hit.Point.Z)) < 0.01f,
+                $"{w.Object.Name}: hit at {hit.Point}, top at {top}");
+        }
+    }
+
     [Fact]
     public void Halving_the_mass_while_driving_changes_nothing_abruptly()
     {
