@@ -66,6 +66,7 @@ internal sealed partial class ColliderRegistry
     /// </summary>
     private void Refile(Collider c, Jitter2.Dynamics.RigidBody body)
     {
+        ReleaseFloor(c);
         var tree = World.DynamicTree;
         foreach (var s in c.Shapes)
         {
@@ -79,6 +80,8 @@ internal sealed partial class ColliderRegistry
             (s as ColliderTriangleShape)?.ForgetPairClass();
             tree.AddProxy(s, active: false);
         }
+
+        ShelveTrigger(c);
     }
 
     /// <summary>The collider of a Jitter shape id, for arbiter keys.</summary>
@@ -213,6 +216,7 @@ internal sealed partial class ColliderRegistry
         UntrackShapes(c);
         if (c.StaticBody is { } old)
         {
+            ReleaseFloor(c);
             World.Remove(old);
             c.StaticBody = null;
         }
@@ -241,6 +245,34 @@ internal sealed partial class ColliderRegistry
         c.StaticPoseVersion = pose.Version;
         c.StaticScale = pose.LossyScale;
         pose.Watch();
+        if (c is MeshCollider { IsTrigger: false } mesh)
+        {
+            _world.FloorCells.Add(mesh);
+        }
+
+        ShelveTrigger(c);
+    }
+
+    /// <summary>A static trigger's shapes leave Jitter's tree, which never pairs them (a trigger mesh's triangles stay).</summary>
+    private void ShelveTrigger(Collider c)
+    {
+        if (c.IsTrigger && c is not MeshCollider)
+        {
+            _world.FloorCells.Triggers.Add(c);
+        }
+    }
+
+    /// <summary>Puts a mesh's floor triangles or a trigger's shapes back in Jitter's tree, where its body's removal, a move or a refiling expects them.</summary>
+    private void ReleaseFloor(Collider c)
+    {
+        if (c is MeshCollider mesh)
+        {
+            _world.FloorCells.Release(mesh);
+        }
+        else
+        {
+            _world.FloorCells.Triggers.Release(c);
+        }
     }
 
     /// <summary>
@@ -300,6 +332,7 @@ internal sealed partial class ColliderRegistry
 
                 Vector3 wasAt = body.Position;
                 Quaternion wasTurned = body.Orientation;
+                ReleaseFloor(c);
                 body.Position = pose.Position;
                 body.Orientation = pose.Rotation;
                 c.StaticPoseVersion = pose.Version;
@@ -310,6 +343,10 @@ internal sealed partial class ColliderRegistry
                     {
                         (shape as ColliderTriangleShape)?.ForgetFloor();
                     }
+                }
+                else if (c is MeshCollider { IsTrigger: false } still)
+                {
+                    _world.FloorCells.Add(still); // written where it was: its floor leaves the tree again
                 }
 
                 foreach (var shape in c.Shapes)

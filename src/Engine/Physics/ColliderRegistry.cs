@@ -326,6 +326,7 @@ internal sealed partial class ColliderRegistry
 
         if (c.StaticBody is { } body)
         {
+            ReleaseFloor(c);
             World.Remove(body);
             c.StaticBody = null;
         }

@@ -170,6 +170,35 @@ internal sealed class ColliderConvexShape : TransformedShape
         rotation = _frameRotation;
     }
 
+    private bool _turnKnown;
+    private bool _turnGeneral;
+    private JMatrix _turnMatrix;
+    private JQuaternion _turn;
+
+    /// <summary>
+    /// Jitter's box of the turned inner shape, with the inner shape's rotation kept as a quaternion
+    /// instead of worked out from the matrix for every box (every moving shape's, every step).
+    /// </summary>
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        var matrix = Transformation;
+        if (!_turnKnown || matrix != _turnMatrix)
+        {
+            _turnMatrix = matrix;
+            _turnGeneral = !MathHelper.IsRotationMatrix(matrix);
+            _turn = JQuaternion.CreateFromMatrix(matrix);
+            _turnKnown = true;
+        }
+
+        if (_turnGeneral)
+        {
+            base.CalculateBoundingBox(orientation, position, out box);
+            return;
+        }
+
+        OriginalShape.CalculateBoundingBox(orientation * _turn, JVector.Transform(Translation, orientation) + position, out box);
+    }
+
     /// <summary>The shape's own (unswept) box, cached for the step <see cref="TightBoxStep"/>.</summary>
     public JBoundingBox TightBox { get; set; }
 

@@ -10,7 +10,8 @@ namespace Engine.Physics;
 /// pair search leaves its shapes and the floor's up-facing triangles apart (<see cref="PairFilters.MayPair"/>):
 /// a car on a road otherwise keeps dozens of pairs with the triangles round it, each tested every step.
 /// The moment a car stops riding clear (it leaves the ground, tips, bottoms out, or is put elsewhere),
-/// its shapes are filed again in the tree, which finds the floor pairs of this very step.
+/// its shapes are filed again in the tree, which finds the floor pairs of this very step. The floor's
+/// triangles themselves are in the tree only near bodies that do not ride clear (<see cref="FloorCells"/>).
 /// </summary>
 internal sealed class FloorClearance(PhysicsWorld world)
 {
@@ -23,7 +24,7 @@ internal sealed class FloorClearance(PhysicsWorld world)
     /// <summary>Steps of sinking and turning the clearance must cover.</summary>
     private const float StepsAhead = 2f;
 
-    /// <summary>Flags each body for this step, after the wheel rays; before the Jitter step.</summary>
+    /// <summary>Flags each body for this step, after the wheel rays; before the Jitter step. Then files the floor cells the others reach over.</summary>
     public void Update(List<RigidBody> bodies, float dt)
     {
         for (var i = 0; i < bodies.Count; i++)
@@ -41,6 +42,8 @@ internal sealed class FloorClearance(PhysicsWorld world)
                 Refile(body, dt);
             }
         }
+
+        world.FloorCells.Update(bodies, world.StepCount, dt);
     }
 
     /// <summary>Files the body's shapes in the tree again, so that the pairs they skipped while riding are found before this step's narrow phase.</summary>

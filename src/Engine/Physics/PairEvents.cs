@@ -196,19 +196,34 @@ internal sealed class PairEvents
         }
     }
 
-    private static void SendTrigger(SceneObject target, Collider other, PairEvent what) => Send(target, other, null, what);
-
-    private static void SendContact(SceneObject target, Contact contact, PairEvent what) => Send(target, null, contact, what);
-
-    /// <summary>Hands a trigger event (no contact) or a contact event to every started, enabled behaviour of the object.</summary>
-    private static void Send(SceneObject target, Collider? other, Contact? contact, PairEvent what)
+    // Only behaviours that override a hook of the kind: a car's dozen behaviours mostly have none, and
+    // a car's side of a zone or gate has no one to call at all.
+    private static void SendTrigger(SceneObject target, Collider other, PairEvent what)
     {
-        // Only behaviours that override a hook of the kind: a car's dozen behaviours mostly have none.
-        var listeners = target.ListenersOf(contact is null ? BehaviourHooks.Trigger : BehaviourHooks.Contact);
+        var listeners = target.ListenersOf(BehaviourHooks.Trigger);
+        if (listeners.Length != 0)
+        {
+            Send(listeners, other, null, what);
+        }
+    }
+
+    private static void SendContact(SceneObject target, Contact contact, PairEvent what)
+    {
+        var listeners = target.ListenersOf(BehaviourHooks.Contact);
+        if (listeners.Length != 0)
+        {
+            Send(listeners, null, contact, what);
+        }
+    }
+
+    /// <summary>Hands a trigger event (no contact) or a contact event to every started, enabled one of an object's listeners.</summary>
+    private static void Send(Behaviour[] listeners, Collider? other, Contact? contact, PairEvent what)
+    {
         for (var i = 0; i < listeners.Length; i++)
         {
+            // Started, enabled and on an active object, kept as one flag by the runtime.
             var b = listeners[i];
-            if (!b.Started || !b.IsActiveAndEnabled)
+            if (!b.Callable)
             {
                 continue;
             }

@@ -80,6 +80,7 @@ internal sealed partial class PhysicsQueries
         JVector position = origin;
         SetQuery(layerMask, includeTriggers, null, null);
         var max = float.IsFinite(maxDistance) ? MathF.Max(0f, maxDistance) : 1e7f;
+        _world.FloorCells.File(JVector.Min(position, position + (dir * max)) - new JVector(radius), JVector.Max(position, position + (dir * max)) + new JVector(radius), _world.StepCount);
         var found = _world.World.DynamicTree.SweepCastSphere(radius, position, dir, max, _sweepPre, _sweepPost,
             out var proxy, out _, out var pointB, out var normal, out var lambda);
         ClearQuery();

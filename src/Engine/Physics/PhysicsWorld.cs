@@ -45,7 +45,8 @@ public sealed partial class PhysicsWorld
         Filters = new PairFilters(this);
         Queries = new PhysicsQueries(this);
         Registry = new ColliderRegistry(this);
-        World.DynamicTree.Filter = static (a, b) => PairFilters.MayPair(a, b);
+        FloorCells = new FloorCells(World.DynamicTree);
+        World.DynamicTree.Filter = (a, b) => PairFilters.MayPair(a, b) || FloorCells.Unfiling;
         World.NarrowPhaseFilter = Filters;
         World.BroadPhaseFilter = Filters;
         _pairTable = new JitterPairTable(World.DynamicTree);
@@ -59,6 +60,9 @@ public sealed partial class PhysicsWorld
 
     /// <summary>The colliders and bodies and their Jitter side.</summary>
     internal ColliderRegistry Registry { get; }
+
+    /// <summary>The floor triangles kept out of Jitter's tree where no body needs them.</summary>
+    internal FloorCells FloorCells { get; }
 
     /// <summary>The ray and sphere casts and the structures they walk.</summary>
     internal PhysicsQueries Queries { get; }

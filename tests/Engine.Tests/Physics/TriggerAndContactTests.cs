@@ -250,6 +250,38 @@ public sealed class TriggerAndContactTests
     }
 
     [Fact]
+    public void A_behaviour_switched_off_by_an_earlier_callback_hears_nothing_more_of_that_step()
+    {
+        var s = new PhysicsScene();
+        var gate = s.StaticBox("Gate", Vector3.Zero, new Vector3(4f, 4f, 4f), trigger: true);
+        var switcher = gate.Object.AddComponent<ActOnStay>();
+        var later = gate.Object.AddComponent<EventRecorder>();
+        var ball = s.DynamicSphere("Ball", Vector3.Zero, 0.5f);
+        ball.UseGravity = false;
+        var ballEvents = ball.Object.AddComponent<EventRecorder>();
+        s.Step(3);
+        var stays = later.TriggerStays;
+        var ballStays = ballEvents.TriggerStays;
+        Assert.True(stays > 0 && ballStays > 0);
+
+        // Disabled by the gate's first behaviour: not told of the stay of that step, told again once enabled.
+        switcher.Act = () => later.Enabled = false;
+        s.Step(2);
+        Assert.Equal(stays, later.TriggerStays);
+        switcher.Act = null;
+        later.Enabled = true;
+        s.Step(2);
+        Assert.Equal(stays + 2, later.TriggerStays);
+
+        // The ball's object switched off by the gate's callback: the ball's behaviour hears nothing of that step.
+        ballStays = ballEvents.TriggerStays;
+        switcher.Act = () => ball.Object.SetActive(false);
+        s.Step(1);
+        Assert.Equal(ballStays, ballEvents.TriggerStays);
+        Assert.Equal(0, ballEvents.TriggerExits);
+    }
+
+    [Fact]
     public void A_destroyed_collider_ends_its_pairs_without_callbacks()
     {
         var s = new PhysicsScene();
@@ -303,6 +335,13 @@ public sealed class TriggerAndContactTests
 
     private sealed class InheritedStayCounter : StayCounterBase
     {
+    }
+
+    private sealed class ActOnStay : Engine.Core.Behaviour
+    {
+        public Action? Act { get; set; }
+
+        protected override void OnTriggerStay(Collider other) => Act?.Invoke();
     }
 
     private sealed class DestroyOnStay : Engine.Core.Behaviour
