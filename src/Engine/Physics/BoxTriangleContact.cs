@@ -101,25 +101,27 @@ internal static class BoxTriangleContact
             return Outcome.Apart;
         }
 
-        // The box's face axes.
+        // The other axes: one that separates means apart; one that overlaps less than the face's
+        // axis (by the slack) means the contact is not with the face. Overlaps are compared
+        // unnormalised (the edge axes' lengths squared), so no root is taken.
+        var face = faceDepth - FaceSlack;
         var min = Vector3.Min(v0, Vector3.Min(v1, v2));
         var max = Vector3.Max(v0, Vector3.Max(v1, v2));
-        var below = half - min;
-        var above = max + half;
-        var boxDepth = Vector3.Min(below, above);
+        var boxDepth = Vector3.Min(half - min, max + half);
         var least = MathF.Min(boxDepth.X, MathF.Min(boxDepth.Y, boxDepth.Z));
         if (least < 0f)
         {
             return Outcome.Apart;
         }
 
-        // The edge pairs.
-        if (!EdgeOverlap(f0, v0, v1, v2, half, ref least) || !EdgeOverlap(f1, v0, v1, v2, half, ref least) || !EdgeOverlap(f2, v0, v1, v2, half, ref least))
+        var unsure = least < face;
+        var edges = EdgeAxes(f0, v0, v1, v2, half, face) | EdgeAxes(f1, v0, v1, v2, half, face) | EdgeAxes(f2, v0, v1, v2, half, face);
+        if ((edges & Separated) != 0)
         {
             return Outcome.Apart;
         }
 
-        if (faceDepth > least + FaceSlack)
+        if (unsure || (edges & Shallower) != 0)
         {
             return Outcome.Unsure; // touching by an edge or a box face: not the plain case
         }
@@ -127,10 +129,12 @@ internal static class BoxTriangleContact
         // The box face turned most against the normal, clipped to the triangle's prism.
         var k = MathF.Abs(n.X) >= MathF.Abs(n.Y) ? (MathF.Abs(n.X) >= MathF.Abs(n.Z) ? 0 : 2) : (MathF.Abs(n.Y) >= MathF.Abs(n.Z) ? 1 : 2);
         var polygon = default(Polygon);
+        var spare = default(Polygon);
         var count = Face(k, n, half, ref polygon);
-        count = Clip(ref polygon, count, Vector3.Cross(n, f0), v0);
-        count = Clip(ref polygon, count, Vector3.Cross(n, f1), v1);
-        count = Clip(ref polygon, count, Vector3.Cross(n, f2), v2);
+        count = Clip(ref polygon, ref spare, count, Vector3.Cross(n, f0), v0);
+        count = Clip(ref spare, ref polygon, count, Vector3.Cross(n, f1), v1);
+        count = Clip(ref polygon, ref spare, count, Vector3.Cross(n, f2), v2);
+        polygon = spare;
 
         // Keep the corners at or below the plane, the deepest first when there are more than four.
         Span<float> depths = stackalloc float[8];
@@ -169,21 +173,23 @@ internal static class BoxTriangleContact
         return Outcome.Touching;
     }
 
-    /// <summary>The overlap along the axes x × f, y × f and z × f; false when one separates.</summary>
-    private static bool EdgeOverlap(Vector3 f, Vector3 v0, Vector3 v1, Vector3 v2, Vector3 half, ref float least) =>
-        EdgeAxis(new Vector3(0f, -f.Z, f.Y), v0, v1, v2, half, ref least)
-        && EdgeAxis(new Vector3(f.Z, 0f, -f.X), v0, v1, v2, half, ref least)
-        && EdgeAxis(new Vector3(-f.Y, f.X, 0f), v0, v1, v2, half, ref least);
+    private const int Separated = 1;
+    private const int Shallower = 2;
 
-    private static bool EdgeAxis(Vector3 axis, Vector3 v0, Vector3 v1, Vector3 v2, Vector3 half, ref float least)
+    /// <summary>The axes x × f, y × f and z × f: <see cref="Separated"/> when one separates, <see cref="Shallower"/> when one overlaps less than <paramref name="face"/>.</summary>
+    private static int EdgeAxes(Vector3 f, Vector3 v0, Vector3 v1, Vector3 v2, Vector3 half, float face) =>
+        EdgeAxis(new Vector3(0f, -f.Z, f.Y), v0, v1, v2, half, face)
+        | EdgeAxis(new Vector3(f.Z, 0f, -f.X), v0, v1, v2, half, face)
+        | EdgeAxis(new Vector3(-f.Y, f.X, 0f), v0, v1, v2, half, face);
+
+    private static int EdgeAxis(Vector3 axis, Vector3 v0, Vector3 v1, Vector3 v2, Vector3 half, float face)
     {
-        var length = axis.Length();
-        if (length < Parallel)
+        var lengthSquared = axis.LengthSquared();
+        if (lengthSquared < Parallel * Parallel)
         {
-            return true; // an edge along a box axis: that face axis covers it
+            return 0; // an edge along a box axis: that face axis covers it
         }
 
-        axis /= length;
         var p0 = Vector3.Dot(axis, v0);
         var p1 = Vector3.Dot(axis, v1);
         var p2 = Vector3.Dot(axis, v2);
@@ -191,42 +197,52 @@ internal static class BoxTriangleContact
         var overlap = MathF.Min(r - MathF.Min(p0, MathF.Min(p1, p2)), MathF.Max(p0, MathF.Max(p1, p2)) + r);
         if (overlap < 0f)
         {
-            return false;
+            return Separated;
         }
 
-        least = MathF.Min(least, overlap);
-        return true;
+        // overlap / |axis| < face, both sides non-negative when face is.
+        return face > 0f && overlap * overlap < face * face * lengthSquared ? Shallower : 0;
     }
 
     /// <summary>The four corners of the box face on axis <paramref name="k"/> facing against <paramref name="n"/>.</summary>
     private static int Face(int k, Vector3 n, Vector3 half, ref Polygon polygon)
     {
-        var side = n[k] > 0f ? -half[k] : half[k];
-        var u = (k + 1) % 3;
-        var w = (k + 2) % 3;
-        ReadOnlySpan<float> su = [1f, -1f, -1f, 1f];
-        ReadOnlySpan<float> sw = [1f, 1f, -1f, -1f];
-        for (var i = 0; i < 4; i++)
+        switch (k)
         {
-            var p = Vector3.Zero;
-            p[k] = side;
-            p[u] = su[i] * half[u];
-            p[w] = sw[i] * half[w];
-            polygon[i] = p;
+            case 0:
+                var x = n.X > 0f ? -half.X : half.X;
+                polygon[0] = new Vector3(x, half.Y, half.Z);
+                polygon[1] = new Vector3(x, -half.Y, half.Z);
+                polygon[2] = new Vector3(x, -half.Y, -half.Z);
+                polygon[3] = new Vector3(x, half.Y, -half.Z);
+                break;
+            case 1:
+                var y = n.Y > 0f ? -half.Y : half.Y;
+                polygon[0] = new Vector3(half.X, y, half.Z);
+                polygon[1] = new Vector3(half.X, y, -half.Z);
+                polygon[2] = new Vector3(-half.X, y, -half.Z);
+                polygon[3] = new Vector3(-half.X, y, half.Z);
+                break;
+            default:
+                var z = n.Z > 0f ? -half.Z : half.Z;
+                polygon[0] = new Vector3(half.X, half.Y, z);
+                polygon[1] = new Vector3(-half.X, half.Y, z);
+                polygon[2] = new Vector3(-half.X, -half.Y, z);
+                polygon[3] = new Vector3(half.X, -half.Y, z);
+                break;
         }
 
         return 4;
     }
 
-    /// <summary>Keeps the part of the polygon on the side of the plane through <paramref name="origin"/> that <paramref name="inward"/> points to.</summary>
-    private static int Clip(ref Polygon polygon, int count, Vector3 inward, Vector3 origin)
+    /// <summary>Writes into <paramref name="output"/> the part of the polygon on the side of the plane through <paramref name="origin"/> that <paramref name="inward"/> points to.</summary>
+    private static int Clip(ref Polygon polygon, ref Polygon output, int count, Vector3 inward, Vector3 origin)
     {
         if (count == 0)
         {
             return 0;
         }
 
-        var output = default(Polygon);
         var kept = 0;
         var previous = polygon[count - 1];
         var previousSide = Vector3.Dot(inward, previous - origin);
@@ -248,7 +264,6 @@ internal static class BoxTriangleContact
             previousSide = side;
         }
 
-        polygon = output;
         return kept;
     }
 
