@@ -240,16 +240,14 @@ internal sealed partial class PairFilters
     /// with the general search. True when the pair is settled here (a contact registered, or apart);
     /// false leaves it to Jitter.
     /// </summary>
-    private bool BoxFaceContact(ColliderTriangleShape triangle, ColliderConvexShape shape)
+    private bool BoxFaceContact(ColliderTriangleShape triangle, ColliderConvexShape shape, Vector3 a, Vector3 b, Vector3 c, Vector3 centre, Quaternion rotation)
     {
         ref var data = ref shape.RigidBody.Data;
-        if (!shape.IsBox || data.MotionType != MotionType.Dynamic || !data.IsActive || shape.RigidBody.Tag is not RigidBody { Wheels.Count: > 0 })
+        if (data.MotionType != MotionType.Dynamic || !data.IsActive || shape.RigidBody.Tag is not RigidBody { Wheels.Count: > 0 })
         {
             return false;
         }
 
-        var (a, b, c) = WorldCorners(triangle);
-        var (centre, rotation) = WorldFrame(shape);
         var outcome = BoxTriangleContact.Find(centre, rotation, shape.HalfSize, a, b, c, out var contact);
         if (outcome == BoxTriangleContact.Outcome.Unsure)
         {
@@ -432,7 +430,15 @@ internal sealed partial class PairFilters
         {
             // Only this step's poses count (no sweep): a box clear of the triangle cannot touch,
             // and a box lying on its face gets its contact here.
-            return !BoxClearOfTriangle(triangle, shape, QuickTestMargin) && !BoxFaceContact(triangle, shape);
+            if (!shape.IsBox)
+            {
+                return true;
+            }
+
+            var (a, b, c) = WorldCorners(triangle);
+            var (boxCentre, boxRotation) = WorldFrame(shape);
+            return BoxOverlap.Triangle(boxCentre, boxRotation, shape.HalfSize + new Vector3(QuickTestMargin), a, b, c)
+                && !BoxFaceContact(triangle, shape, a, b, c, boxCentre, boxRotation);
         }
 
         if (shape.IsBox)
