@@ -22,19 +22,8 @@ public static class PhysicsBench
 
     public static int Run(string[] args)
     {
-        var cars = 20;
-        var steps = 1500;
-        for (var i = 0; i + 1 < args.Length; i++)
-        {
-            if (args[i] == "--cars")
-            {
-                cars = int.Parse(args[++i], CultureInfo.InvariantCulture);
-            }
-            else if (args[i] == "--steps")
-            {
-                steps = int.Parse(args[++i], CultureInfo.InvariantCulture);
-            }
-        }
+        var cars = BenchOptions.Int(args, "--cars", 20);
+        var steps = BenchOptions.Int(args, "--steps", 1500);
 
         var runtime = new Runtime();
         var scene = runtime.ActiveScene;
