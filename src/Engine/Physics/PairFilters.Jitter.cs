@@ -33,6 +33,13 @@ internal sealed partial class PairFilters
             return false;
         }
 
+        RecordContact(ca, cb, shapeA, shapeB, pointA, pointB, normal);
+        return true;
+    }
+
+    /// <summary>A solid contact of two shapes (in Jitter's order, its normal from A to B) for the contact callbacks.</summary>
+    private void RecordContact(Collider ca, Collider cb, RigidBodyShape shapeA, RigidBodyShape shapeB, Vector3 pointA, Vector3 pointB, Vector3 normal)
+    {
         var record = Touch(ca, cb, trigger: false);
         Vector3 p = 0.5f * (pointA + pointB);
         if (record.SeenPoints == 0)
@@ -51,7 +58,6 @@ internal sealed partial class PairFilters
         }
 
         record.SeenPoints++;
-        return true;
     }
 
     private static Vector3 PointVelocity(RigidBodyShape shape, Vector3 point)
@@ -199,6 +205,14 @@ internal sealed partial class PairFilters
             return false;
         }
 
+        var (a, b, c) = WorldCorners(triangle);
+        var (centre, rotation) = WorldFrame(shape);
+        return !BoxOverlap.Triangle(centre, rotation, shape.HalfSize + new Vector3(grow), a, b, c);
+    }
+
+    /// <summary>The triangle's corners in the world.</summary>
+    private static (Vector3 A, Vector3 B, Vector3 C) WorldCorners(ColliderTriangleShape triangle)
+    {
         var mesh = triangle.Mesh;
         ref readonly var t = ref mesh.Indices[triangle.Index];
         Quaternion meshRotation = triangle.RigidBody.Orientation;
@@ -215,8 +229,65 @@ internal sealed partial class PairFilters
             c = meshPosition + Vector3.Transform(c, meshRotation);
         }
 
-        var (centre, rotation) = WorldFrame(shape);
-        return !BoxOverlap.Triangle(centre, rotation, shape.HalfSize + new Vector3(grow), a, b, c);
+        return (a, b, c);
+    }
+
+    /// <summary>
+    /// A car's box (without a sweep this step) against a triangle's front face gets its contact from
+    /// <see cref="BoxTriangleContact"/> instead of the general convex search, its manifold and the
+    /// edge filter's second search: two to three microseconds a pair, and cars rub along the barriers
+    /// by the dozen in a full field. Knocked pieces (thin, tumbling, often deep in the run-off) stay
+    /// with the general search. True when the pair is settled here (a contact registered, or apart);
+    /// false leaves it to Jitter.
+    /// </summary>
+    private bool BoxFaceContact(ColliderTriangleShape triangle, ColliderConvexShape shape, Vector3 a, Vector3 b, Vector3 c, Vector3 centre, Quaternion rotation)
+    {
+        ref var data = ref shape.RigidBody.Data;
+        if (data.MotionType != MotionType.Dynamic || !data.IsActive || shape.RigidBody.Tag is not RigidBody { Wheels.Count: > 0 })
+        {
+            return false;
+        }
+
+        var outcome = BoxTriangleContact.Find(centre, rotation, shape.HalfSize, a, b, c, out var contact);
+        if (outcome == BoxTriangleContact.Outcome.Unsure)
+        {
+            return false;
+        }
+
+        if (outcome == BoxTriangleContact.Outcome.Touching)
+        {
+            RegisterFaceContact(triangle, shape, ref contact);
+        }
+
+        return true;
+    }
+
+    /// <summary>Registers the contact as Jitter's narrow phase would: shapes in id order, the normal from the first towards the second.</summary>
+    private void RegisterFaceContact(ColliderTriangleShape triangle, ColliderConvexShape box, ref BoxTriangleContact.Result contact)
+    {
+        var triangleFirst = triangle.ShapeId < box.ShapeId;
+        RigidBodyShape shapeA = triangleFirst ? triangle : box;
+        RigidBodyShape shapeB = triangleFirst ? box : triangle;
+        JVector normal = triangleFirst ? contact.Normal : -contact.Normal;
+        World.GetOrCreateArbiter(shapeA.ShapeId, shapeB.ShapeId, shapeA.RigidBody, shapeB.RigidBody, out var arbiter);
+        var deepest = 0;
+        var deepestDepth = float.NegativeInfinity;
+        for (var i = 0; i < contact.Count; i++)
+        {
+            JVector onA = triangleFirst ? contact.OnTriangle[i] : contact.OnBox[i];
+            JVector onB = triangleFirst ? contact.OnBox[i] : contact.OnTriangle[i];
+            World.RegisterContact(arbiter, onA, onB, normal);
+            var depth = Vector3.Dot(contact.OnTriangle[i] - contact.OnBox[i], contact.Normal);
+            if (depth > deepestDepth)
+            {
+                deepest = i;
+                deepestDepth = depth;
+            }
+        }
+
+        Vector3 pointA = triangleFirst ? contact.OnTriangle[deepest] : contact.OnBox[deepest];
+        Vector3 pointB = triangleFirst ? contact.OnBox[deepest] : contact.OnTriangle[deepest];
+        RecordContact(ShapeOwner.Of(shapeA)!, ShapeOwner.Of(shapeB)!, shapeA, shapeB, pointA, pointB, normal);
     }
 
     /// <summary>
@@ -357,8 +428,17 @@ internal sealed partial class PairFilters
 
         if (!body.EnableCcd)
         {
-            // Only this step's poses count (no sweep): a box clear of the triangle cannot touch.
-            return !BoxClearOfTriangle(triangle, shape, QuickTestMargin);
+            // Only this step's poses count (no sweep): a box clear of the triangle cannot touch,
+            // and a box lying on its face gets its contact here.
+            if (!shape.IsBox)
+            {
+                return true;
+            }
+
+            var (a, b, c) = WorldCorners(triangle);
+            var (boxCentre, boxRotation) = WorldFrame(shape);
+            return BoxOverlap.Triangle(boxCentre, boxRotation, shape.HalfSize + new Vector3(QuickTestMargin), a, b, c)
+                && !BoxFaceContact(triangle, shape, a, b, c, boxCentre, boxRotation);
         }
 
         if (shape.IsBox)
