@@ -18,6 +18,10 @@ internal sealed class PairEvents
     private readonly List<PairRecord> _triggerPairs = [];
     private readonly List<PairRecord> _contactPairs = [];
     private readonly Stack<PairRecord> _pairPool = new();
+    private static readonly IComparer<PairRecord> ByKey = Comparer<PairRecord>.Create(static (x, y) => x.Key.CompareTo(y.Key));
+
+    // Contact pairs up to here were there at the last processing; the ones after it are new.
+    private int _contactsKnown;
 
     private enum PairEvent
     {
@@ -50,7 +54,7 @@ internal sealed class PairEvents
         {
             record.SeenStep = step;
             record.SeenPoints = 0;
-            record.Points.Clear();
+            record.ClearPoints();
         }
 
         return record;
@@ -60,7 +64,16 @@ internal sealed class PairEvents
     public void Process(PhysicsWorld world, long step)
     {
         ProcessList(_triggerPairs, world, step);
+
+        // Jitter's narrow phase meets new contacts in the order of a pair table hashed differently in
+        // every process: in the order of their colliders' ids, their enters replay the same.
+        if (_contactPairs.Count - _contactsKnown > 1)
+        {
+            _contactPairs.Sort(_contactsKnown, _contactPairs.Count - _contactsKnown, ByKey);
+        }
+
         ProcessList(_contactPairs, world, step);
+        _contactsKnown = _contactPairs.Count;
     }
 
     private void ProcessList(List<PairRecord> pairs, PhysicsWorld world, long step)
@@ -298,6 +311,44 @@ internal sealed class PairEvents
         public Vector3 RelativeVelocity { get; set; }
 
         public List<Vector3> Points { get; } = new(MaxPoints);
+
+        /// <summary>The shapes of the step's contact the normal and velocity come from: the lowest ids met.</summary>
+        public ShapeOrder FirstShapes { get; set; }
+
+        private readonly List<ShapeOrder> _pointShapes = new(MaxPoints);
+
+        public void ClearPoints()
+        {
+            Points.Clear();
+            _pointShapes.Clear();
+        }
+
+        /// <summary>
+        /// Files a point among the step's points in the order of its shapes' ids (points of one pair of
+        /// shapes in the order they came); past <see cref="MaxPoints"/> the points of the highest ids go.
+        /// </summary>
+        public void AddPoint(Vector3 point, ShapeOrder shapes)
+        {
+            var at = _pointShapes.Count;
+            while (at > 0 && shapes.IsBefore(_pointShapes[at - 1]))
+            {
+                at--;
+            }
+
+            if (at >= MaxPoints)
+            {
+                return;
+            }
+
+            if (Points.Count == MaxPoints)
+            {
+                Points.RemoveAt(MaxPoints - 1);
+                _pointShapes.RemoveAt(MaxPoints - 1);
+            }
+
+            Points.Insert(at, point);
+            _pointShapes.Insert(at, shapes);
+        }
 
         public Contact ForA { get; } = new();
 

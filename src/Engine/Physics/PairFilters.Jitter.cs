@@ -37,26 +37,29 @@ internal sealed partial class PairFilters
         return true;
     }
 
-    /// <summary>A solid contact of two shapes (in Jitter's order, its normal from A to B) for the contact callbacks.</summary>
+    /// <summary>
+    /// A solid contact of two shapes (in Jitter's order, its normal from A to B) for the contact callbacks.
+    /// Jitter meets a pair's shapes in the order of its pair table, which is hashed differently in every
+    /// process; so the record keeps its points in the order of the shapes' ids and takes its normal and
+    /// velocity from the pair of shapes with the lowest ids, and a replay hears the same contact.
+    /// </summary>
     private void RecordContact(Collider ca, Collider cb, RigidBodyShape shapeA, RigidBodyShape shapeB, Vector3 pointA, Vector3 pointB, Vector3 normal)
     {
         var record = Touch(ca, cb, trigger: false);
         Vector3 p = 0.5f * (pointA + pointB);
-        if (record.SeenPoints == 0)
+        var order = ShapeOrder.Of(shapeA.ShapeId, shapeB.ShapeId);
+        if (record.SeenPoints == 0 || order.IsBefore(record.FirstShapes))
         {
             // Normal from B towards A of the record; Jitter's normal points from shape A to shape B.
             Vector3 n = normal;
+            record.FirstShapes = order;
             record.NormalTowardA = record.A == ca ? -n : n;
             var va = PointVelocity(record.A == ca ? shapeA : shapeB, p);
             var vb = PointVelocity(record.A == ca ? shapeB : shapeA, p);
             record.RelativeVelocity = vb - va;
         }
 
-        if (record.Points.Count < PairEvents.PairRecord.MaxPoints)
-        {
-            record.Points.Add(p);
-        }
-
+        record.AddPoint(p, order);
         record.SeenPoints++;
     }
 

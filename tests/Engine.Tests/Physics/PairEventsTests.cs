@@ -53,6 +53,55 @@ public sealed class PairEventsTests
         Assert.Equal(0, events.Count);
     }
 
+    [Fact]
+    public void New_contacts_are_heard_in_the_order_of_their_colliders_whatever_order_the_narrow_phase_met_them()
+    {
+        string[] Heard(bool wallFirst)
+        {
+            var (s, ball, _, wall) = Scene();
+            var post = s.StaticBox("Post", new Vector3(-200f, 0f, 0f), Vector3.One);
+            var events = new PairEvents();
+            events.Touch(ball, wallFirst ? wall : post, trigger: false, step: 10);
+            events.Touch(ball, wallFirst ? post : wall, trigger: false, step: 10);
+            events.Process(s.Physics, 10);
+            return [.. ball.Object.GetComponent<EventRecorder>()!.Journal];
+        }
+
+        Assert.Equal(["contact-enter Wall", "contact-enter Post"], Heard(wallFirst: true));
+        Assert.Equal(["contact-enter Wall", "contact-enter Post"], Heard(wallFirst: false));
+    }
+
+    [Fact]
+    public void A_contacts_points_are_kept_in_the_order_of_their_shapes_and_past_the_room_the_highest_go()
+    {
+        // Points of shape pairs (3, 9), (1, 4), (2, 7) twice, and eight of (20, 30+), met in two orders.
+        (Vector3 Point, ShapeOrder Shapes)[] met =
+        [
+            (new(3f, 0f, 0f), ShapeOrder.Of(9, 3)),
+            (new(1f, 0f, 0f), ShapeOrder.Of(1, 4)),
+            (new(2f, 0f, 0f), ShapeOrder.Of(2, 7)),
+            (new(2f, 1f, 0f), ShapeOrder.Of(7, 2)),
+            .. Enumerable.Range(0, 8).Select(i => (new Vector3(10f + i, 0f, 0f), ShapeOrder.Of(20, (ulong)(30 + i)))),
+        ];
+        Vector3[] Kept(IEnumerable<(Vector3 Point, ShapeOrder Shapes)> order)
+        {
+            var record = new PairEvents.PairRecord();
+            foreach (var (point, shapes) in order)
+            {
+                record.AddPoint(point, shapes);
+            }
+
+            return [.. record.Points];
+        }
+
+        Vector3[] expected = [new(1f, 0f, 0f), new(2f, 0f, 0f), new(2f, 1f, 0f), new(3f, 0f, 0f), new(10f, 0f, 0f), new(11f, 0f, 0f), new(12f, 0f, 0f), new(13f, 0f, 0f)];
+        Assert.Equal(expected, Kept(met));
+        // The other way round, but one pair of shapes' own points in the order that pair gave them.
+        Assert.Equal(expected, Kept([.. met.Skip(4).Reverse(), met[2], met[3], met[0], met[1]]));
+        Assert.True(ShapeOrder.Of(5, 1).IsBefore(ShapeOrder.Of(1, 6)));
+        Assert.False(ShapeOrder.Of(1, 6).IsBefore(ShapeOrder.Of(6, 1)));
+    }
+
     /// <summary>An awake ball and two static boxes far apart (the world itself sees no touch), with started recorders.</summary>
     private static (PhysicsScene Scene, Collider Ball, Collider Gate, Collider Wall) Scene()
     {
