@@ -108,6 +108,11 @@ internal sealed partial class PhysicsQueries
 
         for (var i = 0; i < _sharedGrid.Own.Count; i++)
         {
+            if (!_sharedGrid.MayReachOwn(i, origin, origin + (unit * best)))
+            {
+                continue;
+            }
+
             CastOwnGrid(_sharedGrid.Own[i], origin, unit, layerMask, includeTriggers, ignoreBody, ignoreFor, ref best, ref bestCollider, ref bestNormal, ref bestTriangle);
         }
     }

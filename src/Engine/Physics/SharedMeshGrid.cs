@@ -86,6 +86,29 @@ internal sealed class SharedMeshGrid
     /// <summary>The meshes that keep grids of their own.</summary>
     public List<MeshCollider> Own => _own;
 
+    private readonly List<OwnBox> _ownBoxes = [];
+
+    /// <summary>
+    /// Whether a ray's piece from <paramref name="from"/> to <paramref name="to"/> may reach own mesh
+    /// <paramref name="index"/>: false only when it stays clear of the mesh's world box, taken wide
+    /// enough that rounding in the ray's trip into the mesh's frame never matters. A wheel's ray
+    /// stopped on the road then never brings itself into the frame of a ground far below.
+    /// </summary>
+    public bool MayReachOwn(int index, Vector3 from, Vector3 to)
+    {
+        var box = _ownBoxes[index];
+        var mesh = _own[index];
+
+        // The box is of the grid and body the mesh had when the grid was built (a move marks it stale).
+        if (!ReferenceEquals(mesh.Grid, box.Grid) || !ReferenceEquals(mesh.StaticBody, box.Body))
+        {
+            return true;
+        }
+
+        return !(Vector3.Min(from, to).X > box.Max.X || Vector3.Min(from, to).Y > box.Max.Y || Vector3.Min(from, to).Z > box.Max.Z
+            || Vector3.Max(from, to).X < box.Min.X || Vector3.Max(from, to).Y < box.Min.Y || Vector3.Max(from, to).Z < box.Min.Z);
+    }
+
     /// <summary>A mesh came, went, moved or changed: the grid is built again after some quiet casts.</summary>
     public void MarkStale()
     {
@@ -117,6 +140,7 @@ internal sealed class SharedMeshGrid
     {
         _shared.Clear();
         _own.Clear();
+        _ownBoxes.Clear();
         for (var i = 0; i < meshes.Count; i++)
         {
             if (meshes[i] is not { Grid: not null, StaticBody: not null })
@@ -198,8 +222,40 @@ internal sealed class SharedMeshGrid
         }
 
         Grid = new MeshRayGrid(vertices.ToArray(), indices, sources, owners);
+        foreach (var mesh in _own)
+        {
+            _ownBoxes.Add(OwnBox.Of(mesh));
+        }
     }
 
     /// <summary>Whether a mesh's natural cell lies in the band that starts at <paramref name="low"/>.</summary>
     private static bool InScaleBand(float cell, float low) => cell >= low && cell <= low * ScaleRatio;
+
+    /// <summary>An own mesh's box in world space, with the grid and body it was worked out from.</summary>
+    private readonly record struct OwnBox(MeshRayGrid? Grid, Jitter2.Dynamics.RigidBody? Body, Vector3 Min, Vector3 Max)
+    {
+        public static OwnBox Of(MeshCollider mesh)
+        {
+            var grid = mesh.Grid!;
+            var body = mesh.StaticBody!;
+            Quaternion rotation = body.Orientation;
+            Vector3 position = body.Position;
+            var (lo, hi) = grid.Bounds;
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            var reach = 0f;
+            for (var corner = 0; corner < 8; corner++)
+            {
+                var local = new Vector3((corner & 1) == 0 ? lo.X : hi.X, (corner & 2) == 0 ? lo.Y : hi.Y, (corner & 4) == 0 ? lo.Z : hi.Z);
+                var world = Vector3.Transform(local, rotation) + position;
+                min = Vector3.Min(min, world);
+                max = Vector3.Max(max, world);
+                reach = MathF.Max(reach, MathF.Max(local.Length(), world.Length()));
+            }
+
+            // Far wider than the grid's own slack and the rounding of a ray brought into its frame.
+            var slack = new Vector3(0.01f + (1e-4f * (reach + position.Length())));
+            return float.IsFinite(reach) ? new OwnBox(grid, body, min - slack, max + slack) : new OwnBox(null, null, min, max);
+        }
+    }
 }

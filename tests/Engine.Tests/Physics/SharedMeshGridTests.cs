@@ -69,6 +69,86 @@ public sealed class SharedMeshGridTests
         Assert.True(s.Physics.SharedMeshGridInUse);
     }
 
+    [Fact]
+    public void Wheel_rays_near_a_turned_ground_of_its_own_grid_hit_the_same_with_the_shared_grid_as_without()
+    {
+        var s = new PhysicsScene();
+        var (roadV, roadI) = PhysicsScene.Grid(-20f, 20f, -20f, 20f, 10, 10, (x, z) => 0.5f + (0.2f * MathF.Sin(x * 0.3f)));
+        var road = s.Mesh("Road", roadV, roadI);
+        var (kerbV, kerbI) = PhysicsScene.Grid(20f, 30f, -20f, 20f, 4, 10, (_, _) => 0.6f);
+        var kerbs = s.Mesh("Kerbs", kerbV, kerbI);
+
+        // Coarse (a grid of its own), tilted, turned and moved: the ray's trip into its frame rounds.
+        var ground = s.Mesh("Ground", [new(-200f, 0f, -200f), new(200f, 0f, -200f), new(-200f, 0f, 200f), new(200f, 0f, 200f)], [0, 2, 1, 1, 2, 3]);
+        ground.Object.Pose.SetPositionAndRotation(new Vector3(3f, -1.5f, 1f), Rotations.AngleAxis(25f, Vector3.UnitY) * Rotations.AngleAxis(1f, Vector3.UnitZ));
+        var wheel = s.StaticBox("Wheel", new Vector3(0f, 500f, 0f), Vector3.One);
+        s.Step();
+
+        foreach (var groundAt in new[] { new Vector3(3f, -1.5f, 1f), new Vector3(-2f, -0.4f, 4f) })
+        {
+            ground.Object.Pose.Position = groundAt;
+            kerbs.Object.Pose.Position = kerbs.Object.Pose.Position + new Vector3(0f, 0.01f, 0f); // a mesh moved: rays walk each mesh's own grid for a while
+            s.Step();
+            Assert.False(s.Physics.SharedMeshGridInUse);
+            var rays = WheelRays(ground);
+            var alone = rays.Select(r => Cast(s, wheel, r)).ToArray();
+
+            while (!s.Physics.SharedMeshGridInUse)
+            {
+                s.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out _, 1f);
+            }
+
+            for (var i = 0; i < rays.Length; i++)
+            {
+                var (found, hit) = Cast(s, wheel, rays[i]);
+                Assert.True(alone[i].Found == found, $"ray {i} ({rays[i].Name})");
+                Assert.True(rays[i].Hits == found, $"ray {i} ({rays[i].Name}) found {found}");
+                Assert.Equal(alone[i].Hit, hit); // same collider, triangle and bit for bit the same distance, point and normal
+            }
+        }
+    }
+
+    /// <summary>Wheel-like rays over the road, past its edge onto the ground (ending a hair short of it and a hair past), from below it and off everything.</summary>
+    private static (string Name, Vector3 Origin, Vector3 Direction, float Length, bool Hits)[] WheelRays(MeshCollider ground)
+    {
+        var pose = ground.Object.Pose;
+        var groundNormal = Vector3.Transform(Vector3.UnitY, pose.Rotation);
+
+        // Distance down a ray to the ground's plane (its triangles cover everything tested here).
+        float ToGround(Vector3 o, Vector3 d) => Vector3.Dot(pose.Position - o, groundNormal) / Vector3.Dot(d, groundNormal);
+        var rays = new List<(string, Vector3, Vector3, float, bool)>();
+        var down = -Vector3.UnitY;
+        var tilted = Vector3.Normalize(new Vector3(0.15f, -1f, -0.1f));
+        foreach (var (x, z) in new[] { (-60f, 5f), (45f, -30f), (0f, 60f), (-35f, -35f), (70f, 70f) })
+        {
+            foreach (var d in new[] { down, tilted })
+            {
+                var o = new Vector3(x, 3f, z);
+                var t = ToGround(o, d);
+                rays.Add(("ground", o, d, t + 1f, true));
+                rays.Add(("a hair past the ground", o, d, t + 2e-3f, true));
+                rays.Add(("a hair short of the ground", o, d, t - 2e-3f, false));
+                rays.Add(("from under the ground", o - (groundNormal * (t + 0.5f)), d, 2f, false));
+            }
+        }
+
+        foreach (var (x, z) in new[] { (0f, 0f), (4f, 4f), (-16f, 8f), (19.99f, -3f), (20f, 20f), (-19.9f, 19.9f), (25f, 0f), (29.8f, 19.99f) })
+        {
+            rays.Add(("road", new Vector3(x, 1.3f, z), down, 1f, true));
+            rays.Add(("road, tilted", new Vector3(x, 1.3f, z), tilted, 1.2f, true));
+        }
+
+        rays.Add(("off everything", new Vector3(500f, 1f, 500f), down, 1f, false));
+        rays.Add(("too short", new Vector3(0f, 3f, 0f), down, 0.5f, false));
+        return [.. rays];
+    }
+
+    private static (bool Found, RaycastHit Hit) Cast(PhysicsScene s, Collider wheel, (string Name, Vector3 Origin, Vector3 Direction, float Length, bool Hits) ray)
+    {
+        var found = s.Physics.CastWheelRay(ray.Origin, ray.Direction, ray.Length, PhysicsWorld.DefaultRaycastLayers, null, wheel, false, out var hit);
+        return (found, hit);
+    }
+
     /// <summary>Casts until the shared grid has been in use for a while (the first rays after a change walk each mesh's own grid).</summary>
     private static void Check(PhysicsScene s, MeshCollider[] meshes, Collider wheel, Random random)
     {
