@@ -18,7 +18,6 @@ internal sealed class PairEvents
     private readonly List<PairRecord> _triggerPairs = [];
     private readonly List<PairRecord> _contactPairs = [];
     private readonly Stack<PairRecord> _pairPool = new();
-    private static readonly IComparer<PairRecord> ByKey = Comparer<PairRecord>.Create(static (x, y) => x.Key.CompareTo(y.Key));
 
     // Contact pairs up to here were there at the last processing; the ones after it are new.
     private int _contactsKnown;
@@ -67,13 +66,26 @@ internal sealed class PairEvents
 
         // Jitter's narrow phase meets new contacts in the order of a pair table hashed differently in
         // every process: in the order of their colliders' ids, their enters replay the same.
-        if (_contactPairs.Count - _contactsKnown > 1)
-        {
-            _contactPairs.Sort(_contactsKnown, _contactPairs.Count - _contactsKnown, ByKey);
-        }
-
+        SortNewByKey(_contactPairs, _contactsKnown);
         ProcessList(_contactPairs, world, step);
         _contactsKnown = _contactPairs.Count;
+    }
+
+    /// <summary>Sorts the few pairs from <paramref name="from"/> on by key, in place (a sort taking a comparer would allocate).</summary>
+    private static void SortNewByKey(List<PairRecord> pairs, int from)
+    {
+        for (var i = from + 1; i < pairs.Count; i++)
+        {
+            var record = pairs[i];
+            var j = i - 1;
+            while (j >= from && pairs[j].Key > record.Key)
+            {
+                pairs[j + 1] = pairs[j];
+                j--;
+            }
+
+            pairs[j + 1] = record;
+        }
     }
 
     private void ProcessList(List<PairRecord> pairs, PhysicsWorld world, long step)
