@@ -1,10 +1,21 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Engine.Mathematics;
 
 /// <summary>Vector helpers missing from System.Numerics.</summary>
 public static class Vectors
 {
+    /// <summary>Whether two numbers are the same bits: 0 and -0 differ (their sines' signs do), a NaN equals its own bits.</summary>
+    public static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    /// <summary>Whether two vectors are the same bits, part by part (see <see cref="SameBits(float, float)"/>).</summary>
+    public static bool SameBits(Vector3 a, Vector3 b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z);
+
+    /// <summary>Whether two rotations are the same bits, part by part (see <see cref="SameBits(float, float)"/>).</summary>
+    public static bool SameBits(Quaternion a, Quaternion b) =>
+        Vector128.EqualsAll(a.AsVector128().AsInt32(), b.AsVector128().AsInt32());
+
     /// <summary>The unit vector of v, or zero when v is no longer than 0.00001.</summary>
     public static Vector3 NormalizedOrZero(Vector3 v)
     {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics;
 using Engine.Core;
 using Engine.Mathematics;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -109,14 +108,11 @@ public sealed partial class WheelCollider
 
     private float SpinInertia => 0.5f * _mass * _radius * _radius;
 
-    private static bool SameBits(Quaternion a, Quaternion b) =>
-        Vector128.EqualsAll(a.AsVector128().AsInt32(), b.AsVector128().AsInt32());
-
     /// <summary>The rotation of the steer angle about the wheel's up axis (kept while the angle stays).</summary>
     private Quaternion SteerRotation()
     {
         // Compared by bits: NaN never reaches the angle, and -0 and +0 give different rotations' signs.
-        if (BitConverter.SingleToInt32Bits(_steerAngle) != BitConverter.SingleToInt32Bits(_steerKey))
+        if (!Vectors.SameBits(_steerAngle, _steerKey))
         {
             _steerRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _steerAngle * Mathf.Deg2Rad);
             _steerKey = _steerAngle;
@@ -147,7 +143,7 @@ public sealed partial class WheelCollider
         // A car's wheels mostly share their rotation on the body (and a pair its steer angle): the
         // same inputs give the same bits, so the wheel located before this one lends its results.
         _localRotation = localRotation;
-        var sameRotation = previous is not null && SameBits(previous._localRotation, localRotation);
+        var sameRotation = previous is not null && Vectors.SameBits(previous._localRotation, localRotation);
         if (sameRotation)
         {
             _wheelRotation = previous!._wheelRotation;
@@ -159,7 +155,7 @@ public sealed partial class WheelCollider
             _up = Vector3.Transform(Vector3.UnitY, _wheelRotation);
         }
 
-        _heading = sameRotation && BitConverter.SingleToInt32Bits(previous!._steerAngle) == BitConverter.SingleToInt32Bits(_steerAngle)
+        _heading = sameRotation && Vectors.SameBits(previous!._steerAngle, _steerAngle)
             ? previous._heading
             : Vector3.Transform(Vector3.UnitZ, _wheelRotation * SteerRotation());
         _reach = _suspensionDistance + (2f * _radius);

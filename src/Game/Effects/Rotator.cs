@@ -35,7 +35,8 @@ public sealed class Rotator : Behaviour
     /// <summary><see cref="Rotations.Euler(Vector3)"/> of <paramref name="turn"/>, worked out again only when the turn's bits change.</summary>
     private Quaternion StepFor(Vector3 turn)
     {
-        if (!_stepKnown || !SameBits(turn, _turn))
+        // Bit for bit, so that 0 and -0 (whose sines differ in sign) are told apart.
+        if (!_stepKnown || !Vectors.SameBits(turn, _turn))
         {
             _step = Rotations.Euler(turn);
             _turn = turn;
@@ -44,10 +45,4 @@ public sealed class Rotator : Behaviour
 
         return _step;
     }
-
-    // Bit for bit, so that 0 and -0 (whose sines differ in sign) are told apart.
-    private static bool SameBits(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 }
