@@ -13,6 +13,10 @@ internal static class BoxOverlap
     /// <summary>Keeps the edge axes of nearly parallel edges (whose cross product is almost zero) from rejecting wrongly.</summary>
     private const float Parallel = 1e-6f;
 
+    /// <summary>How far a box of half sizes <paramref name="half"/>, turned by <paramref name="rotation"/>, reaches from its centre along a unit direction.</summary>
+    public static float HalfDepthAlong(Quaternion rotation, Vector3 half, Vector3 direction) =>
+        Vector3.Dot(Vector3.Abs(Vector3.Transform(direction, Quaternion.Conjugate(rotation))), half);
+
     public static bool Boxes(Vector3 centreA, Quaternion rotationA, Vector3 halfA, Vector3 centreB, Quaternion rotationB, Vector3 halfB)
     {
         var a = Matrix4x4.CreateFromQuaternion(rotationA);

@@ -93,17 +93,8 @@ internal sealed class FloorCells(DynamicTree tree)
                 cells.Add(cell);
             }
 
-            if (!cell.Filed)
-            {
-                // The new triangle's body is awake until its first step: the cell goes back into the tree until then.
-                foreach (var other in cell.Triangles)
-                {
-                    tree.AddProxy(other, active: false);
-                }
-
-                cell.Filed = true;
-                _filed.Add(cell);
-            }
+            // The new triangle's body is awake until its first step: the cell goes back into the tree until then.
+            FileCell(cell);
 
             cell.Triangles.Add(triangle);
             cell.Grow(box);
@@ -257,6 +248,7 @@ internal sealed class FloorCells(DynamicTree tree)
     /// <summary>Files the cells whose triangles a box may meet, for this step and the lingering ones after it.</summary>
     private void FileCells(in JVector min, in JVector max, long step)
     {
+        var box = new JBoundingBox(min, max);
         var x0 = CellOf(min.X - _reach);
         var x1 = CellOf(max.X + _reach);
         var z0 = CellOf(min.Z - _reach);
@@ -265,7 +257,7 @@ internal sealed class FloorCells(DynamicTree tree)
         {
             foreach (var cell in _cells.Values)
             {
-                Need(cell, min, max, step);
+                Need(cell, box, step);
             }
 
             return;
@@ -279,7 +271,7 @@ internal sealed class FloorCells(DynamicTree tree)
                 {
                     if (_cells.TryGetValue(Key(x, z), out var cell))
                     {
-                        Need(cell, min, max, step);
+                        Need(cell, box, step);
                     }
                 }
             }
@@ -298,7 +290,7 @@ internal sealed class FloorCells(DynamicTree tree)
             {
                 if (_grid[row + x] is { } cell)
                 {
-                    Need(cell, min, max, step);
+                    Need(cell, box, step);
                 }
             }
         }
@@ -352,15 +344,20 @@ internal sealed class FloorCells(DynamicTree tree)
         return data.Velocity.Length() + (data.AngularVelocity.Length() * extent);
     }
 
-    private void Need(Cell cell, in JVector min, in JVector max, long step)
+    private void Need(Cell cell, in JBoundingBox box, long step)
     {
-        if (cell.Min.X > max.X || cell.Max.X < min.X || cell.Min.Y > max.Y || cell.Max.Y < min.Y
-            || cell.Min.Z > max.Z || cell.Max.Z < min.Z)
+        if (JBoundingBox.Disjoint(cell.Box, box))
         {
             return;
         }
 
         cell.NeededStep = step;
+        FileCell(cell);
+    }
+
+    /// <summary>Puts a cell's triangles in the tree, unless they are there.</summary>
+    private void FileCell(Cell cell)
+    {
         if (cell.Filed)
         {
             return;
@@ -444,9 +441,8 @@ internal sealed class FloorCells(DynamicTree tree)
 
         public List<ColliderTriangleShape> Triangles { get; } = [];
 
-        public JVector Min = new(float.PositiveInfinity);
-
-        public JVector Max = new(float.NegativeInfinity);
+        /// <summary>The box round its triangles.</summary>
+        public JBoundingBox Box = new(new JVector(float.PositiveInfinity), new JVector(float.NegativeInfinity));
 
         /// <summary>Its triangles are in the tree.</summary>
         public bool Filed { get; set; }
@@ -461,14 +457,10 @@ internal sealed class FloorCells(DynamicTree tree)
             {
                 var low = new JVector(X * CellSize, 0f, Z * CellSize);
                 var high = low + new JVector(CellSize, 0f, CellSize);
-                return MathF.Max(MathF.Max(low.X - Min.X, Max.X - high.X), MathF.Max(MathF.Max(low.Z - Min.Z, Max.Z - high.Z), 0f));
+                return MathF.Max(MathF.Max(low.X - Box.Min.X, Box.Max.X - high.X), MathF.Max(MathF.Max(low.Z - Box.Min.Z, Box.Max.Z - high.Z), 0f));
             }
         }
 
-        public void Grow(in JBoundingBox box)
-        {
-            Min = JVector.Min(Min, box.Min);
-            Max = JVector.Max(Max, box.Max);
-        }
+        public void Grow(in JBoundingBox box) => Box = JBoundingBox.CreateMerged(Box, box);
     }
 }

@@ -136,8 +136,7 @@ internal sealed class FloorClearance(PhysicsWorld world)
             return false;
         }
 
-        var local = Vector3.Abs(Vector3.Transform(normal, Quaternion.Conjugate(rotation)));
-        lowest = height - Vector3.Dot(local, shape.HalfSize);
+        lowest = height - BoxOverlap.HalfDepthAlong(rotation, shape.HalfSize, normal);
         return true;
     }
 }

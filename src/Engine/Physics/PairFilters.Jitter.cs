@@ -193,7 +193,7 @@ internal sealed partial class PairFilters
     /// <summary>Grown onto boxes before the quick tests, so that float noise never drops a pair that just touches.</summary>
     private const float QuickTestMargin = 0.01f;
 
-    private readonly HashSet<(ulong, ulong)> _lookedAt = [];
+    private readonly HashSet<ShapeOrder> _lookedAt = [];
     private long _lookedStep = -1;
 
     /// <summary>
@@ -329,8 +329,8 @@ internal sealed partial class PairFilters
         if (speed > 1e-4f)
         {
             var along = relative / speed;
-            var depthA = Vector3.Dot(Vector3.Abs(Vector3.Transform(along, Quaternion.Conjugate(rotationA))), a.HalfSize);
-            var depthB = Vector3.Dot(Vector3.Abs(Vector3.Transform(along, Quaternion.Conjugate(rotationB))), b.HalfSize);
+            var depthA = BoxOverlap.HalfDepthAlong(rotationA, a.HalfSize, along);
+            var depthB = BoxOverlap.HalfDepthAlong(rotationB, b.HalfSize, along);
             if (travel > 0.5f * MathF.Min(depthA, depthB))
             {
                 return true;
@@ -358,8 +358,7 @@ internal sealed partial class PairFilters
             _lookedAt.Clear();
         }
 
-        var (lo, hi) = a.ShapeId < b.ShapeId ? (a.ShapeId, b.ShapeId) : (b.ShapeId, a.ShapeId);
-        return _lookedAt.Add((lo, hi));
+        return _lookedAt.Add(ShapeOrder.Of(a.ShapeId, b.ShapeId));
     }
 
     /// <summary>
@@ -458,8 +457,7 @@ internal sealed partial class PairFilters
             // the run-off, a car along a wall), the box cannot pass the triangle within the step and
             // the discrete test meets it, as it does every body that moves less than half its length.
             Vector3 faceNormal = JVector.Transform(triangle.Mesh.Indices[triangle.Index].Normal, triangle.RigidBody.Orientation);
-            var local = Vector3.Abs(Vector3.Transform(faceNormal, Quaternion.Conjugate(rotation)));
-            var depth = Vector3.Dot(local, shape.HalfSize);
+            var depth = BoxOverlap.HalfDepthAlong(rotation, shape.HalfSize, faceNormal);
             var nearing = dt * (MathF.Max(0f, -Vector3.Dot(body.Data.Velocity, faceNormal)) + TurnReach(shape, centre));
             if (nearing <= 0.5f * depth)
             {

@@ -105,8 +105,10 @@ internal sealed class SharedMeshGrid
             return true;
         }
 
-        return !(Vector3.Min(from, to).X > box.Max.X || Vector3.Min(from, to).Y > box.Max.Y || Vector3.Min(from, to).Z > box.Max.Z
-            || Vector3.Max(from, to).X < box.Min.X || Vector3.Max(from, to).Y < box.Min.Y || Vector3.Max(from, to).Z < box.Min.Z);
+        var low = Vector3.Min(from, to);
+        var high = Vector3.Max(from, to);
+        return !(low.X > box.Max.X || low.Y > box.Max.Y || low.Z > box.Max.Z
+            || high.X < box.Min.X || high.Y < box.Min.Y || high.Z < box.Min.Z);
     }
 
     /// <summary>A mesh came, went, moved or changed: the grid is built again after some quiet casts.</summary>

@@ -71,13 +71,12 @@ internal sealed class StaticTriggerShelf(DynamicTree tree)
             return;
         }
 
+        var sweep = new JBoundingBox(min, max);
         foreach (var (_, shapes) in _shelved)
         {
             foreach (var shape in shapes)
             {
-                var box = shape.WorldBoundingBox;
-                if (box.Min.X > max.X || box.Max.X < min.X || box.Min.Y > max.Y || box.Max.Y < min.Y
-                    || box.Min.Z > max.Z || box.Max.Z < min.Z || _inTree.Contains(shape))
+                if (JBoundingBox.Disjoint(shape.WorldBoundingBox, sweep) || _inTree.Contains(shape))
                 {
                     continue;
                 }
