@@ -222,11 +222,6 @@ public sealed partial class AudioMixer
         voice.Fade = fade;
     }
 
-    /// <summary>
-    /// What <see cref="RenderVoice"/> does to a voice without making samples: sample by sample
-    /// while it fades, then the rest of the frame at once (the glides are geometric, so their
-    /// end values and the distance the playhead covers have closed forms).
-    /// </summary>
     // What is left of a glide after a number of samples: every voice of a frame asks with the same
     // count (the frame's samples), so the last answer is kept (the same doubles as working it out).
     private (double Pitch, double Gain) GlideKeeps(int samples)
@@ -241,6 +236,11 @@ public sealed partial class AudioMixer
         return (_pitchKeep, _gainKeep);
     }
 
+    /// <summary>
+    /// What <see cref="RenderVoice"/> does to a voice without making samples: sample by sample
+    /// while it fades, then the rest of the frame at once (the glides are geometric, so their
+    /// end values and the distance the playhead covers have closed forms).
+    /// </summary>
     private void AdvanceVoice(Voice voice, int frames)
     {
         var clip = voice.Clip;
