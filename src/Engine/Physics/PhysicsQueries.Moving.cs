@@ -36,7 +36,9 @@ internal sealed partial class PhysicsQueries
         var found = false;
         for (var k = first; k < last; k++)
         {
-            if (Enter(_moving.Box(k), from, inverse) <= lambda && _moving.Shape(k) is var q
+            // A box the ray plainly misses (the car's own, behind its probe) is turned away from what
+            // its proxy holds, before its collider's state is looked at.
+            if (Enter(_moving.Box(k), from, inverse) <= lambda && _moving.Shape(k) is var q && q.MayHitMoving(origin, direction, lambda)
                 && Accepts(q.Shape.Collider, _queryMask, _queryTriggers, _queryIgnoreBody, _queryIgnoreCollider))
             {
                 found |= NearerShapeHit(q, o, d, ref proxy, ref normal, ref lambda);

@@ -246,8 +246,9 @@ internal sealed partial class PhysicsQueries
         for (var i = 0; i < shapes.Count; i++)
         {
             var q = shapes[i];
-            // The box first: it is at hand, the collider's state is not.
-            if (Enter(q.Box, from, inverse) <= lambda
+            // The box first: it is at hand, the collider's state is not (nor, for a moving box the ray
+            // plainly misses, its shape and body).
+            if (Enter(q.Box, from, inverse) <= lambda && q.MayHitMoving(origin, direction, lambda)
                 && Accepts(q.Shape.Collider, _queryMask, _queryTriggers, _queryIgnoreBody, _queryIgnoreCollider))
             {
                 found |= NearerShapeHit(q, o, d, ref proxy, ref normal, ref lambda);

@@ -69,6 +69,74 @@ public sealed class QueryProxyTests
     }
 
     [Fact]
+    public void A_moving_box_is_turned_away_by_its_proxy_alone_exactly_where_its_live_frame_turns_it_away()
+    {
+        // Boxes tumbling, falling, moved as kinematic bodies, put elsewhere by game code and given a
+        // new centre of mass (its shapes built again): after every change the quick look from the
+        // proxy's own copy of the frame decides each ray as the look from the live frame does.
+        var s = new PhysicsScene();
+        var random = new Random(23);
+        var spinning = s.DynamicBox("Spinning", new Vector3(0f, 5f, 0f), new Vector3(1.8f, 0.6f, 4.2f));
+        spinning.UseGravity = false;
+        spinning.AngularVelocity = new Vector3(0.7f, 2.1f, -1.3f);
+        spinning.Velocity = new Vector3(3f, 0f, 1f);
+        var falling = s.DynamicBox("Falling", new Vector3(10f, 20f, -4f), new Vector3(0.5f, 2f, 1f));
+        var carried = s.DynamicBox("Carried", new Vector3(-8f, 1f, 6f), new Vector3(2f, 1f, 3f));
+        carried.IsKinematic = true;
+        var moved = s.DynamicBox("Moved", new Vector3(4f, 1f, 12f), new Vector3(1f, 1f, 2f));
+        moved.UseGravity = false;
+        var bodies = new[] { spinning, falling, carried, moved };
+        s.Step();
+
+        var turnedAway = 0;
+        for (var step = 0; step < 40; step++)
+        {
+            carried.MovePosition(carried.Position + new Vector3(0.3f, 0f, 0.1f));
+            carried.MoveRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, step * 0.1f));
+            if (step % 10 == 3)
+            {
+                moved.Object.Pose.Position = new Vector3(Next(random, -20f, 20f), 1f, Next(random, -20f, 20f));
+                moved.Object.Pose.Rotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(new Vector3(1f, 2f, 3f)), step);
+            }
+
+            if (step == 17)
+            {
+                spinning.CenterOfMass = new Vector3(0.2f, -0.1f, 0.8f);
+            }
+
+            // Checked before the step (a query applies what changed first) and after it.
+            for (var phase = 0; phase < 2; phase++)
+            {
+                s.Physics.Raycast(new Vector3(0f, 100f, 0f), Vector3.UnitY, 1f);
+                foreach (var body in bodies)
+                {
+                    var shape = (ColliderConvexShape)body.Object.GetComponent<BoxCollider>()!.Shapes[0];
+                    var query = shape.Query!;
+                    shape.WorldFrame(out var centre, out var rotation);
+                    var half = shape.HalfSize;
+                    for (var i = 0; i < 200; i++)
+                    {
+                        var local = new Vector3(Next(random, -1.3f, 1.3f) * half.X, Next(random, -1.3f, 1.3f) * half.Y, Next(random, -1.3f, 1.3f) * half.Z);
+                        var origin = centre + Vector3.Transform(local, rotation);
+                        var direction = Vector3.Normalize(new Vector3(Next(random, -1f, 1f), Next(random, -1f, 1f), Next(random, -1f, 1f)));
+                        var length = Next(random, 0.01f, 30f);
+                        var live = query.MayHit(origin, direction, length);
+                        Assert.Equal(live, query.MayHitMoving(origin, direction, length));
+                        turnedAway += live ? 0 : 1;
+                    }
+                }
+
+                if (phase == 0)
+                {
+                    s.Step();
+                }
+            }
+        }
+
+        Assert.InRange(turnedAway, 4000, 60000);
+    }
+
+    [Fact]
     public void Spheres_are_always_left_to_their_exact_test()
     {
         var s = new PhysicsScene();
