@@ -112,10 +112,14 @@ public sealed partial class RenderWorld : IRuntimeSystem
             SimulateParticles(runtime.Time.DeltaTime);
         }
 
-        // Headless nothing draws: who sees what waits until someone asks.
+        // Headless nothing draws: who sees what, and the cameras' pass chains, wait until someone asks.
         Cull(defer: runtime.Backend.IsHeadless && VisibilityListeners == 0);
         Stats.ClearEffectRecordings();
-        RecordPassChains();
+        _recordPending = runtime.Backend.IsHeadless;
+        if (!_recordPending)
+        {
+            RecordPassChains();
+        }
         Stats.PrepareMilliseconds = Clock is null ? 0.0 : (Clock() - start) * 1000.0;
     }
 
