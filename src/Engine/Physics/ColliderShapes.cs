@@ -317,6 +317,9 @@ internal sealed class QueryProxy(ColliderConvexShape shape, DynamicTree? tree) :
             && !Beyond(pz, Vector3.Dot(direction, axisZ), half.Z, margin, lambda);
     }
 
+    /// <summary>The rigid body a moving shape's collider belongs to, as at its last box refresh (the wheels' gathering skips their own car's shapes by it).</summary>
+    public RigidBody? MovingOwner { get; private set; }
+
     // A moving box's frame at its last box refresh, for MayHitMoving.
     private bool _movingFrameKnown;
     private Vector3 _movingCentre;
@@ -340,6 +343,8 @@ internal sealed class QueryProxy(ColliderConvexShape shape, DynamicTree? tree) :
     /// <summary>A moving shape's box at its body's present pose.</summary>
     public void RefreshMovingBox()
     {
+        // A proxy lives as long as its shape is filed under one owner (shapes are filed again when a collider changes owner).
+        MovingOwner = Shape.Collider.Owner;
         if (Shape.RigidBody is not { } body)
         {
             return;

@@ -17,7 +17,7 @@ internal sealed partial class PhysicsQueries
         var (from, to) = _moving.Range(min, max);
         for (var k = from; k < to; k++)
         {
-            if (Reaches(_moving.Box(k), min, max) && _moving.Shape(k) is var q && (skipBody is null || q.Shape.Collider.Owner != skipBody))
+            if (Reaches(_moving.Box(k), min, max) && _moving.Shape(k) is var q && (skipBody is null || q.MovingOwner != skipBody))
             {
                 _nearShapes.Add(q);
             }

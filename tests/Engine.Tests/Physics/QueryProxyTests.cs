@@ -137,6 +137,43 @@ public sealed class QueryProxyTests
     }
 
     [Fact]
+    public void A_wheels_gathering_leaves_out_its_own_cars_shapes_and_no_other_as_a_box_changes_cars()
+    {
+        // A box on the first car's roof, handed to the second car: the first car's wheel ray from above
+        // stops on it once it is the other car's, and passes through it while it is its own.
+        var s = new PhysicsScene();
+        var first = s.DynamicBox("First", new Vector3(0f, 1f, 0f), new Vector3(2f, 1f, 4f));
+        var second = s.DynamicBox("Second", new Vector3(0f, 1f, 30f), new Vector3(2f, 1f, 4f));
+        first.UseGravity = false;
+        second.UseGravity = false;
+        var roof = first.Object.CreateChild("Roof", new Vector3(0f, 1f, 0f));
+        roof.AddComponent<BoxCollider>().Size = new Vector3(1f, 0.4f, 1f);
+        first.RefreshColliders();
+        var wheel = s.StaticBox("Wheel", new Vector3(0f, 500f, 0f), Vector3.One);
+        s.Step();
+
+        bool WheelRay(RigidBody self, out RaycastHit hit)
+        {
+            var near = s.Physics.Queries.GatherQueryShapes(new Vector3(-1f, 0f, -1f), new Vector3(1f, 4f, 1f), skipBody: self);
+            return s.Physics.CastWheelRay(new Vector3(0f, 3.5f, 0f), -Vector3.UnitY, 3f, PhysicsWorld.DefaultRaycastLayers, self, wheel, near, out hit);
+        }
+
+        Assert.False(WheelRay(first, out _));
+        Assert.True(WheelRay(second, out var own));
+        Assert.Equal("Roof", own.Collider!.Object.Name);
+
+        roof.SetParent(second.Object, keepWorldPose: true);
+        first.RefreshColliders();
+        second.RefreshColliders();
+        s.Step();
+        Assert.True(WheelRay(first, out var other));
+        Assert.Equal("Roof", other.Collider!.Object.Name);
+        Assert.Same(second, other.RigidBody);
+        Assert.True(WheelRay(second, out var below));
+        Assert.Same(first, below.RigidBody);
+    }
+
+    [Fact]
     public void Spheres_are_always_left_to_their_exact_test()
     {
         var s = new PhysicsScene();
