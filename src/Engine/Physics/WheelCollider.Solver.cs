@@ -83,6 +83,11 @@ public sealed partial class WheelCollider
     private float _kUp;
     private float _softForward;
     private float _softSide;
+
+    // The passes' denominators (each constraint's mass term plus its softness), the same every pass.
+    private float _forwardDenominator;
+    private float _bodyDenominator;
+    private float _sideDenominator;
     private float _limitForward;
     private float _limitSide;
     private float _accForward;
@@ -327,6 +332,10 @@ public sealed partial class WheelCollider
             _softSide = 1e9f;
         }
 
+        _forwardDenominator = _kForward + _softForward;
+        _bodyDenominator = _kBody + _softForward;
+        _sideDenominator = _kSide + _softSide;
+
         FillHit(ray.Collider, normal, forward, side);
         if (warm)
         {
@@ -371,10 +380,10 @@ public sealed partial class WheelCollider
         _omega += (brake - (forward * _radius)) / inertia;
     }
 
-    /// <summary>Motor torque and spin damping, before the friction iterations.</summary>
+    /// <summary>Motor torque and spin damping, before the friction iterations (after <see cref="Prepare"/>, which works out the spin inertia).</summary>
     internal void DriveSpin(float dt)
     {
-        var inertia = SpinInertia;
+        var inertia = _inertia;
         _omega += _motorTorque * dt / inertia;
         _omega -= _omega * MathF.Min(1f, WheelDampingRate * dt / inertia);
     }
@@ -398,14 +407,14 @@ public sealed partial class WheelCollider
         var w = s.AngularVelocity;
         var uBody = Vector3.Dot(_forwardDir, v) + Vector3.Dot(_rnForward, w);
         var us = Vector3.Dot(_sideDir, v) + Vector3.Dot(_rnSide, w);
-        var newSide = Math.Clamp(_accSide - ((us + (_softSide * _accSide)) / (_kSide + _softSide)), -_limitSide, _limitSide);
+        var newSide = Math.Clamp(_accSide - ((us + (_softSide * _accSide)) / _sideDenominator), -_limitSide, _limitSide);
 
         var locked = false;
         var braked = 0f;
         float newForward = 0f;
         if (brakeMax > 0f)
         {
-            newForward = Math.Clamp(_accForward - ((uBody + (_softForward * _accForward)) / (_kBody + _softForward)), -_limitForward, _limitForward);
+            newForward = Math.Clamp(_accForward - ((uBody + (_softForward * _accForward)) / _bodyDenominator), -_limitForward, _limitForward);
             var holding = _accBrake + ((newForward - _accForward) * _radius) - (_omega * inertia);
             locked = MathF.Abs(holding) <= brakeMax;
         }
@@ -414,7 +423,7 @@ public sealed partial class WheelCollider
         {
             braked = Brake(brakeMax, inertia);
             var u = uBody - (_omega * _radius);
-            newForward = Math.Clamp(_accForward - ((u + (_softForward * _accForward)) / (_kForward + _softForward)), -_limitForward, _limitForward);
+            newForward = Math.Clamp(_accForward - ((u + (_softForward * _accForward)) / _forwardDenominator), -_limitForward, _limitForward);
         }
 
         // Friction ellipse.
@@ -517,8 +526,8 @@ public sealed partial class WheelCollider
         var surface = _omega * _radius;
         _modelForwardSlip = (surface - vLong) / MathF.Max(MathF.Abs(vLong), ModelSpeedFloor);
         _modelSidewaysSlip = vSide / MathF.Max(MathF.Abs(vLong), ModelSpeedFloor);
-        _slidingForward = MathF.Abs(_modelForwardSlip) > _forward.ExtremumSlip && MathF.Abs(surface - vLong) > 0.05f;
-        _slidingSideways = MathF.Abs(_modelSidewaysSlip) > _sideways.ExtremumSlip && MathF.Abs(vSide) > 0.05f;
+        _slidingForward = MathF.Abs(_modelForwardSlip) > _forward.Curve.ExtremumSlip && MathF.Abs(surface - vLong) > 0.05f;
+        _slidingSideways = MathF.Abs(_modelSidewaysSlip) > _sideways.Curve.ExtremumSlip && MathF.Abs(vSide) > 0.05f;
         _hit.ForwardSlip = (surface - vLong) / MathF.Max(MathF.Abs(vLong), ReportSpeedFloor);
         _hit.SidewaysSlip = vSide / MathF.Max(MathF.Abs(vLong), ReportSpeedFloor);
 
