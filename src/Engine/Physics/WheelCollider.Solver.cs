@@ -67,6 +67,7 @@ public sealed partial class WheelCollider
 
     // Constraint data of the current step.
     private Vector3 _point;
+    private Vector3 _app;
     private Vector3 _up;
     private Vector3 _forwardDir;
     private Vector3 _sideDir;
@@ -279,11 +280,22 @@ public sealed partial class WheelCollider
         s.ApplyImpulse(up * (force * dt), r);
         _groundImpulse += up * (force * dt);
 
-        // Bump stop when the ground reaches above the suspension's top.
-        _rnUp = Vector3.Cross(r, up);
-        _iRnUp = s.InverseInertia(_rnUp);
-        _kUp = s.InverseMass + Vector3.Dot(_rnUp, _iRnUp);
-        _bumpTarget = extension < 0f ? MathF.Min(BumpStopBias * -extension / dt, 2f) : float.NaN;
+        // Bump stop when the ground reaches above the suspension's top (rare: its constraint is set up only then).
+        if (extension < 0f)
+        {
+            _rnUp = Vector3.Cross(r, up);
+            _iRnUp = s.InverseInertia(_rnUp);
+            _kUp = s.InverseMass + Vector3.Dot(_rnUp, _iRnUp);
+            _bumpTarget = MathF.Min(BumpStopBias * -extension / dt, 2f);
+        }
+        else
+        {
+            _bumpTarget = float.NaN;
+        }
+
+        // Where the tyre forces act (Finish reads the tyre's speed there too).
+        var app = _point + (up * ForceAppPointDistance);
+        _app = app;
 
         // Tyre frame in the ground plane.
         var heading = _heading;
@@ -302,7 +314,6 @@ public sealed partial class WheelCollider
         _forwardDir = forward;
         _sideDir = side;
 
-        var app = _point + (up * ForceAppPointDistance);
         var ra = app - s.Position;
         _rnForward = Vector3.Cross(ra, forward);
         _iRnForward = s.InverseInertia(_rnForward);
@@ -518,8 +529,7 @@ public sealed partial class WheelCollider
         _warmForward = _accForward;
         _warmSide = _accSide;
         _warmBrake = _accBrake;
-        var app = _point + (_up * ForceAppPointDistance);
-        var v = s.PointVelocity(app) - _groundVelocity;
+        var v = s.PointVelocity(_app) - _groundVelocity;
         var vLong = Vector3.Dot(v, _forwardDir);
         var vSide = Vector3.Dot(v, _sideDir);
         _lastForwardSpeed = vLong;
