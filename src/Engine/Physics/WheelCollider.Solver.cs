@@ -405,7 +405,8 @@ public sealed partial class WheelCollider
     /// car, not the light wheel), so that a braked car stops and holds in one step. Returns the
     /// largest change of an impulse in this pass (N·s), by which the caller sees the passes settle.
     /// </summary>
-    internal float Iterate(ref WheelBodyState s, float dt)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal float Iterate(ref WheelBodyVelocity s, float dt)
     {
         var inertia = _inertia;
         var brakeMax = _brakeMax;
@@ -414,8 +415,8 @@ public sealed partial class WheelCollider
             return AtTyre(Brake(brakeMax, inertia));
         }
 
-        var v = s.Velocity - _groundVelocity;
-        var w = s.AngularVelocity;
+        var v = s.Linear - _groundVelocity;
+        var w = s.Angular;
         var uBody = Vector3.Dot(_forwardDir, v) + Vector3.Dot(_rnForward, w);
         var us = Vector3.Dot(_sideDir, v) + Vector3.Dot(_rnSide, w);
         var newSide = Math.Clamp(_accSide - ((us + (_softSide * _accSide)) / _sideDenominator), -_limitSide, _limitSide);
@@ -455,8 +456,8 @@ public sealed partial class WheelCollider
         var ds = newSide - _accSide;
         _accForward = newForward;
         _accSide = newSide;
-        s.Velocity += ((df * _forwardDir) + (ds * _sideDir)) * s.InverseMass;
-        s.AngularVelocity += (df * _iRnForward) + (ds * _iRnSide);
+        s.Linear += ((df * _forwardDir) + (ds * _sideDir)) * s.InverseMass;
+        s.Angular += (df * _iRnForward) + (ds * _iRnSide);
         if (locked)
         {
             var held = Math.Clamp(_accBrake + (df * _radius) - (_omega * inertia), -brakeMax, brakeMax);
@@ -472,13 +473,13 @@ public sealed partial class WheelCollider
         var change = MathF.Max(MathF.Max(MathF.Abs(df), MathF.Abs(ds)), AtTyre(braked));
         if (!float.IsNaN(_bumpTarget))
         {
-            var un = Vector3.Dot(_up, s.Velocity - _groundVelocity) + Vector3.Dot(_rnUp, s.AngularVelocity);
+            var un = Vector3.Dot(_up, s.Linear - _groundVelocity) + Vector3.Dot(_rnUp, s.Angular);
             var pb = (_bumpTarget - un) / _kUp;
             var newBump = MathF.Max(0f, _accBump + pb);
             var db = newBump - _accBump;
             _accBump = newBump;
-            s.Velocity += _up * (db * s.InverseMass);
-            s.AngularVelocity += db * _iRnUp;
+            s.Linear += _up * (db * s.InverseMass);
+            s.Angular += db * _iRnUp;
             change = MathF.Max(change, MathF.Abs(db));
         }
 
