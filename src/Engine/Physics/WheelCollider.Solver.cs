@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Mathematics;
+using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Engine.Physics;
@@ -605,23 +606,45 @@ internal struct WheelBodyState
     /// <summary>The inverse inertia in world space at the step's rotation, worked out once for all the car's wheels.</summary>
     public Jitter2.LinearMath.JSymmetricMatrix InverseInertiaWorld;
 
-    /// <summary>The state of a body at the start of its wheels' solve.</summary>
+    /// <summary>
+    /// The state of a body at the start of its wheels' solve, read from its data once. Jitter keeps
+    /// the world inverse inertia of a dynamic body at its orientation (worked out again, by the same
+    /// sums, at the end of each step and whenever the orientation, mass or inertia is set), so it is
+    /// taken from there; a body with locked rotation axes has it restricted, and gets its own.
+    /// </summary>
     public static WheelBodyState Of(JBody body, float mass, Vector3 comOffset)
     {
-        var transform = Jitter2.LinearMath.JMatrix.CreateFromQuaternion(body.Orientation);
-        Jitter2.LinearMath.JSymmetricMatrix.Transform(body.InverseInertia, transform, out var world);
-        Vector3 position = body.Position;
-        Quaternion rotation = body.Orientation;
+        ref readonly var data = ref body.Data;
+        Vector3 position = data.Position;
+        Quaternion rotation = data.Orientation;
+        Jitter2.LinearMath.JSymmetricMatrix world;
+        if ((data.AllowedMotion & MotionAxes.Angular) == MotionAxes.Angular)
+        {
+            world = data.InverseInertiaWorld;
+        }
+        else
+        {
+            world = OwnWorldInverseInertia(body);
+        }
+
         return new WheelBodyState
         {
             Position = position,
             Rotation = rotation,
             Origin = position - Vector3.Transform(comOffset, rotation),
-            Velocity = body.Velocity,
-            AngularVelocity = body.AngularVelocity,
+            Velocity = data.Velocity,
+            AngularVelocity = data.AngularVelocity,
             InverseMass = 1f / mass,
             InverseInertiaWorld = world,
         };
+    }
+
+    /// <summary>The body's inverse inertia turned into world axes at its orientation, unrestricted.</summary>
+    internal static Jitter2.LinearMath.JSymmetricMatrix OwnWorldInverseInertia(JBody body)
+    {
+        var transform = Jitter2.LinearMath.JMatrix.CreateFromQuaternion(body.Orientation);
+        Jitter2.LinearMath.JSymmetricMatrix.Transform(body.InverseInertia, transform, out var world);
+        return world;
     }
 
     public readonly Vector3 PointVelocity(Vector3 point) => Velocity + Vector3.Cross(AngularVelocity, point - Position);
