@@ -345,6 +345,7 @@ internal sealed class QueryProxy(ColliderConvexShape shape, DynamicTree? tree) :
     {
         // A proxy lives as long as its shape is filed under one owner (shapes are filed again when a collider changes owner).
         MovingOwner = Shape.Collider.Owner;
+        _movingFrameKnown = false;
         if (Shape.RigidBody is not { } body)
         {
             return;
