@@ -8,9 +8,10 @@ using Engine.Rendering;
 namespace Bench;
 
 /// <summary>
-/// The particle systems of a field of cars, headless: per car eleven emitters on a moving body (tyre
-/// smoke switched on now and then, exhaust bursts, nitro flames, sparks) and four on an inactive
-/// child (rain and spray), as a race builds them. Prints the render world's share of a frame.
+/// The particle systems of a field of cars: per car eleven emitters on a moving body (tyre smoke
+/// switched on now and then, exhaust bursts, nitro flames, sparks) and four on an inactive child (rain
+/// and spray), as a race builds them. Prints the render world's share of a frame: headless, where
+/// particles are left out, or with <c>--drawn</c> on a backend that draws, where they are simulated.
 /// </summary>
 public static partial class FrameLoopBench
 {
@@ -18,7 +19,8 @@ public static partial class FrameLoopBench
     {
         var cars = BenchOptions.Int(args, "--cars", 20);
         var frames = BenchOptions.Int(args, "--frames", 6000);
-        var runtime = new Runtime();
+        var drawn = args.Contains("--drawn");
+        var runtime = drawn ? new Runtime(new RuntimeOptions { Backend = new DrawingBackend() }) : new Runtime();
         var scene = runtime.ActiveScene;
         var roots = new SceneObject[cars];
         var smokes = new List<ParticleEmitter>();
@@ -146,6 +148,7 @@ public static partial class FrameLoopBench
         {
             json.WriteString("benchmark", "frameloop-particles");
             json.WriteNumber("cars", cars);
+            json.WriteBoolean("drawn", drawn);
             json.WriteNumber("emitters", runtime.Rendering.Emitters.Count);
             json.WriteNumber("particles", runtime.Rendering.Stats.Particles);
             json.WriteNumber("frames", frames);

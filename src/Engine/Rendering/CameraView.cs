@@ -3,7 +3,10 @@ using Engine.Rendering.PostProcessing;
 
 namespace Engine.Rendering;
 
-/// <summary>What one enabled camera sees this frame, worked out before the backend draws.</summary>
+/// <summary>
+/// What one enabled camera sees this frame, worked out before the backend draws (headless, its
+/// visibility and its pass chain are worked out when first read).
+/// </summary>
 public sealed class CameraView
 {
     private readonly RenderWorld _world;
@@ -46,19 +49,63 @@ public sealed class CameraView
     }
 
     /// <summary>Effects that run after opaque geometry, before transparent objects.</summary>
-    public CommandList BeforeTransparent { get; } = new("Before transparent");
+    public CommandList BeforeTransparent
+    {
+        get
+        {
+            _world.EnsureRecorded();
+            return BeforeTransparentList;
+        }
+    }
 
     /// <summary>Effects, sun shafts and anti-aliasing after the whole scene.</summary>
-    public CommandList AfterScene { get; } = new("After scene");
+    public CommandList AfterScene
+    {
+        get
+        {
+            _world.EnsureRecorded();
+            return AfterSceneList;
+        }
+    }
 
     /// <summary>Sub-pixel offset of this frame's projection, in render pixels (temporal anti-aliasing; zero otherwise).</summary>
-    public Vector2 Jitter { get; internal set; }
+    public Vector2 Jitter
+    {
+        get
+        {
+            _world.EnsureRecorded();
+            return JitterOffset;
+        }
+    }
 
     /// <summary>The frame needs motion vectors even on the forward path (temporal anti-aliasing reads them).</summary>
-    public bool NeedsMotionVectors { get; internal set; }
+    public bool NeedsMotionVectors
+    {
+        get
+        {
+            _world.EnsureRecorded();
+            return MotionVectorsNeeded;
+        }
+    }
 
     /// <summary>The target that holds the finished picture after <see cref="AfterScene"/>.</summary>
-    public RenderTargetIdentifier FinalTarget { get; internal set; } = BuiltinRenderTarget.CameraColor;
+    public RenderTargetIdentifier FinalTarget
+    {
+        get
+        {
+            _world.EnsureRecorded();
+            return FinalTargetId;
+        }
+    }
+
+    // What the pass chain recorded; the public readers above record it first when it was put off.
+    internal CommandList BeforeTransparentList { get; } = new("Before transparent");
+
+    internal CommandList AfterSceneList { get; } = new("After scene");
+
+    internal Vector2 JitterOffset;
+    internal bool MotionVectorsNeeded;
+    internal RenderTargetIdentifier FinalTargetId = BuiltinRenderTarget.CameraColor;
 
     // The camera's culling figures, read once a frame rather than once a renderer.
     internal Frustum FrustumPlanes;

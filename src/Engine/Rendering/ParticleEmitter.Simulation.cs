@@ -40,6 +40,12 @@ public sealed partial class ParticleEmitter
     /// <summary>Emits <paramref name="count"/> particles at once (ignores the emission switch).</summary>
     public void Emit(int count)
     {
+        if (IsAttached && !Runtime.Rendering.ParticlesSimulated)
+        {
+            // Nothing would ever age them headless: they would only pile up.
+            return;
+        }
+
         SettleBounds();
         var position = EmitterPose.Position;
         var rotation = EmitterPose.Rotation;

@@ -5,8 +5,11 @@ namespace Engine.Rendering;
 /// <summary>
 /// Emits and simulates particles: rate and bursts, lifetime, start speed, size, colour and
 /// rotation, size and colour over lifetime, gravity, drag, world or local space. The render
-/// world simulates every emitter once a frame, headless too; the backend draws them as soft
-/// billboards with <see cref="Material"/>. <see cref="Stop"/> or switching <see cref="Emission"/>
+/// world simulates every emitter once a frame when the backend draws; the backend draws them as soft
+/// billboards with <see cref="Material"/>. Headless, particles are drawn-only work and are left out:
+/// an emitter keeps its settings and play state but never holds a particle, and the figures read from
+/// the simulation (<see cref="ParticleCount"/>, <see cref="Particles"/>, <see cref="Bounds"/>,
+/// <see cref="TotalEmitted"/>, <see cref="CycleTime"/>) hold still. <see cref="Stop"/> or switching <see cref="Emission"/>
 /// off ends emission and lets live particles finish.
 /// </summary>
 public sealed partial class ParticleEmitter : Behaviour

@@ -64,10 +64,14 @@ public sealed class RenderStats
     public void ClearGpuSamples() => _gpuSamples.Clear();
 
     /// <summary>CPU milliseconds the effect of these settings took to record its commands this frame; 0 when it did not run.</summary>
-    public double EffectRecordMilliseconds(Type settingsType) => _effectRecording.TryGetValue(settingsType, out var ms) ? ms : 0.0;
+    public double EffectRecordMilliseconds(Type settingsType)
+    {
+        _world?.EnsureRecorded();
+        return _effectRecording.TryGetValue(settingsType, out var ms) ? ms : 0.0;
+    }
 
     internal void AddEffectRecording(Type settingsType, double milliseconds) =>
-        _effectRecording[settingsType] = EffectRecordMilliseconds(settingsType) + milliseconds;
+        _effectRecording[settingsType] = (_effectRecording.TryGetValue(settingsType, out var ms) ? ms : 0.0) + milliseconds;
 
     internal void ClearEffectRecordings() => _effectRecording.Clear();
 }

@@ -25,7 +25,7 @@ public sealed partial class RenderWorld
 
     private RenderTargetIdentifier RecordAntialiasing(CameraView view, PostProcessLayer layer, PostRenderContext context, RenderTargetIdentifier current)
     {
-        var cmd = view.AfterScene;
+        var cmd = view.AfterSceneList;
         var next = Other(current);
         switch (layer.Antialiasing)
         {
@@ -76,13 +76,13 @@ public sealed partial class RenderWorld
     {
         var history = layer.History;
         var reset = history.Advance(context.Width, context.Height, _runtime.Time.FrameCount);
-        view.Jitter = history.Jitter;
-        view.NeedsMotionVectors = true;
+        view.JitterOffset = history.Jitter;
+        view.MotionVectorsNeeded = true;
         var sheet = context.PropertySheets.Get(StackResources.TemporalAA);
         sheet.SetTexture(HistoryTexId, history.Previous);
         sheet.SetTexture(MotionTexId, BuiltinRenderTarget.MotionVectors);
         sheet.SetVector(TaaParamsId, new Vector4(TemporalStillWeight, TemporalMovingWeight, reset ? 1f : 0f, 0f));
-        var cmd = view.AfterScene;
+        var cmd = view.AfterSceneList;
         cmd.BeginSample("Temporal anti-aliasing");
         cmd.BlitFullscreenTriangle(source, history.Current, sheet, 0);
         cmd.Blit(history.Current, destination);

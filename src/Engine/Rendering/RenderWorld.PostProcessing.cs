@@ -18,6 +18,7 @@ public sealed partial class RenderWorld
     private readonly List<PostProcessVolume> _volumes = [];
     private PostProcessResources? _stackResources;
     private ResourceLibrary? _resources;
+    private bool _recordPending;
 
     public IReadOnlyList<PostProcessVolume> Volumes => _volumes;
 
@@ -95,6 +96,16 @@ public sealed partial class RenderWorld
 
     internal void Unregister(PostProcessVolume v) => _volumes.Remove(v);
 
+    /// <summary>Records the frame's pass chains now if they were put off (headless, until a view's commands are read).</summary>
+    internal void EnsureRecorded()
+    {
+        if (_recordPending)
+        {
+            _recordPending = false;
+            RecordPassChains();
+        }
+    }
+
     private void RecordPassChains()
     {
         foreach (var view in _views)
@@ -106,9 +117,9 @@ public sealed partial class RenderWorld
     private void RecordPassChain(CameraView view)
     {
         var camera = view.Camera;
-        view.BeforeTransparent.Clear();
-        view.AfterScene.Clear();
-        view.FinalTarget = BuiltinRenderTarget.CameraColor;
+        view.BeforeTransparentList.Clear();
+        view.AfterSceneList.Clear();
+        view.FinalTargetId = BuiltinRenderTarget.CameraColor;
         var layer = camera.Object.GetComponent<PostProcessLayer>();
         var (width, height) = RenderSize(camera);
         PostRenderContext? context = null;
@@ -125,24 +136,24 @@ public sealed partial class RenderWorld
         RenderTargetIdentifier current = BuiltinRenderTarget.CameraColor;
         if (context is not null && profile is not null)
         {
-            context.Command = view.BeforeTransparent;
+            context.Command = view.BeforeTransparentList;
             foreach (var settings in profile.Settings)
             {
                 var (attribute, renderer) = layer!.EffectFor(settings);
                 if (attribute?.InjectionPoint == PostEffectEvent.BeforeTransparent && renderer is not null
                     && RunEffect(context, renderer, settings, BuiltinRenderTarget.CameraColor, BuiltinRenderTarget.StackA))
                 {
-                    view.BeforeTransparent.Blit(BuiltinRenderTarget.StackA, BuiltinRenderTarget.CameraColor);
+                    view.BeforeTransparentList.Blit(BuiltinRenderTarget.StackA, BuiltinRenderTarget.CameraColor);
                 }
             }
 
-            context.Command = view.AfterScene;
+            context.Command = view.AfterSceneList;
             current = RunStage(layer!, context, profile, PostEffectEvent.BeforeStack, current);
         }
 
         current = RecordSunShafts(view, current, width, height);
-        view.Jitter = Vector2.Zero;
-        view.NeedsMotionVectors = false;
+        view.JitterOffset = Vector2.Zero;
+        view.MotionVectorsNeeded = false;
         if (context is not null)
         {
             current = RecordAntialiasing(view, layer!, context, current);
@@ -150,11 +161,11 @@ public sealed partial class RenderWorld
 
         if (context is not null && profile is not null)
         {
-            context.Command = view.AfterScene;
+            context.Command = view.AfterSceneList;
             current = RunStage(layer!, context, profile, PostEffectEvent.AfterStack, current);
         }
 
-        view.FinalTarget = current;
+        view.FinalTargetId = current;
     }
 
     private RenderTargetIdentifier RunStage(PostProcessLayer layer, PostRenderContext context, PostProcessProfile profile, PostEffectEvent stage, RenderTargetIdentifier current)
@@ -232,7 +243,7 @@ public sealed partial class RenderWorld
         sheet.SetVector(ShaftParamsId, new Vector4(shafts.Intensity, shafts.Threshold, 0.5f, shafts.BlurRadius));
         sheet.SetVector(ShaftColorId, shafts.ShaftColor.ToVector4());
         sheet.SetTexture(ShaftTexId, ShaftBlurId);
-        var cmd = view.AfterScene;
+        var cmd = view.AfterSceneList;
         var next = Other(current);
         var w = Math.Max(1, width / 4);
         var h = Math.Max(1, height / 4);

@@ -7,8 +7,9 @@ namespace Engine.Rendering;
 /// The rendering side of a runtime: every camera, light, renderer, particle emitter and projector,
 /// the scene look (<see cref="RenderSettings"/>), quality, global shader values and capabilities.
 /// Once a frame, before the backend draws, it simulates particles and works out what each enabled
-/// camera sees, so visibility and particle state are the same headless as in the window (headless,
-/// the renderer pass of culling runs when visibility is first asked for).
+/// camera sees, so visibility is the same headless as in the window (headless, the renderer pass of
+/// culling runs when visibility is first asked for). Particles are drawn-only: with a backend that
+/// does not draw they are not simulated at all (see <see cref="ParticlesSimulated"/>).
 /// </summary>
 public sealed partial class RenderWorld : IRuntimeSystem
 {
@@ -96,15 +97,29 @@ public sealed partial class RenderWorld : IRuntimeSystem
     /// <summary>Seconds of a steady clock, given by the window backend to time the rendering work; none headless.</summary>
     public Func<double>? Clock { get; set; }
 
+    /// <summary>
+    /// True when the backend draws. Headless, particles are seen by nobody and nothing of the game
+    /// reads them, so emitters are left as they are: no births, no ageing, <see cref="RenderStats.Particles"/>
+    /// 0. Each emitter draws from its own random numbers, so skipping them moves no other draw.
+    /// </summary>
+    public bool ParticlesSimulated => !_runtime.Backend.IsHeadless;
+
     public void OnFrame(Runtime runtime)
     {
         var start = Clock?.Invoke() ?? 0.0;
-        SimulateParticles(runtime.Time.DeltaTime);
+        if (ParticlesSimulated)
+        {
+            SimulateParticles(runtime.Time.DeltaTime);
+        }
 
-        // Headless nothing draws: who sees what waits until someone asks.
+        // Headless nothing draws: who sees what, and the cameras' pass chains, wait until someone asks.
         Cull(defer: runtime.Backend.IsHeadless && VisibilityListeners == 0);
         Stats.ClearEffectRecordings();
-        RecordPassChains();
+        _recordPending = runtime.Backend.IsHeadless;
+        if (!_recordPending)
+        {
+            RecordPassChains();
+        }
         Stats.PrepareMilliseconds = Clock is null ? 0.0 : (Clock() - start) * 1000.0;
     }
 

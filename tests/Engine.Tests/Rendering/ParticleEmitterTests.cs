@@ -8,7 +8,7 @@ public sealed class ParticleEmitterTests
     [Fact]
     public void RateEmitsThatManyPerSecondAndSwitchingEmissionOffLetsLiveParticlesFinish()
     {
-        var f = new RenderFixture();
+        var f = new RenderFixture(drawn: true);
         var e = f.AddEmitter(x =>
         {
             x.Emission.RateOverTime = 30f;
@@ -35,7 +35,7 @@ public sealed class ParticleEmitterTests
     [Fact]
     public void StopEndsEmissionButKeepsLiveParticlesUnlessCleared()
     {
-        var f = new RenderFixture();
+        var f = new RenderFixture(drawn: true);
         var e = f.AddEmitter(x =>
         {
             x.Emission.RateOverTime = 60f;
@@ -56,7 +56,7 @@ public sealed class ParticleEmitterTests
     [Fact]
     public void BurstsFireTheirCountOnEachCycleAndLoopWithTheDuration()
     {
-        var f = new RenderFixture();
+        var f = new RenderFixture(drawn: true);
         var e = f.AddEmitter(x =>
         {
             x.Emission.RateOverTime = 0f;
@@ -78,7 +78,7 @@ public sealed class ParticleEmitterTests
     [Fact]
     public void MaxParticlesCapsTheLivePopulation()
     {
-        var f = new RenderFixture();
+        var f = new RenderFixture(drawn: true);
         var e = f.AddEmitter(x =>
         {
             x.Emission.RateOverTime = 1000f;
@@ -92,7 +92,7 @@ public sealed class ParticleEmitterTests
     [Fact]
     public void WorldSpaceParticlesStayBehindAMovingEmitterWhileLocalOnesTravelWithIt()
     {
-        var f = new RenderFixture();
+        var f = new RenderFixture(drawn: true);
         var world = f.AddEmitter(x =>
         {
             x.SimulationSpace = ParticleSpace.World;
@@ -117,7 +117,7 @@ public sealed class ParticleEmitterTests
     [Fact]
     public void GravityPullsDownAndSizeAndColourFollowTheirCurves()
     {
-        var f = new RenderFixture();
+        var f = new RenderFixture(drawn: true);
         var e = f.AddEmitter(x =>
         {
             x.StartSpeed = 0f;
@@ -138,7 +138,7 @@ public sealed class ParticleEmitterTests
     [Fact]
     public void AnInactiveEmitterNeitherAgesNorEmits()
     {
-        var f = new RenderFixture();
+        var f = new RenderFixture(drawn: true);
         var e = f.AddEmitter(x => x.Emission.RateOverTime = 60f);
         f.Frames(10);
         var emitted = e.TotalEmitted;
@@ -150,7 +150,7 @@ public sealed class ParticleEmitterTests
     [Fact]
     public void PrewarmedEmitterIsFullOnItsFirstFrame()
     {
-        var f = new RenderFixture();
+        var f = new RenderFixture(drawn: true);
         var e = f.AddEmitter(x =>
         {
             x.Emission.RateOverTime = 50f;
@@ -167,7 +167,7 @@ public sealed class ParticleEmitterTests
     [InlineData(ParticleSpace.Local)]
     public void BoundsHoldEveryLiveParticleAndShrinkToTheEmitterWhenEmpty(ParticleSpace space)
     {
-        var f = new RenderFixture();
+        var f = new RenderFixture(drawn: true);
         var e = f.AddEmitter(x =>
         {
             x.SimulationSpace = space;
@@ -195,5 +195,35 @@ public sealed class ParticleEmitterTests
         f.Frames(40);
         Assert.Equal(0, e.ParticleCount);
         Assert.Equal(new Bounds(new Vector3(-5f, 2f, 3f), Vector3.Zero), e.Bounds);
+    }
+
+    [Fact]
+    public void HeadlessParticlesAreLeftOutAndTheRuntimesRandomDrawsStayTheSame()
+    {
+        var draws = new List<int>[2];
+        foreach (var drawn in new[] { true, false })
+        {
+            var f = new RenderFixture(drawn);
+            var e = f.AddEmitter(x =>
+            {
+                x.Emission.RateOverTime = 90f;
+                x.Emission.Bursts.Add(new ParticleBurst(0.1f, 12));
+                x.Shape = EmitterShape.Sphere;
+            });
+            f.Frames(20);
+            e.Emit(5);
+            f.Frames(20);
+            Assert.Equal(drawn, e.ParticleCount > 0);
+            Assert.Equal(drawn, f.World.Stats.Particles > 0);
+            if (!drawn)
+            {
+                Assert.Equal(0, e.TotalEmitted);
+                Assert.Equal(new Bounds(e.Pose.Position, Vector3.Zero), e.Bounds);
+            }
+
+            draws[drawn ? 0 : 1] = [.. Enumerable.Range(0, 8).Select(_ => f.Runtime.Random.Next())];
+        }
+
+        Assert.Equal(draws[0], draws[1]);
     }
 }

@@ -31,7 +31,7 @@ public sealed class ParticleReplayTests
 
     private static ulong Run(string name)
     {
-        var f = new RenderFixture();
+        var f = new RenderFixture(drawn: true);
         var car = f.Scene.CreateObject("Car");
         var effects = car.CreateChild("Effects");
         var at = effects.CreateChild("At", new Vector3(0.8f, 0.1f, -1.3f));

@@ -65,9 +65,10 @@ public sealed class UnregisteredEffect : PostEffectSettings
 
 public sealed class PostProcessingTests
 {
-    private static (RenderFixture F, Camera Camera, PostProcessLayer Layer, ProbeEffect Effect, PostProcessVolume Volume) Stage()
+    // Drawn by default: a backend that draws records every camera's chain every frame.
+    private static (RenderFixture F, Camera Camera, PostProcessLayer Layer, ProbeEffect Effect, PostProcessVolume Volume) Stage(bool drawn = true)
     {
-        var f = new RenderFixture();
+        var f = new RenderFixture(drawn);
         var camera = f.AddCamera(Vector3.Zero, Vector3.UnitZ);
         var layer = camera.Object.AddComponent<PostProcessLayer>();
         var volume = f.Scene.CreateObject("Volume").AddComponent<PostProcessVolume>();
@@ -177,6 +178,34 @@ public sealed class PostProcessingTests
         f.World.Capabilities.ComputeShaders = false;
         f.Frames(1);
         Assert.Equal(0, f.World.Views[0].AfterScene.Count);
+    }
+
+    [Fact]
+    public void HeadlessTheChainIsRecordedWhenFirstReadOnceAFrameAndAsWhenDrawn()
+    {
+        List<RenderCommandKind> Recorded(RenderFixture f) => [.. f.World.Views[0].AfterScene.Commands.ToArray().Select(c => c.Kind)];
+        var drawn = Stage(drawn: true);
+        var headless = Stage(drawn: false);
+        foreach (var (f, _, _, effect, _) in new[] { drawn, headless })
+        {
+            effect.Enabled.Value = true;
+            effect.Intensity.Value = 0.5f;
+            f.Frames(3);
+        }
+
+        var renderer = headless.Layer.GetRenderer<ProbeRenderer>();
+        Assert.Equal(0, renderer?.Renders ?? 0);
+        Assert.Equal(Recorded(drawn.F), Recorded(headless.F));
+        Assert.Equal(drawn.F.World.Views[0].FinalTarget, headless.F.World.Views[0].FinalTarget);
+        Assert.Equal(1, headless.Layer.GetRenderer<ProbeRenderer>()!.Renders);
+
+        // Frames nobody reads record nothing; a change shows in the next reading.
+        headless.F.Frames(2);
+        Assert.Equal(1, headless.Layer.GetRenderer<ProbeRenderer>()!.Renders);
+        headless.Effect.Enabled.Value = false;
+        headless.F.Frames(1);
+        Assert.Empty(Recorded(headless.F));
+        Assert.Equal((RenderTargetIdentifier)BuiltinRenderTarget.CameraColor, headless.F.World.Views[0].FinalTarget);
     }
 
     [Fact]

@@ -6,12 +6,13 @@ using Engine.Rendering;
 
 namespace Engine.Tests.Rendering;
 
-/// <summary>A headless runtime with helpers to place cameras and boxes.</summary>
+/// <summary>A headless runtime (or one whose backend says it draws) with helpers to place cameras, boxes and emitters.</summary>
 internal sealed class RenderFixture
 {
-    public RenderFixture()
+    /// <param name="drawn">True for a backend that draws: drawn-only work (particles) runs.</param>
+    public RenderFixture(bool drawn = false)
     {
-        Runtime = new Runtime(new RuntimeOptions { Backend = new HeadlessBackend(1280, 720) });
+        Runtime = new Runtime(new RuntimeOptions { Backend = drawn ? new DrawingBackend() : new HeadlessBackend(1280, 720) });
         Host = new HeadlessHost(Runtime, 1f / 60f);
     }
 
