@@ -16,6 +16,9 @@ namespace Bench;
 /// test circuit by a scripted driver that aims at the racing line, headless, with the whole frame
 /// timed (vehicle code, wheels, physics, particles and sound bookkeeping).
 /// Options: --cars N (20), --frames N (1200), --warmup N (240), --jit-frames N (3000; 0 for none).
+/// --bytes-phases adds <c>bytes_phases</c>: the bytes allocated a frame split by the frame's phases and
+/// systems (the runtime's phase clock reading the thread's allocation counter instead of the
+/// stopwatch; its dozen reads a frame make the frame times a few per cent slower).
 /// The code first runs a throwaway field for the JIT frames, so that the measured frames see
 /// optimised code rather than the runtime's first compiling tiers; the measured field is then built
 /// fresh and run exactly as without it.
@@ -47,7 +50,7 @@ public static class VehicleBench
             Step(runtime, drivers);
         }
 
-        Measure(runtime, drivers, layout, cars, frames);
+        Measure(runtime, drivers, layout, cars, frames, args.Contains("--bytes-phases"));
         return 0;
     }
 
@@ -79,10 +82,14 @@ public static class VehicleBench
         return (runtime, drivers, layout);
     }
 
-    private static void Measure(Runtime runtime, List<ScriptedDriver> drivers, TrackLayout layout, int cars, int frames)
+    private static void Measure(Runtime runtime, List<ScriptedDriver> drivers, TrackLayout layout, int cars, int frames, bool bytesPhases)
     {
         var times = new double[frames];
         var steps = runtime.Physics.StepCount;
+
+        // Bytes, not time: one "tick" of this clock is one byte allocated on the game's thread.
+        var allocations = bytesPhases ? new FramePhases(GC.GetAllocatedBytesForCurrentThread, 1_000_000) : null;
+        runtime.Phases = allocations;
         var before = GC.GetAllocatedBytesForCurrentThread();
         var speedSum = 0.0;
         for (var i = 0; i < frames; i++)
@@ -97,6 +104,7 @@ public static class VehicleBench
         }
 
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        runtime.Phases = null;
         steps = runtime.Physics.StepCount - steps;
         var sorted = (double[])times.Clone();
         Array.Sort(sorted);
@@ -116,7 +124,31 @@ public static class VehicleBench
             json.WriteFigure("ms_per_car_frame", median / cars, 5);
             json.WriteFigure("bytes_per_frame", (double)bytes / frames, 1);
             json.WriteFigure("mean_speed_mph", speedSum / (frames * cars), 1);
+            if (allocations is not null)
+            {
+                WriteBytesPhases(json, allocations);
+            }
         }));
+    }
+
+    /// <summary>The bytes a frame of each phase, and of each system that allocated any.</summary>
+    private static void WriteBytesPhases(System.Text.Json.Utf8JsonWriter json, FramePhases allocations)
+    {
+        json.WriteStartObject("bytes_phases");
+        foreach (var phase in Enum.GetValues<FramePhase>())
+        {
+            json.WriteFigure(System.Text.Json.JsonNamingPolicy.SnakeCaseLower.ConvertName(phase.ToString()), allocations.MicrosecondsPerFrame(phase), 1);
+        }
+
+        foreach (var (name, perFrame) in allocations.SystemsPerFrame())
+        {
+            if (perFrame > 0)
+            {
+                json.WriteFigure(name, perFrame, 1);
+            }
+        }
+
+        json.WriteEndObject();
     }
 
     private static void Step(Runtime runtime, List<ScriptedDriver> drivers)

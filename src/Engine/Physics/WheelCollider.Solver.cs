@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Mathematics;
+using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Engine.Physics;
@@ -67,6 +68,7 @@ public sealed partial class WheelCollider
 
     // Constraint data of the current step.
     private Vector3 _point;
+    private Vector3 _app;
     private Vector3 _up;
     private Vector3 _forwardDir;
     private Vector3 _sideDir;
@@ -83,6 +85,11 @@ public sealed partial class WheelCollider
     private float _kUp;
     private float _softForward;
     private float _softSide;
+
+    // The passes' denominators (each constraint's mass term plus its softness), the same every pass.
+    private float _forwardDenominator;
+    private float _bodyDenominator;
+    private float _sideDenominator;
     private float _limitForward;
     private float _limitSide;
     private float _accForward;
@@ -274,11 +281,22 @@ public sealed partial class WheelCollider
         s.ApplyImpulse(up * (force * dt), r);
         _groundImpulse += up * (force * dt);
 
-        // Bump stop when the ground reaches above the suspension's top.
-        _rnUp = Vector3.Cross(r, up);
-        _iRnUp = s.InverseInertia(_rnUp);
-        _kUp = s.InverseMass + Vector3.Dot(_rnUp, _iRnUp);
-        _bumpTarget = extension < 0f ? MathF.Min(BumpStopBias * -extension / dt, 2f) : float.NaN;
+        // Bump stop when the ground reaches above the suspension's top (rare: its constraint is set up only then).
+        if (extension < 0f)
+        {
+            _rnUp = Vector3.Cross(r, up);
+            _iRnUp = s.InverseInertia(_rnUp);
+            _kUp = s.InverseMass + Vector3.Dot(_rnUp, _iRnUp);
+            _bumpTarget = MathF.Min(BumpStopBias * -extension / dt, 2f);
+        }
+        else
+        {
+            _bumpTarget = float.NaN;
+        }
+
+        // Where the tyre forces act (Finish reads the tyre's speed there too).
+        var app = _point + (up * ForceAppPointDistance);
+        _app = app;
 
         // Tyre frame in the ground plane.
         var heading = _heading;
@@ -297,7 +315,6 @@ public sealed partial class WheelCollider
         _forwardDir = forward;
         _sideDir = side;
 
-        var app = _point + (up * ForceAppPointDistance);
         var ra = app - s.Position;
         _rnForward = Vector3.Cross(ra, forward);
         _iRnForward = s.InverseInertia(_rnForward);
@@ -326,6 +343,10 @@ public sealed partial class WheelCollider
         {
             _softSide = 1e9f;
         }
+
+        _forwardDenominator = _kForward + _softForward;
+        _bodyDenominator = _kBody + _softForward;
+        _sideDenominator = _kSide + _softSide;
 
         FillHit(ray.Collider, normal, forward, side);
         if (warm)
@@ -371,10 +392,10 @@ public sealed partial class WheelCollider
         _omega += (brake - (forward * _radius)) / inertia;
     }
 
-    /// <summary>Motor torque and spin damping, before the friction iterations.</summary>
+    /// <summary>Motor torque and spin damping, before the friction iterations (after <see cref="Prepare"/>, which works out the spin inertia).</summary>
     internal void DriveSpin(float dt)
     {
-        var inertia = SpinInertia;
+        var inertia = _inertia;
         _omega += _motorTorque * dt / inertia;
         _omega -= _omega * MathF.Min(1f, WheelDampingRate * dt / inertia);
     }
@@ -385,7 +406,8 @@ public sealed partial class WheelCollider
     /// car, not the light wheel), so that a braked car stops and holds in one step. Returns the
     /// largest change of an impulse in this pass (N·s), by which the caller sees the passes settle.
     /// </summary>
-    internal float Iterate(ref WheelBodyState s, float dt)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal float Iterate(ref WheelBodyVelocity s, float dt)
     {
         var inertia = _inertia;
         var brakeMax = _brakeMax;
@@ -394,18 +416,18 @@ public sealed partial class WheelCollider
             return AtTyre(Brake(brakeMax, inertia));
         }
 
-        var v = s.Velocity - _groundVelocity;
-        var w = s.AngularVelocity;
+        var v = s.Linear - _groundVelocity;
+        var w = s.Angular;
         var uBody = Vector3.Dot(_forwardDir, v) + Vector3.Dot(_rnForward, w);
         var us = Vector3.Dot(_sideDir, v) + Vector3.Dot(_rnSide, w);
-        var newSide = Math.Clamp(_accSide - ((us + (_softSide * _accSide)) / (_kSide + _softSide)), -_limitSide, _limitSide);
+        var newSide = Math.Clamp(_accSide - ((us + (_softSide * _accSide)) / _sideDenominator), -_limitSide, _limitSide);
 
         var locked = false;
         var braked = 0f;
         float newForward = 0f;
         if (brakeMax > 0f)
         {
-            newForward = Math.Clamp(_accForward - ((uBody + (_softForward * _accForward)) / (_kBody + _softForward)), -_limitForward, _limitForward);
+            newForward = Math.Clamp(_accForward - ((uBody + (_softForward * _accForward)) / _bodyDenominator), -_limitForward, _limitForward);
             var holding = _accBrake + ((newForward - _accForward) * _radius) - (_omega * inertia);
             locked = MathF.Abs(holding) <= brakeMax;
         }
@@ -414,7 +436,7 @@ public sealed partial class WheelCollider
         {
             braked = Brake(brakeMax, inertia);
             var u = uBody - (_omega * _radius);
-            newForward = Math.Clamp(_accForward - ((u + (_softForward * _accForward)) / (_kForward + _softForward)), -_limitForward, _limitForward);
+            newForward = Math.Clamp(_accForward - ((u + (_softForward * _accForward)) / _forwardDenominator), -_limitForward, _limitForward);
         }
 
         // Friction ellipse.
@@ -435,8 +457,8 @@ public sealed partial class WheelCollider
         var ds = newSide - _accSide;
         _accForward = newForward;
         _accSide = newSide;
-        s.Velocity += ((df * _forwardDir) + (ds * _sideDir)) * s.InverseMass;
-        s.AngularVelocity += (df * _iRnForward) + (ds * _iRnSide);
+        s.Linear += ((df * _forwardDir) + (ds * _sideDir)) * s.InverseMass;
+        s.Angular += (df * _iRnForward) + (ds * _iRnSide);
         if (locked)
         {
             var held = Math.Clamp(_accBrake + (df * _radius) - (_omega * inertia), -brakeMax, brakeMax);
@@ -452,13 +474,13 @@ public sealed partial class WheelCollider
         var change = MathF.Max(MathF.Max(MathF.Abs(df), MathF.Abs(ds)), AtTyre(braked));
         if (!float.IsNaN(_bumpTarget))
         {
-            var un = Vector3.Dot(_up, s.Velocity - _groundVelocity) + Vector3.Dot(_rnUp, s.AngularVelocity);
+            var un = Vector3.Dot(_up, s.Linear - _groundVelocity) + Vector3.Dot(_rnUp, s.Angular);
             var pb = (_bumpTarget - un) / _kUp;
             var newBump = MathF.Max(0f, _accBump + pb);
             var db = newBump - _accBump;
             _accBump = newBump;
-            s.Velocity += _up * (db * s.InverseMass);
-            s.AngularVelocity += db * _iRnUp;
+            s.Linear += _up * (db * s.InverseMass);
+            s.Angular += db * _iRnUp;
             change = MathF.Max(change, MathF.Abs(db));
         }
 
@@ -509,16 +531,15 @@ public sealed partial class WheelCollider
         _warmForward = _accForward;
         _warmSide = _accSide;
         _warmBrake = _accBrake;
-        var app = _point + (_up * ForceAppPointDistance);
-        var v = s.PointVelocity(app) - _groundVelocity;
+        var v = s.PointVelocity(_app) - _groundVelocity;
         var vLong = Vector3.Dot(v, _forwardDir);
         var vSide = Vector3.Dot(v, _sideDir);
         _lastForwardSpeed = vLong;
         var surface = _omega * _radius;
         _modelForwardSlip = (surface - vLong) / MathF.Max(MathF.Abs(vLong), ModelSpeedFloor);
         _modelSidewaysSlip = vSide / MathF.Max(MathF.Abs(vLong), ModelSpeedFloor);
-        _slidingForward = MathF.Abs(_modelForwardSlip) > _forward.ExtremumSlip && MathF.Abs(surface - vLong) > 0.05f;
-        _slidingSideways = MathF.Abs(_modelSidewaysSlip) > _sideways.ExtremumSlip && MathF.Abs(vSide) > 0.05f;
+        _slidingForward = MathF.Abs(_modelForwardSlip) > _forward.Curve.ExtremumSlip && MathF.Abs(surface - vLong) > 0.05f;
+        _slidingSideways = MathF.Abs(_modelSidewaysSlip) > _sideways.Curve.ExtremumSlip && MathF.Abs(vSide) > 0.05f;
         _hit.ForwardSlip = (surface - vLong) / MathF.Max(MathF.Abs(vLong), ReportSpeedFloor);
         _hit.SidewaysSlip = vSide / MathF.Max(MathF.Abs(vLong), ReportSpeedFloor);
 
@@ -585,23 +606,45 @@ internal struct WheelBodyState
     /// <summary>The inverse inertia in world space at the step's rotation, worked out once for all the car's wheels.</summary>
     public Jitter2.LinearMath.JSymmetricMatrix InverseInertiaWorld;
 
-    /// <summary>The state of a body at the start of its wheels' solve.</summary>
+    /// <summary>
+    /// The state of a body at the start of its wheels' solve, read from its data once. Jitter keeps
+    /// the world inverse inertia of a dynamic body at its orientation (worked out again, by the same
+    /// sums, at the end of each step and whenever the orientation, mass or inertia is set), so it is
+    /// taken from there; a body with locked rotation axes has it restricted, and gets its own.
+    /// </summary>
     public static WheelBodyState Of(JBody body, float mass, Vector3 comOffset)
     {
-        var transform = Jitter2.LinearMath.JMatrix.CreateFromQuaternion(body.Orientation);
-        Jitter2.LinearMath.JSymmetricMatrix.Transform(body.InverseInertia, transform, out var world);
-        Vector3 position = body.Position;
-        Quaternion rotation = body.Orientation;
+        ref readonly var data = ref body.Data;
+        Vector3 position = data.Position;
+        Quaternion rotation = data.Orientation;
+        Jitter2.LinearMath.JSymmetricMatrix world;
+        if ((data.AllowedMotion & MotionAxes.Angular) == MotionAxes.Angular)
+        {
+            world = data.InverseInertiaWorld;
+        }
+        else
+        {
+            world = OwnWorldInverseInertia(body);
+        }
+
         return new WheelBodyState
         {
             Position = position,
             Rotation = rotation,
             Origin = position - Vector3.Transform(comOffset, rotation),
-            Velocity = body.Velocity,
-            AngularVelocity = body.AngularVelocity,
+            Velocity = data.Velocity,
+            AngularVelocity = data.AngularVelocity,
             InverseMass = 1f / mass,
             InverseInertiaWorld = world,
         };
+    }
+
+    /// <summary>The body's inverse inertia turned into world axes at its orientation, unrestricted.</summary>
+    internal static Jitter2.LinearMath.JSymmetricMatrix OwnWorldInverseInertia(JBody body)
+    {
+        var transform = Jitter2.LinearMath.JMatrix.CreateFromQuaternion(body.Orientation);
+        Jitter2.LinearMath.JSymmetricMatrix.Transform(body.InverseInertia, transform, out var world);
+        return world;
     }
 
     public readonly Vector3 PointVelocity(Vector3 point) => Velocity + Vector3.Cross(AngularVelocity, point - Position);

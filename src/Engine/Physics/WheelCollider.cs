@@ -20,8 +20,8 @@ public sealed partial class WheelCollider : Collider
     private float _mass = 20f;
     private float _suspensionDistance = 0.3f;
     private SuspensionSpring _spring = SuspensionSpring.Default;
-    private WheelFrictionCurve _forward = WheelFrictionCurve.DefaultForward;
-    private WheelFrictionCurve _sideways = WheelFrictionCurve.DefaultSideways;
+    private TyreCurve _forward = new(WheelFrictionCurve.DefaultForward);
+    private TyreCurve _sideways = new(WheelFrictionCurve.DefaultSideways);
     private float _motorTorque;
     private float _brakeTorque;
     private float _steerAngle;
@@ -62,15 +62,15 @@ public sealed partial class WheelCollider : Collider
     /// <summary>Friction along the rolling direction (driving and braking).</summary>
     public WheelFrictionCurve ForwardFriction
     {
-        get => _forward;
-        set => _forward = Sanitise(value, _forward);
+        get => _forward.Curve;
+        set => _forward = Kept(_forward, Sanitise(value, _forward.Curve));
     }
 
     /// <summary>Friction across the rolling direction (cornering).</summary>
     public WheelFrictionCurve SidewaysFriction
     {
-        get => _sideways;
-        set => _sideways = Sanitise(value, _sideways);
+        get => _sideways.Curve;
+        set => _sideways = Kept(_sideways, Sanitise(value, _sideways.Curve));
     }
 
     /// <summary>Driving torque on the wheel, N·m; negative drives backwards.</summary>
@@ -155,6 +155,13 @@ public sealed partial class WheelCollider : Collider
     }
 
     private static float Finite(float value, float fallback, float min) => float.IsFinite(value) ? MathF.Max(min, value) : fallback;
+
+    /// <summary>
+    /// The curve with its constants, worked out again only when it changed: the car's controller sets
+    /// its wheels' curves every step, mostly to the ones they have. (A sanitised curve holds no NaN and
+    /// no negative zero, so equal curves are the same bits.)
+    /// </summary>
+    private static TyreCurve Kept(in TyreCurve current, WheelFrictionCurve curve) => curve == current.Curve ? current : new TyreCurve(curve);
 
     private static WheelFrictionCurve Sanitise(WheelFrictionCurve c, WheelFrictionCurve fallback)
     {

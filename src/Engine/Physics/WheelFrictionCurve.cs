@@ -41,8 +41,11 @@ public record struct WheelFrictionCurve(float ExtremumSlip, float ExtremumValue,
 
     /// <summary>The coefficient that grip can reach: the extremum, or the falling part once the tyre slides past it.</summary>
     internal readonly float Limit(float slip, bool sliding) =>
-        sliding ? Evaluate(MathF.Max(MathF.Abs(slip), ExtremumSlip)) : MathF.Max(0f, ExtremumValue * Stiffness);
+        sliding ? Evaluate(MathF.Max(MathF.Abs(slip), ExtremumSlip)) : Grip;
+
+    /// <summary>The coefficient at the extremum, stiffness included: the most a gripping tyre holds per newton of load.</summary>
+    internal readonly float Grip => MathF.Max(0f, ExtremumValue * Stiffness);
 
     /// <summary>Force per unit slip and per newton of load below the extremum (the secant to the extremum).</summary>
-    internal readonly float Slope => MathF.Max(0f, ExtremumValue * Stiffness) / MathF.Max(ExtremumSlip, 1e-4f);
+    internal readonly float Slope => Grip / MathF.Max(ExtremumSlip, 1e-4f);
 }

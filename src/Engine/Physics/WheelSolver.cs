@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Dynamics;
 
 namespace Engine.Physics;
@@ -56,14 +57,32 @@ internal sealed class WheelSolver(PhysicsWorld world)
             wheels[w].DriveSpin(dt);
         }
 
+        Iterate(wheels, ref state, dt, SettledImpulse * rb.Mass);
+        ref var data = ref body.Data;
+        data.Velocity = state.Velocity;
+        data.AngularVelocity = state.AngularVelocity;
+        for (var w = 0; w < wheels.Count; w++)
+        {
+            wheels[w].Finish(ref state, dt);
+        }
+    }
+
+    /// <summary>
+    /// The sequential-impulse passes over the car's wheels until they settle. The body's velocities
+    /// live in a local of their own for the passes (the wheels' pass inlined into the loop), so that
+    /// they stay in registers from wheel to wheel instead of going through the body's state in memory.
+    /// </summary>
+    private void Iterate(List<WheelCollider> list, ref WheelBodyState state, float dt, float settled)
+    {
+        var wheels = CollectionsMarshal.AsSpan(list);
+        var velocity = new WheelBodyVelocity(state.Velocity, state.AngularVelocity, state.InverseMass);
         var iterations = Math.Max(1, Iterations);
-        var settled = SettledImpulse * rb.Mass;
         for (var k = 0; k < iterations; k++)
         {
             var change = 0f;
-            for (var w = 0; w < wheels.Count; w++)
+            foreach (var wheel in wheels)
             {
-                change = MathF.Max(change, wheels[w].Iterate(ref state, dt));
+                change = MathF.Max(change, wheel.Iterate(ref velocity, dt));
             }
 
             if (change < settled)
@@ -72,12 +91,7 @@ internal sealed class WheelSolver(PhysicsWorld world)
             }
         }
 
-        ref var data = ref body.Data;
-        data.Velocity = state.Velocity;
-        data.AngularVelocity = state.AngularVelocity;
-        for (var w = 0; w < wheels.Count; w++)
-        {
-            wheels[w].Finish(ref state, dt);
-        }
+        state.Velocity = velocity.Linear;
+        state.AngularVelocity = velocity.Angular;
     }
 }

@@ -609,6 +609,68 @@ public sealed class WheelColliderTests
         Assert.True(every.Position.Length() > 30f, "the drive went somewhere");
     }
 
+    [Theory]
+    [InlineData("every step")]
+    [InlineData("changed and back")]
+    public void A_tyre_curve_set_again_drives_exactly_as_one_set_once(string how)
+    {
+        var forward = WheelFrictionCurve.DefaultForward with { AsymptoteValue = 0.8f, Stiffness = 0.9f };
+        var sideways = WheelFrictionCurve.DefaultSideways with { Stiffness = 0.7f };
+        static (Vector3 Position, Vector3 Velocity, float Yaw) Drive(WheelFrictionCurve forward, WheelFrictionCurve sideways, Action<WheelCollider>? eachStep)
+        {
+            var s = new PhysicsScene();
+            s.Ground(2000f);
+            var car = s.Car(new Vector3(0f, 0.5f, 0f));
+            foreach (var wheel in car.Wheels)
+            {
+                wheel.ForwardFriction = forward;
+                wheel.SidewaysFriction = sideways;
+            }
+
+            s.Seconds(0.5f);
+            car.Motor(2500f);
+            for (var i = 0; i < 400; i++)
+            {
+                // A hard turn at speed, then braking: gripping and sliding tyres both.
+                car.Steer(i < 150 ? 2f : 25f);
+                if (i == 300)
+                {
+                    car.Motor(0f);
+                    car.Brake(2000f, 2000f);
+                }
+
+                foreach (var wheel in car.Wheels)
+                {
+                    eachStep?.Invoke(wheel);
+                }
+
+                s.Step();
+            }
+
+            return (car.Position, car.Body.Velocity, car.Body.AngularVelocity.Y);
+        }
+
+        var once = Drive(forward, sideways, null);
+        var again = Drive(forward, sideways, how == "every step"
+            ? w =>
+            {
+                w.ForwardFriction = forward;
+                w.SidewaysFriction = sideways;
+            }
+            : w =>
+            {
+                w.ForwardFriction = WheelFrictionCurve.DefaultForward;
+                w.SidewaysFriction = WheelFrictionCurve.DefaultSideways;
+                w.ForwardFriction = forward;
+                w.SidewaysFriction = sideways;
+            });
+        Assert.Equal(once, again);
+
+        // The curves matter to this drive: a slightly different one ends elsewhere.
+        var other = Drive(forward with { AsymptoteValue = 0.7f }, sideways with { AsymptoteValue = 0.7f }, null);
+        Assert.NotEqual(once.Position, other.Position);
+    }
+
     [Fact]
     public void Stepping_cars_allocates_nothing()
     {
