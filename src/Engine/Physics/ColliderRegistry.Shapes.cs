@@ -13,6 +13,7 @@ internal sealed partial class ColliderRegistry
     /// <summary>Registers a collider's built shapes for arbiter look-ups and ray queries (call after the body is placed).</summary>
     private void TrackShapes(Collider c)
     {
+        ShapesVersion++;
         foreach (var s in c.Shapes)
         {
             _shapeColliders[s.ShapeId] = c;
@@ -30,6 +31,7 @@ internal sealed partial class ColliderRegistry
 
     private void UntrackShapes(Collider c)
     {
+        ShapesVersion++;
         foreach (var s in c.Shapes)
         {
             _shapeColliders.Remove(s.ShapeId);

@@ -45,6 +45,9 @@ internal sealed partial class ColliderRegistry
     /// <summary>Grows whenever a collider stops or starts being solid, a trigger or enabled.</summary>
     public int StateVersion { get; private set; }
 
+    /// <summary>Grows whenever colliders or shapes come, go or are built again (which bodies own which shapes may have changed).</summary>
+    public int ShapesVersion { get; private set; }
+
     private Jitter2.World World => _world.World;
 
     /// <summary>A collider changed state (trigger, enabled, active): the next step looks at every collider again.</summary>
@@ -141,6 +144,7 @@ internal sealed partial class ColliderRegistry
             return;
         }
 
+        ShapesVersion++;
         foreach (var rb in _removedBodies)
         {
             RemoveBody(rb);

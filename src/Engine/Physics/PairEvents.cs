@@ -14,6 +14,9 @@ namespace Engine.Physics;
 /// </summary>
 internal sealed class PairEvents
 {
+    /// <summary>Set in the key of a trigger pair, so that a pair's trigger and contact records never share a key.</summary>
+    private const ulong TriggerBit = 1UL << 63;
+
     private readonly PairMap _pairs = new();
     private readonly List<PairRecord> _triggerPairs = [];
     private readonly List<PairRecord> _contactPairs = [];
@@ -35,7 +38,7 @@ internal sealed class PairEvents
     /// <summary>The pair touches in step <paramref name="step"/>; its record, for the contact's points.</summary>
     public PairRecord Touch(Collider ca, Collider cb, bool trigger, long step)
     {
-        var key = PairFilters.PairKey(ca, cb) ^ (trigger ? 1UL << 63 : 0UL);
+        var key = PairFilters.PairKey(ca, cb) ^ (trigger ? TriggerBit : 0UL);
         if (!_pairs.TryGetValue(key, out var record))
         {
             record = _pairPool.Count > 0 ? _pairPool.Pop() : new PairRecord();
@@ -52,8 +55,12 @@ internal sealed class PairEvents
         if (record.SeenStep != step)
         {
             record.SeenStep = step;
-            record.SeenPoints = 0;
-            record.ClearPoints();
+            if (!trigger)
+            {
+                // Only contacts gather points: a trigger's lists stay empty, and untouched.
+                record.SeenPoints = 0;
+                record.ClearPoints();
+            }
         }
 
         return record;

@@ -28,6 +28,53 @@ internal sealed class StaticTriggerScan(PhysicsWorld world)
 
     private readonly List<QueryProxy> _gathered = [];
 
+    /// <summary>Each scanned body's shapes that take part, by the body's place in the world's list.</summary>
+    private BodyShapes?[] _bodyShapes = [];
+
+    /// <summary>
+    /// The shapes of one body that take part (convex, in the query structures), with their colliders
+    /// and query proxies, in the order of its colliders: kept in one array while no collider or shape
+    /// comes, goes or is built again, instead of walked through every collider's list each step.
+    /// </summary>
+    private sealed class BodyShapes
+    {
+        public RigidBody? Body;
+        public int Version;
+        public int Count;
+        public ShapeRef[] Shapes = new ShapeRef[4];
+
+        public void Fill(RigidBody rb, int version)
+        {
+            Body = rb;
+            Version = version;
+            Count = 0;
+            var colliders = rb.Colliders;
+            for (var c = 0; c < colliders.Count; c++)
+            {
+                var collider = colliders[c];
+                var shapes = collider.Shapes;
+                for (var k = 0; k < shapes.Count; k++)
+                {
+                    if (shapes[k] is not ColliderConvexShape { Query: { } q } shape)
+                    {
+                        continue;
+                    }
+
+                    if (Count == Shapes.Length)
+                    {
+                        Array.Resize(ref Shapes, Count * 2);
+                    }
+
+                    Shapes[Count++] = new ShapeRef(shape, collider, q);
+                }
+            }
+
+            Array.Clear(Shapes, Count, Shapes.Length - Count);
+        }
+    }
+
+    private readonly record struct ShapeRef(ColliderConvexShape Shape, Collider Collider, QueryProxy Query);
+
     private struct ScanShape
     {
         public ColliderConvexShape Shape;
@@ -58,7 +105,7 @@ internal sealed class StaticTriggerScan(PhysicsWorld world)
 
             var body = rb.Body!;
             var motion = body.EnableCcd ? (Vector3)body.Velocity * dt : Vector3.Zero;
-            var count = GatherScanShapes(rb, motion, out var min, out var max);
+            var count = GatherScanShapes(ShapesOf(i, rb), motion, out var min, out var max);
             if (count == 0)
             {
                 continue;
@@ -106,42 +153,51 @@ internal sealed class StaticTriggerScan(PhysicsWorld world)
         }
     }
 
+    /// <summary>The shapes of body <paramref name="rb"/>, at <paramref name="index"/> in the world's list, that take part.</summary>
+    private BodyShapes ShapesOf(int index, RigidBody rb)
+    {
+        if (index >= _bodyShapes.Length)
+        {
+            Array.Resize(ref _bodyShapes, Math.Max(index + 1, _bodyShapes.Length * 2));
+        }
+
+        var entry = _bodyShapes[index] ??= new BodyShapes();
+        var version = world.Registry.ShapesVersion;
+        if (entry.Body != rb || entry.Version != version)
+        {
+            entry.Fill(rb, version);
+        }
+
+        return entry;
+    }
+
     /// <summary>
     /// The body's shapes that take part, each with its box (and its motion) and its frame, and the
     /// box round them all; returns how many.
     /// </summary>
-    private int GatherScanShapes(RigidBody rb, Vector3 motion, out Vector3 min, out Vector3 max)
+    private int GatherScanShapes(BodyShapes body, Vector3 motion, out Vector3 min, out Vector3 max)
     {
         min = new Vector3(float.MaxValue);
         max = new Vector3(float.MinValue);
-        var count = 0;
-        var colliders = rb.Colliders;
-        for (var c = 0; c < colliders.Count; c++)
+        var count = body.Count;
+        if (count > _scanShapes.Length)
         {
-            var collider = colliders[c];
-            var shapes = collider.Shapes;
-            for (var k = 0; k < shapes.Count; k++)
-            {
-                if (shapes[k] is not ColliderConvexShape { Query: { } q } shape)
-                {
-                    continue;
-                }
+            Array.Resize(ref _scanShapes, Math.Max(count, _scanShapes.Length * 2));
+        }
 
-                ref readonly var box = ref q.Box;
-                if (count == _scanShapes.Length)
-                {
-                    Array.Resize(ref _scanShapes, count * 2);
-                }
-
-                ref var entry = ref _scanShapes[count++];
-                entry.Shape = shape;
-                entry.Collider = collider;
-                entry.Min = Vector3.Min(box.Min, (Vector3)box.Min + motion);
-                entry.Max = Vector3.Max(box.Max, (Vector3)box.Max + motion);
-                shape.WorldFrame(out entry.Centre, out entry.Rotation);
-                min = Vector3.Min(min, entry.Min);
-                max = Vector3.Max(max, entry.Max);
-            }
+        var shapes = body.Shapes;
+        for (var i = 0; i < count; i++)
+        {
+            ref readonly var shape = ref shapes[i];
+            ref readonly var box = ref shape.Query.Box;
+            ref var entry = ref _scanShapes[i];
+            entry.Shape = shape.Shape;
+            entry.Collider = shape.Collider;
+            entry.Min = Vector3.Min(box.Min, (Vector3)box.Min + motion);
+            entry.Max = Vector3.Max(box.Max, (Vector3)box.Max + motion);
+            shape.Shape.WorldFrame(out entry.Centre, out entry.Rotation);
+            min = Vector3.Min(min, entry.Min);
+            max = Vector3.Max(max, entry.Max);
         }
 
         return count;
