@@ -333,12 +333,12 @@ internal sealed partial class PairFilters
             var depthB = BoxOverlap.HalfDepthAlong(rotationB, b.HalfSize, along);
             if (travel > 0.5f * MathF.Min(depthA, depthB))
             {
-                return true;
+                return !SweepFindsNothing(a, centreA, rotationA, b, centreB, rotationB);
             }
         }
         else if (travel > 0.5f * MathF.Min(MinComponent(a.HalfSize), MinComponent(b.HalfSize)))
         {
-            return true;
+            return !SweepFindsNothing(a, centreA, rotationA, b, centreB, rotationB);
         }
 
         return BoxOverlap.Boxes(centreA, rotationA, a.HalfSize + margin, centreB, rotationB, b.HalfSize + margin) && FirstLookThisStep(a, b);
@@ -481,13 +481,13 @@ internal sealed partial class PairFilters
             && box.Min.Y - margin <= other.Max.Y && box.Max.Y + margin >= other.Min.Y
             && box.Min.Z - margin <= other.Max.Z && box.Max.Z + margin >= other.Min.Z)
         {
-            return true;
+            return !SweepFindsNothing(triangle, shape);
         }
 
         JVector localNormal = triangle.Mesh.Indices[triangle.Index].Normal;
         JQuaternion meshOrientation = triangle.RigidBody.Orientation;
         var normal = JVector.Transform(localNormal, meshOrientation);
         var approach = -JVector.Dot(body.Velocity, normal) * _world.LastStepDelta;
-        return approach > 0.1f;
+        return approach > 0.1f && !SweepFindsNothing(triangle, shape);
     }
 }
