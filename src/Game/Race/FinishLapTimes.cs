@@ -22,6 +22,12 @@ public sealed class FinishLapTimes : Behaviour
     // Hundredths shown per row (-1: "--"), so the texts are written only when a time changes.
     private int[] _shown = [];
 
+    // Per row, the name last looked up and the result it named: the names on the panel change only
+    // when the finish order does, and a result's name never does.
+    private string?[] _lookedUpNames = [];
+    private RaceResult?[] _lookedUpResults = [];
+    private IReadOnlyList<RaceResult>? _lookedUpIn;
+
     protected override void OnFrame()
     {
         _manager ??= Scene.FindFirst<Race_Manager>();
@@ -37,7 +43,7 @@ public sealed class FinishLapTimes : Behaviour
             }
 
             var name = _panel is not null && i < _panel.driversName.Length ? _panel.driversName[i]?.Content : null;
-            var result = finished && !string.IsNullOrEmpty(name) ? Find(name) : null;
+            var result = finished && !string.IsNullOrEmpty(name) ? Find(i, name) : null;
             text.Object.SetActive(result is not null);
             if (result is null)
             {
@@ -59,9 +65,28 @@ public sealed class FinishLapTimes : Behaviour
         }
     }
 
-    private RaceResult? Find(string name)
+    /// <summary>The first result named <paramref name="name"/>, remembered for <paramref name="row"/> until its name or the results change.</summary>
+    private RaceResult? Find(int row, string name)
     {
         var results = _manager!.Results;
+        if (_lookedUpNames.Length != bestLaps.Length || !ReferenceEquals(results, _lookedUpIn))
+        {
+            _lookedUpNames = new string?[bestLaps.Length];
+            _lookedUpResults = new RaceResult?[bestLaps.Length];
+            _lookedUpIn = results;
+        }
+
+        if (!ReferenceEquals(_lookedUpNames[row], name))
+        {
+            _lookedUpNames[row] = name;
+            _lookedUpResults[row] = Find(results, name);
+        }
+
+        return _lookedUpResults[row];
+    }
+
+    private static RaceResult? Find(IReadOnlyList<RaceResult> results, string name)
+    {
         for (var i = 0; i < results.Count; i++)
         {
             if (results[i].Name == name)

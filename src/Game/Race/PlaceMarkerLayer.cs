@@ -34,6 +34,19 @@ public sealed class PlaceMarkerLayer : Behaviour
 
     protected override void OnAfterFrame()
     {
+        // Only drawing reads where the markers stand (they take no clicks): headless they stay put.
+        if (!Runtime.IsHeadless)
+        {
+            PlaceMarkers();
+        }
+    }
+
+    /// <summary>
+    /// Moves every group over its car as the drawing camera sees it, or hides it; every drawn frame
+    /// does it, a headless caller that looks at the markers calls it first.
+    /// </summary>
+    public void PlaceMarkers()
+    {
         var camera = ViewCamera();
         var projection = camera?.ScreenProjection();
         var canvas = Object.GetComponent<Canvas>();

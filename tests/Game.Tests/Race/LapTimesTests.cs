@@ -99,6 +99,12 @@ public sealed class LapTimesTests : IDisposable
         Assert.Equal(expected, column.bestLaps.Select(t => t!.Content));
         Assert.Contains(RaceTexts.LapTime(playerBest), expected);
         Assert.Contains(RaceTexts.LapTime(racerBest), expected);
+
+        // The rows trade names (the order changed as the cars on track finished): each time follows its name.
+        race.Panel.driversName[0]!.Content = names[1];
+        race.Panel.driversName[1]!.Content = names[0];
+        race.Host.RunFrames(1);
+        Assert.Equal([expected[1], expected[0]], column.bestLaps.Select(t => t!.Content));
     }
 
     [Fact]

@@ -34,6 +34,59 @@ public sealed class RankingTests
         Assert.Equal(["B", "E", "C", "A", "D"], sorted.Select(r => r.Name));
     }
 
+    /// <summary>Reports (racer:key text); "+name" adds an entry, "~k" puts a new entry in slot k, "!" empties the ranking list.</summary>
+    public static TheoryData<string[]> ReportStreams => new()
+    {
+        // A car climbing through the field one report at a time, then falling back; reports that move nobody.
+        { ["0:5", "1:4", "2:3", "3:2", "4:1", "4:9", "3:10", "3:10", "2:11", "4:0", "0:12", "0:12.5"] },
+
+        // Ties among many (single precision rounds near keys together), broken by the grid slot.
+        { ["0:100000000", "1:100000001", "2:100000002", "3:100000003", "4:7", "0:7", "2:7", "4:100000004", "1:7"] },
+
+        // Signed zeros, infinities and a key that is not a number in the field.
+        { ["0:0", "1:-0", "2:Infinity", "3:-Infinity", "4:NaN", "0:5", "4:3", "2:-0", "4:NaN", "1:NaN", "4:2", "1:1"] },
+
+        // The field and the list change under the ranking: an entry replaced in its slot, an entry added, the list emptied.
+        { ["0:3", "1:2", "2:1", "~1", "1:2", "+F", "5:4", "3:4", "~5", "5:4", "!", "0:3", "0:8"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ReportStreams))]
+    public void EachReportRanksTheFieldAsAFullStableSortWould(string[] stream)
+    {
+        var runtime = new Engine.Core.Runtime();
+        var manager = runtime.ActiveScene.CreateObject("Race Manager").AddComponent<Race_Manager>();
+        foreach (var name in new[] { "A", "B", "C", "D", "E" })
+        {
+            manager.positions.Add(new Racer_Position(name, 0f));
+        }
+
+        manager.carPositions = new Car_Position[manager.positions.Count];
+        var expected = new List<Racer_Position>();
+        foreach (var step in stream)
+        {
+            switch (step[0])
+            {
+                case '+':
+                    manager.positions.Add(new Racer_Position(step[1..], 0f));
+                    manager.carPositions = new Car_Position[manager.positions.Count];
+                    continue;
+                case '~':
+                    var slot = step[1] - '0';
+                    manager.positions[slot] = new Racer_Position("New " + slot, manager.positions[slot].Position);
+                    continue;
+                case '!':
+                    manager.sortedPositions.Clear();
+                    continue;
+            }
+
+            var parts = step.Split(':');
+            manager.Update_Position(parts[0][0] - '0', parts[1]);
+            Race_Manager.SortRanking(manager.positions, expected);
+            Assert.Equal(expected, manager.sortedPositions);
+        }
+    }
+
     [Fact]
     public void ReportsRankTheFieldAndTheTextsShowWhatThePlayerSees()
     {
