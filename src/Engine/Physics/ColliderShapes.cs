@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -284,21 +285,48 @@ internal sealed class QueryProxy(ColliderConvexShape shape, DynamicTree? tree) :
             _axesKnown = true;
         }
 
+        return MayHit(centre, _axisX, _axisY, _axisZ, shape.HalfSize, origin, direction, lambda);
+    }
+
+    /// <summary>
+    /// <see cref="MayHit(Vector3, Vector3, float)"/> for a moving box from its frame as it was when its
+    /// box was last refreshed (after the step, or after a teleport: the only times such a body moves),
+    /// without a look at the shape, its body or its collider: most rays a car casts start in its nose
+    /// box or leave its other boxes behind, and those are turned away from what the proxy holds. True
+    /// (look further) for static shapes and shapes that are not boxes.
+    /// </summary>
+    public bool MayHitMoving(Vector3 origin, Vector3 direction, float lambda) =>
+        !_movingFrameKnown || !(lambda >= 0f) || MayHit(_movingCentre, _movingAxisX, _movingAxisY, _movingAxisZ, _movingHalf, origin, direction, lambda);
+
+    /// <summary>The test of <see cref="MayHit(Vector3, Vector3, float)"/> for a box of centre, axes and half size given.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool MayHit(Vector3 centre, Vector3 axisX, Vector3 axisY, Vector3 axisZ, Vector3 half, Vector3 origin, Vector3 direction, float lambda)
+    {
         var r = origin - centre;
-        var half = shape.HalfSize;
         var margin = 1e-3f + (1e-5f * (MathF.Abs(r.X) + MathF.Abs(r.Y) + MathF.Abs(r.Z) + lambda));
-        var px = Vector3.Dot(r, _axisX);
-        var py = Vector3.Dot(r, _axisY);
-        var pz = Vector3.Dot(r, _axisZ);
+        var px = Vector3.Dot(r, axisX);
+        var py = Vector3.Dot(r, axisY);
+        var pz = Vector3.Dot(r, axisZ);
         if (MathF.Abs(px) < half.X - margin && MathF.Abs(py) < half.Y - margin && MathF.Abs(pz) < half.Z - margin)
         {
             return false;
         }
 
-        return !Beyond(px, Vector3.Dot(direction, _axisX), half.X, margin, lambda)
-            && !Beyond(py, Vector3.Dot(direction, _axisY), half.Y, margin, lambda)
-            && !Beyond(pz, Vector3.Dot(direction, _axisZ), half.Z, margin, lambda);
+        return !Beyond(px, Vector3.Dot(direction, axisX), half.X, margin, lambda)
+            && !Beyond(py, Vector3.Dot(direction, axisY), half.Y, margin, lambda)
+            && !Beyond(pz, Vector3.Dot(direction, axisZ), half.Z, margin, lambda);
     }
+
+    /// <summary>The rigid body a moving shape's collider belongs to, as at its last box refresh (the wheels' gathering skips their own car's shapes by it).</summary>
+    public RigidBody? MovingOwner { get; private set; }
+
+    // A moving box's frame at its last box refresh, for MayHitMoving.
+    private bool _movingFrameKnown;
+    private Vector3 _movingCentre;
+    private Vector3 _movingAxisX;
+    private Vector3 _movingAxisY;
+    private Vector3 _movingAxisZ;
+    private Vector3 _movingHalf;
 
     /// <summary>
     /// Whether a ray at <paramref name="p"/> along an axis, moving <paramref name="q"/> along it per
@@ -315,6 +343,9 @@ internal sealed class QueryProxy(ColliderConvexShape shape, DynamicTree? tree) :
     /// <summary>A moving shape's box at its body's present pose.</summary>
     public void RefreshMovingBox()
     {
+        // A proxy lives as long as its shape is filed under one owner (shapes are filed again when a collider changes owner).
+        MovingOwner = Shape.Collider.Owner;
+        _movingFrameKnown = false;
         if (Shape.RigidBody is not { } body)
         {
             return;
@@ -323,6 +354,17 @@ internal sealed class QueryProxy(ColliderConvexShape shape, DynamicTree? tree) :
         Shape.CalculateBoundingBox(body.Orientation, body.Position, out var box);
         var slack = new JVector(MovingBoxSlack);
         _movingBox = new TreeBox(box.Min - slack, box.Max + slack);
+        if (Shape.IsBox)
+        {
+            // Worked out as MayHit works them out from the shape's frame, so that both decide alike.
+            Shape.WorldFrame(out var centre, out var rotation);
+            _movingCentre = centre;
+            _movingAxisX = Vector3.Transform(Vector3.UnitX, rotation);
+            _movingAxisY = Vector3.Transform(Vector3.UnitY, rotation);
+            _movingAxisZ = Vector3.Transform(Vector3.UnitZ, rotation);
+            _movingHalf = Shape.HalfSize;
+            _movingFrameKnown = true;
+        }
     }
 }
 

@@ -91,14 +91,33 @@ internal sealed partial class PhysicsQueries
         return accepted;
     }
 
-    private bool UseSharedMeshGrid() => _sharedGrid.TryUse(_meshColliders);
+    private bool UseSharedMeshGrid() => _fanPlanned || _sharedGrid.TryUse(_meshColliders);
+
+    // While a fan is cast: the shared meshes its rays see and the grid that holds those, worked out
+    // once for all its rays (they share their filters), where each ray looked them up again.
+    private bool _fanPlanned;
+    private ulong _fanAccepted;
+    private MeshRayGrid? _fanGrid;
+
+    /// <summary>Works out which shared meshes the rays of a fan see; false while the shared grid is not in use (each ray then decides).</summary>
+    private bool PlanFan(int layerMask, bool includeTriggers)
+    {
+        if (!_sharedGrid.TryUse(_meshColliders))
+        {
+            return false;
+        }
+
+        _fanAccepted = SharedAccepted(layerMask, includeTriggers, null, null);
+        _fanGrid = _fanAccepted != 0UL ? _sharedGrid.GridFor(_fanAccepted) : null;
+        return true;
+    }
 
     /// <summary>The ray on the shared grid, then on the meshes with grids of their own; <paramref name="best"/> and the rest are as far as the ray has got.</summary>
     private void CastSharedMeshes(Vector3 origin, Vector3 unit, int layerMask, bool includeTriggers, RigidBody? ignoreBody, Collider? ignoreFor,
         ref float best, ref Collider? bestCollider, ref Vector3 bestNormal, ref int bestTriangle)
     {
-        var accepted = SharedAccepted(layerMask, includeTriggers, ignoreBody, ignoreFor);
-        if (accepted != 0UL && _sharedGrid.GridFor(accepted).Raycast(origin, unit, _rayInverse.AsVector3(), best, accepted, out var distance, out var normal, out var triangle, out var owner))
+        var accepted = _fanPlanned ? _fanAccepted : SharedAccepted(layerMask, includeTriggers, ignoreBody, ignoreFor);
+        if (accepted != 0UL && (_fanPlanned ? _fanGrid! : _sharedGrid.GridFor(accepted)).Raycast(origin, unit, _rayInverse.AsVector3(), best, accepted, out var distance, out var normal, out var triangle, out var owner))
         {
             best = distance;
             bestCollider = _sharedGrid.Shared[owner];

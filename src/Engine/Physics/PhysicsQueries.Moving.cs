@@ -17,7 +17,7 @@ internal sealed partial class PhysicsQueries
         var (from, to) = _moving.Range(min, max);
         for (var k = from; k < to; k++)
         {
-            if (Reaches(_moving.Box(k), min, max) && _moving.Shape(k) is var q && (skipBody is null || q.Shape.Collider.Owner != skipBody))
+            if (Reaches(_moving.Box(k), min, max) && _moving.Shape(k) is var q && (skipBody is null || q.MovingOwner != skipBody))
             {
                 _nearShapes.Add(q);
             }
@@ -36,7 +36,9 @@ internal sealed partial class PhysicsQueries
         var found = false;
         for (var k = first; k < last; k++)
         {
-            if (Enter(_moving.Box(k), from, inverse) <= lambda && _moving.Shape(k) is var q
+            // A box the ray plainly misses (the car's own, behind its probe) is turned away from what
+            // its proxy holds, before its collider's state is looked at.
+            if (Enter(_moving.Box(k), from, inverse) <= lambda && _moving.Shape(k) is var q && q.MayHitMoving(origin, direction, lambda)
                 && Accepts(q.Shape.Collider, _queryMask, _queryTriggers, _queryIgnoreBody, _queryIgnoreCollider))
             {
                 found |= NearerShapeHit(q, o, d, ref proxy, ref normal, ref lambda);

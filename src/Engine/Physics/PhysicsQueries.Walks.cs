@@ -133,14 +133,11 @@ internal sealed partial class PhysicsQueries
         grid.BeginOnce();
         for (var z = z0; z <= (empty ? z0 - 1 : z1); z++)
         {
-            for (var x = x0; x <= x1; x++)
+            for (int i = grid.RowStart(x0, z), end = grid.RowEnd(x1, z); i < end; i++)
             {
-                for (int i = grid.CellStart(x, z), end = grid.CellEnd(x, z); i < end; i++)
+                if (Reaches(grid.Box(i), min, max) && grid.Shape(i) is { } q && q.Tree == tree && grid.FirstTime(i))
                 {
-                    if (Reaches(grid.Box(i), min, max) && grid.Shape(i) is { } q && q.Tree == tree && grid.FirstTime(i))
-                    {
-                        _nearShapes.Add(q);
-                    }
+                    _nearShapes.Add(q);
                 }
             }
         }
@@ -195,18 +192,15 @@ internal sealed partial class PhysicsQueries
         // Off the grid only the shapes that joined since may lie.
         for (var z = z0; z <= (empty ? z0 - 1 : z1); z++)
         {
-            for (var x = x0; x <= x1; x++)
+            for (int i = grid.RowStart(x0, z), last = grid.RowEnd(x1, z); i < last; i++)
             {
-                for (int i = grid.CellStart(x, z), last = grid.CellEnd(x, z); i < last; i++)
+                if (Enter(grid.Box(i), from, inverse) <= lambda && (!once || grid.FirstTime(i)))
                 {
-                    if (Enter(grid.Box(i), from, inverse) <= lambda && (!once || grid.FirstTime(i)))
+                    // A shape that left the tree since (a blocker switched) is skipped.
+                    var q = grid.Shape(i);
+                    if (q.Tree == tree && Accepts(q.Shape.Collider, _queryMask, _queryTriggers, _queryIgnoreBody, _queryIgnoreCollider))
                     {
-                        // A shape that left the tree since (a blocker switched) is skipped.
-                        var q = grid.Shape(i);
-                        if (q.Tree == tree && Accepts(q.Shape.Collider, _queryMask, _queryTriggers, _queryIgnoreBody, _queryIgnoreCollider))
-                        {
-                            found |= NearerShapeHit(q, o, d, ref proxy, ref normal, ref lambda);
-                        }
+                        found |= NearerShapeHit(q, o, d, ref proxy, ref normal, ref lambda);
                     }
                 }
             }
@@ -252,8 +246,9 @@ internal sealed partial class PhysicsQueries
         for (var i = 0; i < shapes.Count; i++)
         {
             var q = shapes[i];
-            // The box first: it is at hand, the collider's state is not.
-            if (Enter(q.Box, from, inverse) <= lambda
+            // The box first: it is at hand, the collider's state is not (nor, for a moving box the ray
+            // plainly misses, its shape and body).
+            if (Enter(q.Box, from, inverse) <= lambda && q.MayHitMoving(origin, direction, lambda)
                 && Accepts(q.Shape.Collider, _queryMask, _queryTriggers, _queryIgnoreBody, _queryIgnoreCollider))
             {
                 found |= NearerShapeHit(q, o, d, ref proxy, ref normal, ref lambda);

@@ -150,13 +150,22 @@ internal sealed partial class PhysicsQueries
             near = bounded && PhysicsMath.IsFinite(min) && PhysicsMath.IsFinite(max) && GatherQueryShapes(min, max, includeTriggers);
         }
 
+        // The rays share their filters: which shared meshes they see, and the grid that holds those, is worked out once.
+        _fanPlanned = PlanFan(layerMask, includeTriggers);
         var count = 0;
-        for (var i = 0; i < directions.Length; i++)
+        try
         {
-            if (CastRay(origin, directions[i], lengths[i], layerMask, includeTriggers, null, null, near, out hits[i]))
+            for (var i = 0; i < directions.Length; i++)
             {
-                count++;
+                if (CastRay(origin, directions[i], lengths[i], layerMask, includeTriggers, null, null, near, out hits[i]))
+                {
+                    count++;
+                }
             }
+        }
+        finally
+        {
+            _fanPlanned = false;
         }
 
         return count;

@@ -207,10 +207,15 @@ internal sealed class StaticShapeGrid
         return (x1 - x0 + 1) * (z1 - z0 + 1) <= MaxCellsLookedAt;
     }
 
-    /// <summary>The first entry of a cell; its entries run to the next cell's first.</summary>
-    public int CellStart(int x, int z) => _cellStart[(z * _countX) + x];
+    /// <summary>
+    /// The first entry of cell (<paramref name="x0"/>, <paramref name="z"/>); the entries of the cells
+    /// from x0 to x1 of one row follow each other, in the cells' order, up to <see cref="RowEnd"/>:
+    /// a walk of the row reads one run instead of stopping at every cell, most of which are empty.
+    /// </summary>
+    public int RowStart(int x0, int z) => _cellStart[(z * _countX) + x0];
 
-    public int CellEnd(int x, int z) => _cellStart[(z * _countX) + x + 1];
+    /// <summary>The end of the entries of the cells of row <paramref name="z"/> up to <paramref name="x1"/> (see <see cref="RowStart"/>).</summary>
+    public int RowEnd(int x1, int z) => _cellStart[(z * _countX) + x1 + 1];
 
     /// <summary>The shape of an entry.</summary>
     public QueryProxy Shape(int entry) => _proxies[_cellShapes[entry]];

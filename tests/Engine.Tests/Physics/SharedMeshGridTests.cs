@@ -108,6 +108,73 @@ public sealed class SharedMeshGridTests
         }
     }
 
+    [Fact]
+    public void A_fan_over_the_shared_meshes_hits_what_its_rays_hit_one_by_one_through_masks_part_grids_and_changes()
+    {
+        var s = new PhysicsScene();
+        var random = new Random(5);
+        var (roadV, roadI) = PhysicsScene.Grid(-40f, 40f, -40f, 40f, 20, 20, (x, z) => 0.5f * MathF.Sin(x * 0.2f));
+        var road = s.Mesh("Road", roadV, roadI);
+        var (kerbV, kerbI) = PhysicsScene.Grid(-10f, 10f, -6f, 6f, 16, 10, (x, _) => 0.8f + (0.1f * MathF.Sin(x)));
+        var kerbs = s.Mesh("Kerbs", kerbV, kerbI);
+        var barrier = s.Mesh("Barrier", Wall(new Vector3(-30f, 0f, -35f), new Vector3(30f, 0f, 35f), 2f, 24), WallIndices(24));
+        barrier.DoubleSided = true;
+        barrier.Object.Layer = 3;
+        var (sheetV, sheetI) = PhysicsScene.Grid(-20f, 20f, -20f, 20f, 12, 12, (_, _) => 1.5f);
+        var sheet = s.Mesh("Sheet", sheetV, sheetI);
+        sheet.IsTrigger = true;
+        s.Mesh("Ground", [new(-3000f, -1f, -3000f), new(3000f, -1f, -3000f), new(-3000f, -1f, 3000f), new(3000f, -1f, 3000f)], [0, 2, 1, 1, 2, 3]);
+        s.Step();
+
+        // The sensors' mask (the barrier's layer alone), everything, nothing shared, all but the barrier.
+        int[] masks = [1 << 3, PhysicsWorld.DefaultRaycastLayers, 1 << 6, ~(1 << 3)];
+        var directions = new Vector3[4];
+        var lengths = new float[4];
+        var hits = new RaycastHit[4];
+        void Fans(int rounds)
+        {
+            for (var round = 0; round < rounds; round++)
+            {
+                var origin = new Vector3(Next(random, -35f, 35f), Next(random, 0.2f, 2.5f), Next(random, -35f, 35f));
+                for (var i = 0; i < directions.Length; i++)
+                {
+                    var yaw = Next(random, 0f, MathF.Tau);
+                    directions[i] = new Vector3(MathF.Cos(yaw), Next(random, -0.3f, 0.05f), MathF.Sin(yaw)) * Next(random, 0.5f, 2f);
+                    lengths[i] = Next(random, 2f, 30f);
+                }
+
+                var mask = masks[round % masks.Length];
+                var triggers = round % 3 == 0;
+                var count = s.Physics.Raycast(origin, directions, lengths, hits, mask, triggers);
+                var expected = 0;
+                for (var i = 0; i < directions.Length; i++)
+                {
+                    var alone = s.Physics.Raycast(origin, directions[i], out var hit, lengths[i], mask, triggers);
+                    expected += alone ? 1 : 0;
+                    Assert.Equal(hit, hits[i]); // the same collider and triangle, bit for bit the same distance, point and normal
+                }
+
+                Assert.Equal(expected, count);
+            }
+        }
+
+        // Before the shared grid is built, then on it and on the grids of parts built for the masks.
+        Fans(2000);
+        Assert.True(s.Physics.SharedMeshGridInUse);
+
+        // What a mask sees changes between fans: a layer, an object switched off, a mesh moved (the shared grid built again).
+        barrier.Object.Layer = 0;
+        Fans(300);
+        kerbs.Object.SetActive(false);
+        Fans(300);
+        kerbs.Object.SetActive(true);
+        barrier.Object.Layer = 3;
+        road.Object.Pose.Position += new Vector3(0f, 0.2f, 0f);
+        s.Step();
+        Fans(1000);
+        Assert.True(s.Physics.SharedMeshGridInUse);
+    }
+
     /// <summary>Wheel-like rays over the road, past its edge onto the ground (ending a hair short of it and a hair past), from below it and off everything.</summary>
     private static (string Name, Vector3 Origin, Vector3 Direction, float Length, bool Hits)[] WheelRays(MeshCollider ground)
     {
