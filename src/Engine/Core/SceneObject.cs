@@ -103,6 +103,7 @@ public sealed class SceneObject
     {
         _triggerListeners = null;
         _contactListeners = null;
+        Runtime.ListenerChanges++;
     }
 
     /// <summary>
