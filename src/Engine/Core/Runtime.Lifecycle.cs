@@ -100,11 +100,16 @@ public sealed partial class Runtime
         component.AttachTo(obj);
         obj.ComponentList.Add(component);
         component.OnActiveStateChanged();
-        obj.OnComponentsChanged();
+        if (component is not Behaviour)
+        {
+            obj.OnComponentAdded();
+        }
+
         if (component is Behaviour b)
         {
             b.Hooks = BehaviourHookCache.For(b.GetType());
             b.RefreshCallable();
+            obj.OnComponentsChanged();
             if ((b.Hooks & BehaviourHooks.Frame) != 0)
             {
                 _frameList.Add(b);
