@@ -17,7 +17,10 @@ namespace Bench;
 /// and each AI's fan of four sensor rays) are cast again and again from the cars' poses. Prints
 /// the nanoseconds per ray (per fan) of each kind, from the quickest tenth of the rounds, and a checksum of every hit, which must not change when
 /// the ray code is made faster.
-/// Options: --cars N (20), --scene NAME (Race_Track_1), --frames N (1500 race frames first), --rounds N (2000), --only probes|fans (both).
+/// With --cold the caches are flushed (a walk over a buffer larger than a core's) before each car's
+/// ray or fan and only the casts are timed: in a race the step's other work pushes the grids out of
+/// the cache between one car's rays and the next, and the warm figures hide what that costs.
+/// Options: --cars N (20), --scene NAME (Race_Track_1), --frames N (1500 race frames first), --rounds N (2000; 200 with --cold), --only probes|fans (both), --cold.
 /// </summary>
 public static class RayBench
 {
@@ -27,7 +30,9 @@ public static class RayBench
     {
         var cars = BenchOptions.Int(args, "--cars", 20);
         var frames = BenchOptions.Int(args, "--frames", 1500);
-        var rounds = BenchOptions.Int(args, "--rounds", 2000);
+        var cold = args.Contains("--cold");
+        var rounds = BenchOptions.Int(args, "--rounds", cold ? 200 : 2000);
+        var flush = cold ? new byte[4 << 20] : [];
         var sceneName = BenchOptions.Text(args, "--scene", "Race_Track_1");
         var only = BenchOptions.Text(args, "--only", "");
         var runtime = new Runtime(new RuntimeOptions { Scenes = SceneRegistry.CreateCatalogue() });
@@ -72,19 +77,44 @@ public static class RayBench
         var fanTicks = new long[Runs];
         for (var round = 0; round < rounds; round++)
         {
+            var probeTime = 0L;
             var t0 = Stopwatch.GetTimestamp();
             foreach (var (origin, direction) in only == "fans" ? [] : probes)
             {
+                if (cold)
+                {
+                    Flush(flush);
+                    t0 = Stopwatch.GetTimestamp();
+                }
+
                 if (physics.Raycast(origin, direction, out var hit, 3f, Layers.DefaultRaycastMask) && round == 0)
                 {
                     checksum = Mix(checksum, hit);
                 }
+
+                if (cold)
+                {
+                    probeTime += Stopwatch.GetTimestamp() - t0;
+                }
             }
 
+            var fanTime = 0L;
             var t1 = Stopwatch.GetTimestamp();
+            probeTime = cold ? probeTime : t1 - t0;
             foreach (var (origin, directions, lengths, mask) in only == "probes" ? [] : fans)
             {
+                if (cold)
+                {
+                    Flush(flush);
+                    t1 = Stopwatch.GetTimestamp();
+                }
+
                 physics.Raycast(origin, directions, lengths, hits, mask, includeTriggers: false);
+                if (cold)
+                {
+                    fanTime += Stopwatch.GetTimestamp() - t1;
+                }
+
                 if (round == 0)
                 {
                     foreach (var hit in hits)
@@ -94,12 +124,12 @@ public static class RayBench
                 }
             }
 
-            var t2 = Stopwatch.GetTimestamp();
+            fanTime = cold ? fanTime : Stopwatch.GetTimestamp() - t1;
             if (round >= rounds / 4)
             {
                 var run = (round - (rounds / 4)) * Runs / (rounds - (rounds / 4));
-                probeTicks[run] += t1 - t0;
-                fanTicks[run] += t2 - t1;
+                probeTicks[run] += probeTime;
+                fanTicks[run] += fanTime;
             }
         }
 
@@ -109,6 +139,7 @@ public static class RayBench
         {
             json.WriteString("benchmark", "rays");
             json.WriteString("scene", sceneName);
+            json.WriteBoolean("cold", cold);
             json.WriteNumber("cars", probes.Count);
             json.WriteFigure("probe_ns", probeTicks.Min() * tickNs / (measured * Math.Max(1, probes.Count)), 1);
             json.WriteFigure("fan_ns", fanTicks.Min() * tickNs / (measured * Math.Max(1, fans.Count)), 1);
@@ -116,6 +147,15 @@ public static class RayBench
         }));
         runtime.Shutdown();
         return 0;
+    }
+
+    /// <summary>Writes a line of every 64 bytes of a buffer larger than a core's caches, so that what the rays read next comes from further out.</summary>
+    private static void Flush(byte[] buffer)
+    {
+        for (var i = 0; i < buffer.Length; i += 64)
+        {
+            buffer[i]++;
+        }
     }
 
     private static ulong Mix(ulong h, in RaycastHit hit)
