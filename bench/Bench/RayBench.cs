@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Reflection;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Physics;
@@ -20,7 +21,9 @@ namespace Bench;
 /// With --cold the caches are flushed (a walk over a buffer larger than a core's) before each car's
 /// ray or fan and only the casts are timed: in a race the step's other work pushes the grids out of
 /// the cache between one car's rays and the next, and the warm figures hide what that costs.
-/// Options: --cars N (20), --scene NAME (Race_Track_1), --frames N (1500 race frames first), --rounds N (2000; 200 with --cold), --only probes|fans (both), --cold.
+/// With --only wheels, each car's four wheel rays after one gathering round them, as the wheel solver
+/// casts them (through the engine's internal calls, reached once by reflection), in place of both.
+/// Options: --cars N (20), --scene NAME (Race_Track_1), --frames N (1500 race frames first), --rounds N (2000; 200 with --cold), --only probes|fans|wheels (probes and fans), --cold.
 /// </summary>
 public static class RayBench
 {
@@ -69,6 +72,11 @@ public static class RayBench
         }
 
         var physics = runtime.Physics;
+        if (only == "wheels")
+        {
+            return RunWheels(runtime, sceneName, cold, rounds, flush);
+        }
+
         var hits = new RaycastHit[4];
         var checksum = 0UL;
         // The measured rounds in ten runs; the quickest run of each kind is reported (others' work on the machine only slows a run).
@@ -143,6 +151,92 @@ public static class RayBench
             json.WriteNumber("cars", probes.Count);
             json.WriteFigure("probe_ns", probeTicks.Min() * tickNs / (measured * Math.Max(1, probes.Count)), 1);
             json.WriteFigure("fan_ns", fanTicks.Min() * tickNs / (measured * Math.Max(1, fans.Count)), 1);
+            json.WriteString("checksum", checksum.ToString("x16", CultureInfo.InvariantCulture));
+        }));
+        runtime.Shutdown();
+        return 0;
+    }
+
+    private delegate bool WheelRay(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, RigidBody? self, Collider wheel, bool near, out RaycastHit hit);
+
+    private delegate bool Gather(Vector3 min, Vector3 max, bool triggers, RigidBody? skipBody);
+
+    /// <summary>Each car's gathering and four wheel rays, timed per car (see the type's summary).</summary>
+    private static int RunWheels(Runtime runtime, string sceneName, bool cold, int rounds, byte[] flush)
+    {
+        const BindingFlags Inner = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+        var physics = runtime.Physics;
+        var cast = physics.GetType().GetMethod("CastWheelRay", Inner)!.CreateDelegate<WheelRay>(physics);
+        var queries = physics.GetType().GetProperty("Queries", Inner)!.GetValue(physics)!;
+        var gather = queries.GetType().GetMethod("GatherQueryShapes", Inner)!.CreateDelegate<Gather>(queries);
+        var cars = new List<(RigidBody Body, List<(WheelCollider Wheel, Vector3 From, Vector3 Direction, float Length)> Rays)>();
+        foreach (var wheel in runtime.ActiveScene.FindAll<WheelCollider>())
+        {
+            var from = (Vector3)typeof(WheelCollider).GetProperty("CastFrom", Inner)!.GetValue(wheel)!;
+            var end = (Vector3)typeof(WheelCollider).GetProperty("RayEnd", Inner)!.GetValue(wheel)!;
+            if (wheel.AttachedRigidBody is not { } body || !(Vector3.Distance(from, end) > 1e-4f))
+            {
+                continue;
+            }
+
+            var car = cars.FindIndex(c => c.Body == body);
+            if (car < 0)
+            {
+                cars.Add((body, []));
+                car = cars.Count - 1;
+            }
+
+            cars[car].Rays.Add((wheel, from, Vector3.Normalize(end - from), Vector3.Distance(from, end)));
+        }
+
+        var checksum = 0UL;
+        const int Runs = 10;
+        var ticks = new long[Runs];
+        for (var round = 0; round < rounds; round++)
+        {
+            var time = 0L;
+            foreach (var (body, rays) in cars)
+            {
+                if (cold)
+                {
+                    Flush(flush);
+                }
+
+                var t0 = Stopwatch.GetTimestamp();
+                var min = new Vector3(float.MaxValue);
+                var max = new Vector3(float.MinValue);
+                foreach (var (_, from, direction, length) in rays)
+                {
+                    min = Vector3.Min(min, Vector3.Min(from, from + (direction * length)));
+                    max = Vector3.Max(max, Vector3.Max(from, from + (direction * length)));
+                }
+
+                var near = gather(min, max, false, body);
+                foreach (var (wheel, from, direction, length) in rays)
+                {
+                    if (cast(from, direction, length, wheel.GroundLayers, body, wheel, near, out var hit) && round == 0)
+                    {
+                        checksum = Mix(checksum, hit);
+                    }
+                }
+
+                time += Stopwatch.GetTimestamp() - t0;
+            }
+
+            if (round >= rounds / 4)
+            {
+                ticks[(round - (rounds / 4)) * Runs / (rounds - (rounds / 4))] += time;
+            }
+        }
+
+        var measured = (rounds - (rounds / 4)) / (double)Runs;
+        Console.WriteLine(JsonLine.Build(json =>
+        {
+            json.WriteString("benchmark", "rays");
+            json.WriteString("scene", sceneName);
+            json.WriteBoolean("cold", cold);
+            json.WriteNumber("cars", cars.Count);
+            json.WriteFigure("wheels_ns", ticks.Min() * 1e9 / Stopwatch.Frequency / (measured * Math.Max(1, cars.Count)), 1);
             json.WriteString("checksum", checksum.ToString("x16", CultureInfo.InvariantCulture));
         }));
         runtime.Shutdown();
