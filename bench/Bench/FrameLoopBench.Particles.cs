@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Platform;
 using Engine.Rendering;
 
 namespace Bench;
@@ -20,7 +21,7 @@ public static partial class FrameLoopBench
         var cars = BenchOptions.Int(args, "--cars", 20);
         var frames = BenchOptions.Int(args, "--frames", 6000);
         var drawn = args.Contains("--drawn");
-        var runtime = drawn ? new Runtime(new RuntimeOptions { Backend = new DrawingBackend() }) : new Runtime();
+        var runtime = new Runtime(new RuntimeOptions { Backend = new HeadlessBackend { DrawsFrames = drawn } });
         var scene = runtime.ActiveScene;
         var roots = new SceneObject[cars];
         var smokes = new List<ParticleEmitter>();

@@ -10,33 +10,14 @@ namespace Engine.Physics;
 /// </summary>
 internal static class BoxOverlap
 {
-    /// <summary>Keeps the edge axes of nearly parallel edges (whose cross product is almost zero) from rejecting wrongly.</summary>
-    private const float Parallel = 1e-6f;
-
     /// <summary>How far a box of half sizes <paramref name="half"/>, turned by <paramref name="rotation"/>, reaches from its centre along a unit direction.</summary>
     public static float HalfDepthAlong(Quaternion rotation, Vector3 half, Vector3 direction) =>
         Vector3.Dot(Vector3.Abs(Vector3.Transform(direction, Quaternion.Conjugate(rotation))), half);
 
     public static bool Boxes(Vector3 centreA, Quaternion rotationA, Vector3 halfA, Vector3 centreB, Quaternion rotationB, Vector3 halfB)
     {
-        var a = Matrix4x4.CreateFromQuaternion(rotationA);
-        var b = Matrix4x4.CreateFromQuaternion(rotationB);
-        var a0 = new Vector3(a.M11, a.M12, a.M13);
-        var a1 = new Vector3(a.M21, a.M22, a.M23);
-        var a2 = new Vector3(a.M31, a.M32, a.M33);
-        var b0 = new Vector3(b.M11, b.M12, b.M13);
-        var b1 = new Vector3(b.M21, b.M22, b.M23);
-        var b2 = new Vector3(b.M31, b.M32, b.M33);
-
-        // Rows of r: A's axes against B's axes; d: the centre offset in A's frame.
-        var r0 = new Vector3(Vector3.Dot(a0, b0), Vector3.Dot(a0, b1), Vector3.Dot(a0, b2));
-        var r1 = new Vector3(Vector3.Dot(a1, b0), Vector3.Dot(a1, b1), Vector3.Dot(a1, b2));
-        var r2 = new Vector3(Vector3.Dot(a2, b0), Vector3.Dot(a2, b1), Vector3.Dot(a2, b2));
-        var e0 = Vector3.Abs(r0) + new Vector3(Parallel);
-        var e1 = Vector3.Abs(r1) + new Vector3(Parallel);
-        var e2 = Vector3.Abs(r2) + new Vector3(Parallel);
-        var offset = centreB - centreA;
-        var d = new Vector3(Vector3.Dot(offset, a0), Vector3.Dot(offset, a1), Vector3.Dot(offset, a2));
+        var f = new BoxPairFrame(centreA, rotationA, centreB, rotationB);
+        var (r0, r1, r2, e0, e1, e2, d) = (f.R0, f.R1, f.R2, f.E0, f.E1, f.E2, f.D);
 
         // A's face axes.
         if (MathF.Abs(d.X) > halfA.X + Vector3.Dot(halfB, e0)

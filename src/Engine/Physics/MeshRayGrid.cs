@@ -30,13 +30,16 @@ internal sealed class MeshRayGrid
     private readonly int[] _cellStart;
     private readonly int[] _cellTriangles;
 
-    // Each cell entry's triangle box, in the entries' order, with the index to report for the triangle
-    // in the fourth lane of the low corner and its mesh in that of the high one; and the triangle's
-    // corner, edges and normal (as in _triangles): a cell's tests and the hit's report read two runs
-    // of memory and nothing else.
-    private readonly Vector128<float>[] _entryMin;
-    private readonly Vector128<float>[] _entryMax;
+    // Each cell entry's triangle box, in the entries' order, its low corner and its high one side by
+    // side (2i, 2i + 1), with the index to report for the triangle in the fourth lane of the low corner
+    // and its mesh in that of the high one; and the triangle's corner, edges and normal (as in
+    // _triangles). With the cells' ranges (_cells), a ray in one cell reads three runs of memory and
+    // nothing else: memory goes cold between one car's rays and the next, and each array read costs a line.
+    private readonly Vector128<float>[] _entryBoxes;
     private readonly float[] _entryTriangles;
+
+    // Per cell, where its entries start and end and the range of its triangles along the third axis, in one place.
+    private readonly CellRange[] _cells;
     private readonly float[] _cellMin;
     private readonly float[] _cellMax;
     private readonly int _axisU;
@@ -178,27 +181,42 @@ internal sealed class MeshRayGrid
         }
 
         _cellTriangles ??= [];
-        (_entryMin, _entryMax, _entryTriangles) = Entries(_cellTriangles, _boxMin, _boxMax, _owners, _sources, _triangles);
+        (_entryBoxes, _entryTriangles) = Entries(_cellTriangles, _boxMin, _boxMax, _owners, _sources, _triangles);
+        _cells = CellRanges(_cellStart, _cellMin, _cellMax);
         _blocksU = (_countU + BlockCells - 1) >> BlockShift;
         (_blockMin, _blockMax) = Blocks(_countU, _countV, _blocksU, _cellStart, _cellMin, _cellMax);
     }
 
-    /// <summary>Each cell entry's triangle box (with its reported index and mesh beside it) and its corner, edges and normal, in the entries' order.</summary>
-    private static (Vector128<float>[] Min, Vector128<float>[] Max, float[] Triangles) Entries(int[] cellTriangles, Vector3[] boxMin, Vector3[] boxMax, byte[] owners, int[] sources, float[] triangles)
+    /// <summary>Each cell entry's triangle box (low and high corner side by side, with its reported index and mesh beside them) and its corner, edges and normal, in the entries' order.</summary>
+    private static (Vector128<float>[] Boxes, float[] Triangles) Entries(int[] cellTriangles, Vector3[] boxMin, Vector3[] boxMax, byte[] owners, int[] sources, float[] triangles)
     {
-        var min = new Vector128<float>[cellTriangles.Length];
-        var max = new Vector128<float>[cellTriangles.Length];
+        var boxes = new Vector128<float>[cellTriangles.Length * 2];
         var entryTriangles = new float[cellTriangles.Length * Stride];
         for (var i = 0; i < cellTriangles.Length; i++)
         {
             var t = cellTriangles[i];
-            min[i] = WithTag(boxMin[t], sources[t]);
-            max[i] = WithTag(boxMax[t], owners[t]);
+            boxes[2 * i] = WithTag(boxMin[t], sources[t]);
+            boxes[(2 * i) + 1] = WithTag(boxMax[t], owners[t]);
             Array.Copy(triangles, t * Stride, entryTriangles, i * Stride, Stride);
         }
 
-        return (min, max, entryTriangles);
+        return (boxes, entryTriangles);
     }
+
+    /// <summary>Each cell's run of entries and its triangles' range along the third axis, side by side.</summary>
+    private static CellRange[] CellRanges(int[] cellStart, float[] cellMin, float[] cellMax)
+    {
+        var cells = new CellRange[cellMin.Length];
+        for (var i = 0; i < cells.Length; i++)
+        {
+            cells[i] = new CellRange(cellStart[i], cellStart[i + 1], cellMin[i], cellMax[i]);
+        }
+
+        return cells;
+    }
+
+    /// <summary>A cell's entries [Start, End) and the range of its triangles along the third axis (empty: Min above Max).</summary>
+    private readonly record struct CellRange(int Start, int End, float Min, float Max);
 
     /// <summary>A corner of an entry's box with a number in its fourth lane (read back with <c>AsInt32().GetElement(3)</c>).</summary>
     private static Vector128<float> WithTag(Vector3 corner, int tag) =>
@@ -286,7 +304,8 @@ internal sealed class MeshRayGrid
         }
 
         _cellTriangles = [.. kept];
-        (_entryMin, _entryMax, _entryTriangles) = Entries(_cellTriangles, _boxMin, _boxMax, _owners, _sources, _triangles);
+        (_entryBoxes, _entryTriangles) = Entries(_cellTriangles, _boxMin, _boxMax, _owners, _sources, _triangles);
+        _cells = CellRanges(_cellStart, _cellMin, _cellMax);
         (_blockMin, _blockMax) = Blocks(_countU, _countV, _blocksU, _cellStart, _cellMin, _cellMax);
     }
 
@@ -476,7 +495,7 @@ internal sealed class MeshRayGrid
     {
         var o = triangle * Stride;
         normal = new Vector3(_entryTriangles[o + 9], _entryTriangles[o + 10], _entryTriangles[o + 11]);
-        triangle = _entryMin[triangle].AsInt32().GetElement(3);
+        triangle = _entryBoxes[2 * triangle].AsInt32().GetElement(3);
     }
 
     /// <summary>
@@ -486,8 +505,9 @@ internal sealed class MeshRayGrid
     /// </summary>
     private bool TestCell(int index, Vector3 origin, Vector3 direction, float t0, float t1, ulong accepted, ref float distance, ref int triangle, ref int owner)
     {
-        var start = _cellStart[index];
-        var end = _cellStart[index + 1];
+        var cell = _cells[index];
+        var start = cell.Start;
+        var end = cell.End;
         if (end <= start)
         {
             return false;
@@ -496,7 +516,7 @@ internal sealed class MeshRayGrid
         // Skip the cell when the ray's span along the third axis misses its triangles.
         var w0 = Get(origin, _axisW) + (Get(direction, _axisW) * t0);
         var w1 = Get(origin, _axisW) + (Get(direction, _axisW) * t1);
-        if (PhysicsMath.Max(w0, w1) < _cellMin[index] - 1e-4f || PhysicsMath.Min(w0, w1) > _cellMax[index] + 1e-4f)
+        if (PhysicsMath.Max(w0, w1) < cell.Min - 1e-4f || PhysicsMath.Min(w0, w1) > cell.Max + 1e-4f)
         {
             return false;
         }
@@ -507,9 +527,8 @@ internal sealed class MeshRayGrid
         // The fourth lanes hold an entry's triangle and mesh: the piece's reach there is without end.
         var lo = (PhysicsMath.Min(p0, p1) - new Vector3(BoxSlack)).AsVector128().WithElement(3, float.NegativeInfinity);
         var hi = (PhysicsMath.Max(p0, p1) + new Vector3(BoxSlack)).AsVector128().WithElement(3, float.PositiveInfinity);
-        var entryMin = _entryMin;
-        var entryMax = _entryMax;
-        if ((uint)end > (uint)entryMin.Length || (uint)end > (uint)entryMax.Length)
+        var boxes = _entryBoxes;
+        if ((uint)(2 * end) > (uint)boxes.Length)
         {
             return false;
         }
@@ -518,8 +537,8 @@ internal sealed class MeshRayGrid
         for (var i = start; i < end; i++)
         {
             // The box first (most triangles of a cell lie off the ray's piece), then the mesh, then the triangle.
-            var min = entryMin[i];
-            var max = entryMax[i];
+            var min = boxes[2 * i];
+            var max = boxes[(2 * i) + 1];
             if (Vector128.GreaterThanAny(min, hi) || Vector128.LessThanAny(max, lo))
             {
                 continue;

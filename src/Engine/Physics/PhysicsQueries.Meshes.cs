@@ -50,9 +50,10 @@ internal sealed partial class PhysicsQueries
     {
         var shared = _sharedGrid.Shared;
 
-        // A collider that ignores some (rare) is looked at mesh by mesh. Shared meshes are static,
-        // so the ray's own body is never one of them.
-        if (_world.Runtime is not { } runtime || ignoreFor is { IgnoredIds.Count: > 0 })
+        // A collider that ignores some sees the meshes as one that ignores none unless a shared mesh
+        // ignores some too (a pair is ignored from both its colliders' lists): looked at mesh by mesh
+        // only then (rare). Shared meshes are static, so the ray's own body is never one of them.
+        if (_world.Runtime is not { } runtime || (ignoreFor is { IgnoredIds.Count: > 0 } && SharedMeshesIgnore()))
         {
             return AcceptedOf(shared, layerMask, includeTriggers, ignoreBody, ignoreFor);
         }
@@ -75,6 +76,32 @@ internal sealed partial class PhysicsQueries
         _acceptedCache[_acceptedCacheNext] = new AcceptedMeshes(layerMask, includeTriggers, _meshVersion, states, ignores, activations, layers, accepted);
         _acceptedCacheNext = (_acceptedCacheNext + 1) % _acceptedCache.Length;
         return accepted;
+    }
+
+    // Whether a shared mesh ignores some collider, for the grid and the count of ignored pairs it was worked out at.
+    private MeshRayGrid? _ignoresGrid;
+    private int _ignoresVersion = -1;
+    private bool _sharedIgnores;
+
+    /// <summary>Whether any shared mesh ignores a collider (none does on a track: the racers ignore the blockers, not the road).</summary>
+    private bool SharedMeshesIgnore()
+    {
+        var ignores = _world.Filters.IgnoreVersion;
+        if (!ReferenceEquals(_ignoresGrid, _sharedGrid.Grid) || _ignoresVersion != ignores)
+        {
+            var shared = _sharedGrid.Shared;
+            var any = false;
+            for (var i = 0; i < shared.Count; i++)
+            {
+                any |= shared[i].IgnoredIds.Count > 0;
+            }
+
+            _sharedIgnores = any;
+            _ignoresGrid = _sharedGrid.Grid;
+            _ignoresVersion = ignores;
+        }
+
+        return _sharedIgnores;
     }
 
     private ulong AcceptedOf(List<MeshCollider> shared, int layerMask, bool includeTriggers, RigidBody? ignoreBody, Collider? ignoreFor)

@@ -103,6 +103,7 @@ internal sealed partial class PhysicsQueries
     public bool GatherQueryShapes(Vector3 min, Vector3 max, bool triggers = false, RigidBody? skipBody = null)
     {
         _nearShapes.Clear();
+        _gatherings++;
         if (!PhysicsMath.IsFinite(min) || !PhysicsMath.IsFinite(max))
         {
             return false;

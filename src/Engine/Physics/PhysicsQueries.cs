@@ -176,8 +176,51 @@ internal sealed partial class PhysicsQueries
     /// <c>near</c> the ray lies in the box of the last <see cref="GatherQueryShapes"/>, whose shapes
     /// stand for the query tree.
     /// </summary>
-    public bool CastWheelRay(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, RigidBody? self, Collider wheel, bool near, out RaycastHit hit) =>
-        CastRay(origin, direction, maxDistance, layerMask, false, self, wheel, near, out hit);
+    public bool CastWheelRay(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, RigidBody? self, Collider wheel, bool near, out RaycastHit hit)
+    {
+        // A car's wheels cast one after another after one gathering, with the same filters: which
+        // shared meshes they see and the grid of those are looked up for the first and kept for
+        // the others, as a fan's are (while a shared mesh ignores some collider, each wheel looks for itself).
+        if (!near || _sharedGrid.Grid is null || (wheel.IgnoredIds.Count > 0 && SharedMeshesIgnore()))
+        {
+            return CastRay(origin, direction, maxDistance, layerMask, false, self, wheel, near, out hit);
+        }
+
+        if (_wheelPlanGathering != _gatherings || _wheelPlanMask != layerMask || _wheelPlanMeshes != _meshVersion || !_wheelPlanned)
+        {
+            _wheelPlanned = PlanFan(layerMask, false);
+            _wheelPlanGathering = _gatherings;
+            _wheelPlanMask = layerMask;
+            _wheelPlanMeshes = _meshVersion;
+            _wheelAccepted = _fanAccepted;
+            _wheelGrid = _fanGrid;
+            if (!_wheelPlanned)
+            {
+                return CastRay(origin, direction, maxDistance, layerMask, false, self, wheel, near, out hit);
+            }
+        }
+
+        _fanPlanned = true;
+        _fanAccepted = _wheelAccepted;
+        _fanGrid = _wheelGrid;
+        try
+        {
+            return CastRay(origin, direction, maxDistance, layerMask, false, self, wheel, near, out hit);
+        }
+        finally
+        {
+            _fanPlanned = false;
+        }
+    }
+
+    // The wheels' plan of shared meshes: for which gathering, mask and meshes it was made.
+    private int _gatherings;
+    private int _wheelPlanGathering = -1;
+    private int _wheelPlanMask;
+    private int _wheelPlanMeshes;
+    private bool _wheelPlanned;
+    private ulong _wheelAccepted;
+    private MeshRayGrid? _wheelGrid;
 
     private bool CastRay(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool includeTriggers,
         RigidBody? ignoreBody, Collider? ignoreFor, out RaycastHit hit) =>

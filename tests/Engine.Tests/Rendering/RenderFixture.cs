@@ -12,7 +12,7 @@ internal sealed class RenderFixture
     /// <param name="drawn">True for a backend that draws: drawn-only work (particles) runs.</param>
     public RenderFixture(bool drawn = false)
     {
-        Runtime = new Runtime(new RuntimeOptions { Backend = drawn ? new DrawingBackend() : new HeadlessBackend(1280, 720) });
+        Runtime = new Runtime(new RuntimeOptions { Backend = new HeadlessBackend(1280, 720) { DrawsFrames = drawn } });
         Host = new HeadlessHost(Runtime, 1f / 60f);
     }
 
