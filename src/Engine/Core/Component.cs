@@ -44,6 +44,14 @@ public abstract class Component
 
     internal void AttachTo(SceneObject owner) => _object = owner;
 
+    /// <summary>
+    /// Attached, destroyed, or its object switched on or off in its hierarchy: a component that keeps
+    /// a copy of its active state (a collider's, for the touch records read every step) refreshes it.
+    /// </summary>
+    internal virtual void OnActiveStateChanged()
+    {
+    }
+
     internal void InvokeCreate() => OnCreate();
 
     internal void InvokeDestroy() => OnDestroy();

@@ -39,6 +39,12 @@ public sealed partial class Pose
         Object.Runtime.WatchedPoseWrites++;
     }
 
+    /// <summary>
+    /// Stops counting this pose's writes (the poses above stay watched): for a caller that knows no
+    /// static collider at or below it is left, as when a crate's piece is given a body and moves every step.
+    /// </summary>
+    internal void Unwatch() => _watched = false;
+
     /// <summary>This pose's own share of <see cref="Version"/>; the parent's <see cref="Version"/> adds the rest.</summary>
     internal int LocalVersion => _localVersion;
 

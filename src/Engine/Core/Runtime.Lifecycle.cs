@@ -99,6 +99,12 @@ public sealed partial class Runtime
 
         component.AttachTo(obj);
         obj.ComponentList.Add(component);
+        component.OnActiveStateChanged();
+        if (component is not Behaviour)
+        {
+            obj.OnComponentAdded();
+        }
+
         if (component is Behaviour b)
         {
             b.Hooks = BehaviourHookCache.For(b.GetType());
@@ -146,6 +152,9 @@ public sealed partial class Runtime
 
     internal void OnLayerChanged() => LayerChanges++;
 
+    /// <summary>Grows whenever an object's lists of trigger and contact listeners are made anew (a behaviour came or went), so that copies of them know to look again.</summary>
+    internal int ListenerChanges { get; set; }
+
     /// <summary>Grows on every write to a watched pose (see <see cref="Pose.Watch"/>).</summary>
     internal int WatchedPoseWrites { get; set; }
 
@@ -157,6 +166,7 @@ public sealed partial class Runtime
         {
             if (c is not Behaviour b)
             {
+                c.OnActiveStateChanged();
                 continue;
             }
 
@@ -251,6 +261,7 @@ public sealed partial class Runtime
         }
 
         c.IsDestroyed = true;
+        c.OnActiveStateChanged();
         if (c is Behaviour destroyed)
         {
             destroyed.RefreshCallable();

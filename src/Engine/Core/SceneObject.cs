@@ -22,6 +22,11 @@ public sealed class SceneObject
     private Component? _found1;
     private bool _rememberSecond;
 
+    // The last type asked for and not found, while the component list stands as it was then.
+    private Type? _absentType;
+    private int _absentVersion;
+    private int _componentsVersion;
+
     internal SceneObject(Scene scene, string name)
     {
         Scene = scene;
@@ -98,11 +103,16 @@ public sealed class SceneObject
     private Behaviour[]? _triggerListeners;
     private Behaviour[]? _contactListeners;
 
-    /// <summary>A component came or went: the lists of behaviours that take trigger or contact callbacks are made again when next asked for.</summary>
+    /// <summary>A component came or went: the last type found missing is looked for again, the lists of behaviours that take trigger or contact callbacks are made again when next asked for.</summary>
+    /// <summary>A component that takes no callbacks came: only the last type found missing is looked for again.</summary>
+    internal void OnComponentAdded() => _componentsVersion++;
+
     internal void OnComponentsChanged()
     {
+        _componentsVersion++;
         _triggerListeners = null;
         _contactListeners = null;
+        Runtime.ListenerChanges++;
     }
 
     /// <summary>
@@ -245,6 +255,12 @@ public sealed class SceneObject
             return Unsafe.As<T>(b);
         }
 
+        // A car's limiter and others ask a car's part objects for the car's controller every step.
+        if (ReferenceEquals(type, _absentType) && _absentVersion == _componentsVersion)
+        {
+            return null;
+        }
+
         foreach (var c in _components)
         {
             if (!c.IsDestroyed && c is T t)
@@ -254,6 +270,8 @@ public sealed class SceneObject
             }
         }
 
+        _absentType = type;
+        _absentVersion = _componentsVersion;
         return null;
     }
 

@@ -45,6 +45,7 @@ public abstract class Collider : Component
             }
 
             _enabled = value;
+            ActiveNow = IsActive;
             World?.Filters.OnContactStateChanged(this);
         }
     }
@@ -77,6 +78,14 @@ public abstract class Collider : Component
 
     /// <summary>Enabled, not destroyed and on an active object.</summary>
     public bool IsActive => _enabled && !IsDestroyed && IsAttached && Object.ActiveInHierarchy;
+
+    /// <summary>
+    /// <see cref="IsActive"/> as of its last change (enabled, attached, destroyed, its object switched
+    /// on or off), kept so that the touch records read one flag of the collider instead of its object.
+    /// </summary>
+    internal bool ActiveNow { get; private set; }
+
+    internal override void OnActiveStateChanged() => ActiveNow = IsActive;
 
     internal PhysicsWorld? World { get; set; }
 

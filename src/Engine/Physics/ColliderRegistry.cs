@@ -1,3 +1,4 @@
+using Engine.Core;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
@@ -333,8 +334,35 @@ internal sealed partial class ColliderRegistry
             ReleaseFloor(c);
             World.Remove(body);
             c.StaticBody = null;
+            if (!HoldsStatic(c.Object))
+            {
+                // Nothing static follows this pose now: its writes (every step, once it has a body) need no poll.
+                c.Object.Pose.Unwatch();
+            }
         }
 
         UntrackShapes(c);
+    }
+
+    /// <summary>Whether a collider on the object or below it stands on a static body, whose poll follows the object's pose.</summary>
+    private static bool HoldsStatic(SceneObject obj)
+    {
+        foreach (var component in obj.ComponentList)
+        {
+            if (component is Collider { StaticBody: not null })
+            {
+                return true;
+            }
+        }
+
+        foreach (var child in obj.ChildList)
+        {
+            if (HoldsStatic(child))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

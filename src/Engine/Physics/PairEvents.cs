@@ -25,6 +25,9 @@ internal sealed class PairEvents
     // Contact pairs up to here were there at the last processing; the ones after it are new.
     private int _contactsKnown;
 
+    // The runtime's count of listener changes at this processing (-1 without a runtime: no copies kept).
+    private long _listenerStamp = -1;
+
     private enum PairEvent
     {
         Enter,
@@ -48,6 +51,7 @@ internal sealed class PairEvents
             record.IsTrigger = trigger;
             record.Entered = false;
             record.SeenStep = -1;
+            record.ForgetListeners();
             _pairs.Add(key, record);
             (trigger ? _triggerPairs : _contactPairs).Add(record);
         }
@@ -69,6 +73,8 @@ internal sealed class PairEvents
     /// <summary>After step <paramref name="step"/> of <paramref name="world"/>: every pair's enter, stay or exit.</summary>
     public void Process(PhysicsWorld world, long step)
     {
+        // The records' copies of their objects' listeners hold while no object's lists were made anew.
+        _listenerStamp = world.Runtime?.ListenerChanges ?? -1;
         ProcessList(_triggerPairs, world, step);
 
         // Jitter's narrow phase meets new contacts in the order of a pair table hashed differently in
@@ -102,7 +108,7 @@ internal sealed class PairEvents
         for (var i = 0; i < count; i++)
         {
             var record = pairs[i];
-            if (!record.A.IsActive || !record.B.IsActive || record.A.World != world || record.B.World != world)
+            if (!record.A.ActiveNow || !record.B.ActiveNow || record.A.World != world || record.B.World != world)
             {
                 Release(record);
                 continue;
@@ -165,6 +171,7 @@ internal sealed class PairEvents
         record.B = null!;
         record.ForA.Clear();
         record.ForB.Clear();
+        record.ForgetListeners();
         _pairPool.Push(record);
     }
 
@@ -194,14 +201,23 @@ internal sealed class PairEvents
         return false;
     }
 
-    private static void Dispatch(PairRecord record, PairEvent what)
+    private void Dispatch(PairRecord record, PairEvent what)
     {
         var a = record.A;
         var b = record.B;
+        if (record.ListenersStamp != _listenerStamp || _listenerStamp < 0)
+        {
+            // Looked up once while the objects' components stand, not through both objects every step.
+            var hook = record.IsTrigger ? BehaviourHooks.Trigger : BehaviourHooks.Contact;
+            record.ListenersA = a.Object.ListenersOf(hook);
+            record.ListenersB = b.Object.ListenersOf(hook);
+            record.ListenersStamp = _listenerStamp;
+        }
+
         if (record.IsTrigger)
         {
-            SendTrigger(a.Object, b, what);
-            SendTrigger(b.Object, a, what);
+            SendTrigger(record.ListenersA!, b, what);
+            SendTrigger(record.ListenersB!, a, what);
             return;
         }
 
@@ -211,8 +227,8 @@ internal sealed class PairEvents
             Fill(record.ForB, b, a, -record.NormalTowardA, -record.RelativeVelocity, record.Points);
         }
 
-        SendContact(a.Object, record.ForA, what);
-        SendContact(b.Object, record.ForB, what);
+        SendContact(record.ListenersA!, record.ForA, what);
+        SendContact(record.ListenersB!, record.ForB, what);
     }
 
     private static void Fill(Contact contact, Collider self, Collider other, Vector3 normal, Vector3 relativeVelocity, List<Vector3> points)
@@ -230,18 +246,16 @@ internal sealed class PairEvents
 
     // Only behaviours that override a hook of the kind: a car's dozen behaviours mostly have none, and
     // a car's side of a zone or gate has no one to call at all.
-    private static void SendTrigger(SceneObject target, Collider other, PairEvent what)
+    private static void SendTrigger(Behaviour[] listeners, Collider other, PairEvent what)
     {
-        var listeners = target.ListenersOf(BehaviourHooks.Trigger);
         if (listeners.Length != 0)
         {
             Send(listeners, other, null, what);
         }
     }
 
-    private static void SendContact(SceneObject target, Contact contact, PairEvent what)
+    private static void SendContact(Behaviour[] listeners, Contact contact, PairEvent what)
     {
-        var listeners = target.ListenersOf(BehaviourHooks.Contact);
         if (listeners.Length != 0)
         {
             Send(listeners, null, contact, what);
@@ -330,6 +344,20 @@ internal sealed class PairEvents
         public Vector3 RelativeVelocity { get; set; }
 
         public List<Vector3> Points { get; } = new(MaxPoints);
+
+        /// <summary>The trigger or contact listeners of A's and B's objects, as of <see cref="ListenersStamp"/>.</summary>
+        public Behaviour[]? ListenersA { get; set; }
+
+        public Behaviour[]? ListenersB { get; set; }
+
+        public long ListenersStamp { get; set; } = -1;
+
+        public void ForgetListeners()
+        {
+            ListenersA = null;
+            ListenersB = null;
+            ListenersStamp = -1;
+        }
 
         /// <summary>The shapes of the step's contact the normal and velocity come from: the lowest ids met.</summary>
         public ShapeOrder FirstShapes { get; set; }

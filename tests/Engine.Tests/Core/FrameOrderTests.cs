@@ -277,6 +277,60 @@ public sealed class FrameOrderTests
     }
 
     [Fact]
+    public void ComponentLookUpsAnswerAsAFullSearchThroughAddsRemovalsAndMissingTypes()
+    {
+        var runtime = new Runtime();
+        var obj = runtime.ActiveScene.CreateObject("car part");
+        var random = new Random(7);
+        int[] order = [0, 1, 2, 3];
+        T? Searched<T>()
+            where T : class => obj.Components.FirstOrDefault(c => !c.IsDestroyed && c is T) as T;
+
+        // Missing types asked again and again (a part asked for the car's controller), between adds and removals that change the answer.
+        for (var i = 0; i < 400; i++)
+        {
+            // Removals as often as adds keep the object near empty, so that types keep going missing and coming back.
+            switch (random.Next(5))
+            {
+                case 0:
+                    obj.AddComponent(new Recorder { Label = "r" + i });
+                    break;
+                case 1:
+                    obj.AddComponent(new Marker());
+                    break;
+                case 2 or 3 when obj.Components.Count > 0:
+                    runtime.Destroy(obj.Components[random.Next(obj.Components.Count)]);
+                    break;
+                default:
+                    break;
+            }
+
+            // Each type asked twice in a row, the types in a shuffled order, so that the type asked last before a change varies.
+            foreach (var type in order.OrderBy(_ => random.Next()))
+            {
+                for (var k = 0; k < 2; k++)
+                {
+                    switch (type)
+                    {
+                        case 0:
+                            Assert.Same(Searched<Recorder>(), obj.GetComponent<Recorder>());
+                            break;
+                        case 1:
+                            Assert.Same(Searched<Marker>(), obj.GetComponent<Marker>());
+                            break;
+                        case 2:
+                            Assert.Same(Searched<Behaviour>(), obj.GetComponent<Behaviour>());
+                            break;
+                        default:
+                            Assert.Same(Searched<IDisposable>(), obj.GetComponent<IDisposable>());
+                            break;
+                    }
+                }
+            }
+        }
+    }
+
+    [Fact]
     public void LookUpsFindByTypeTagNameAndAlongTheHierarchy()
     {
         var runtime = new Runtime();

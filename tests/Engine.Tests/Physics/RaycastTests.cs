@@ -199,6 +199,45 @@ public sealed class RaycastTests
     }
 
     [Fact]
+    public void A_pose_no_static_collider_follows_stops_waking_the_poll_and_static_ones_left_are_still_followed()
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        var piece = s.StaticBox("Piece", new Vector3(0f, 0.5f, 5f), Vector3.One);
+        var sign = s.StaticBox("Sign", new Vector3(10f, 0.5f, 5f), Vector3.One);
+        var panel = sign.Object.CreateChild("Panel", new Vector3(0f, 0f, 2f)).AddComponent<BoxCollider>();
+        s.Step();
+
+        // A knocked piece given a body: its every move (the physics' or game code's) no longer counts as a watched write.
+        var rb = piece.Object.AddComponent<RigidBody>();
+        s.Step();
+        var writes = s.Runtime.WatchedPoseWrites;
+        rb.Velocity = new Vector3(0f, 3f, 0f);
+        s.Step(5);
+        piece.Object.Pose.Position = new Vector3(0f, 0.5f, 6f);
+        s.Step();
+        Assert.Equal(writes, s.Runtime.WatchedPoseWrites);
+
+        // The sign loses its own box: the panel below it still follows the sign's moves.
+        s.Runtime.Destroy(sign);
+        s.Step();
+        sign.Object.Pose.Position = new Vector3(10f, 0.5f, 8f);
+        s.Step();
+        Assert.True(s.Physics.Raycast(new Vector3(10f, 0.5f, 0f), Vector3.UnitZ, out var hit, 50f));
+        Assert.Same(panel, hit.Collider);
+        Assert.Equal(9.5f, hit.Distance, 3);
+
+        // The piece's body removed, its box is static again and followed again.
+        s.Runtime.Destroy(rb);
+        s.Step();
+        piece.Object.Pose.SetPositionAndRotation(new Vector3(0f, 0.5f, 12f), Quaternion.Identity);
+        s.Step();
+        Assert.True(s.Physics.Raycast(new Vector3(0f, 0.5f, 0f), Vector3.UnitZ, out hit, 50f));
+        Assert.Same(piece, hit.Collider);
+        Assert.Equal(11.5f, hit.Distance, 3);
+    }
+
+    [Fact]
     public void A_sphere_cast_finds_what_a_ray_would_miss()
     {
         var s = new PhysicsScene();
