@@ -137,6 +137,8 @@ public abstract class Behaviour : Component
     {
     }
 
+    internal override void OnActiveStateChanged() => RefreshCallable();
+
     internal void RefreshCallable()
     {
         ActiveAndEnabled = IsActiveAndEnabled;

@@ -46,7 +46,8 @@ public abstract class Component
 
     /// <summary>
     /// Attached, destroyed, or its object switched on or off in its hierarchy: a component that keeps
-    /// a copy of its active state (a collider's, for the touch records read every step) refreshes it.
+    /// a copy of its active state (a behaviour's callable flag, a collider's for the touch records
+    /// read every step) refreshes it.
     /// </summary>
     internal virtual void OnActiveStateChanged()
     {

@@ -100,15 +100,9 @@ public sealed partial class Runtime
         component.AttachTo(obj);
         obj.ComponentList.Add(component);
         component.OnActiveStateChanged();
-        if (component is not Behaviour)
-        {
-            obj.OnComponentAdded();
-        }
-
         if (component is Behaviour b)
         {
             b.Hooks = BehaviourHookCache.For(b.GetType());
-            b.RefreshCallable();
             obj.OnComponentsChanged();
             if ((b.Hooks & BehaviourHooks.Frame) != 0)
             {
@@ -124,6 +118,10 @@ public sealed partial class Runtime
             {
                 _physicsList.Add(b);
             }
+        }
+        else
+        {
+            obj.OnComponentAdded();
         }
 
         if (_buildDepth > 0)
@@ -164,14 +162,8 @@ public sealed partial class Runtime
         ActivationChanges++;
         foreach (var c in obj.ComponentList)
         {
-            if (c is not Behaviour b)
-            {
-                c.OnActiveStateChanged();
-                continue;
-            }
-
-            b.RefreshCallable();
-            if (b.Created && !b.IsDestroyed)
+            c.OnActiveStateChanged();
+            if (c is Behaviour { Created: true, IsDestroyed: false } b)
             {
                 NotifyEnableState(b);
             }
@@ -262,10 +254,6 @@ public sealed partial class Runtime
 
         c.IsDestroyed = true;
         c.OnActiveStateChanged();
-        if (c is Behaviour destroyed)
-        {
-            destroyed.RefreshCallable();
-        }
 
         if (c.Created)
         {

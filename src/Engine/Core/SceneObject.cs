@@ -103,10 +103,10 @@ public sealed class SceneObject
     private Behaviour[]? _triggerListeners;
     private Behaviour[]? _contactListeners;
 
-    /// <summary>A component came or went: the last type found missing is looked for again, the lists of behaviours that take trigger or contact callbacks are made again when next asked for.</summary>
     /// <summary>A component that takes no callbacks came: only the last type found missing is looked for again.</summary>
     internal void OnComponentAdded() => _componentsVersion++;
 
+    /// <summary>A component came or went: the last type found missing is looked for again, the lists of behaviours that take trigger or contact callbacks are made again when next asked for.</summary>
     internal void OnComponentsChanged()
     {
         _componentsVersion++;
