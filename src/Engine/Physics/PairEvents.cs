@@ -216,8 +216,8 @@ internal sealed class PairEvents
 
         if (record.IsTrigger)
         {
-            SendTrigger(record.ListenersA!, b, what);
-            SendTrigger(record.ListenersB!, a, what);
+            Send(record.ListenersA!, b, null, what);
+            Send(record.ListenersB!, a, null, what);
             return;
         }
 
@@ -227,8 +227,8 @@ internal sealed class PairEvents
             Fill(record.ForB, b, a, -record.NormalTowardA, -record.RelativeVelocity, record.Points);
         }
 
-        SendContact(record.ListenersA!, record.ForA, what);
-        SendContact(record.ListenersB!, record.ForB, what);
+        Send(record.ListenersA!, null, record.ForA, what);
+        Send(record.ListenersB!, null, record.ForB, what);
     }
 
     private static void Fill(Contact contact, Collider self, Collider other, Vector3 normal, Vector3 relativeVelocity, List<Vector3> points)
@@ -244,25 +244,11 @@ internal sealed class PairEvents
         }
     }
 
-    // Only behaviours that override a hook of the kind: a car's dozen behaviours mostly have none, and
-    // a car's side of a zone or gate has no one to call at all.
-    private static void SendTrigger(Behaviour[] listeners, Collider other, PairEvent what)
-    {
-        if (listeners.Length != 0)
-        {
-            Send(listeners, other, null, what);
-        }
-    }
-
-    private static void SendContact(Behaviour[] listeners, Contact contact, PairEvent what)
-    {
-        if (listeners.Length != 0)
-        {
-            Send(listeners, null, contact, what);
-        }
-    }
-
-    /// <summary>Hands a trigger event (no contact) or a contact event to every started, enabled one of an object's listeners.</summary>
+    /// <summary>
+    /// Hands a trigger event (no contact) or a contact event to every started, enabled one of an
+    /// object's listeners: only behaviours that override a hook of the kind (a car's dozen behaviours
+    /// mostly have none, and a car's side of a zone or gate has no one to call at all).
+    /// </summary>
     private static void Send(Behaviour[] listeners, Collider? other, Contact? contact, PairEvent what)
     {
         for (var i = 0; i < listeners.Length; i++)

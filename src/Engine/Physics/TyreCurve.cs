@@ -14,7 +14,6 @@ internal readonly struct TyreCurve(WheelFrictionCurve curve)
     /// <summary>As <see cref="WheelFrictionCurve.Grip"/>.</summary>
     public float Grip { get; } = curve.Grip;
 
-    /// <summary>As <see cref="WheelFrictionCurve.Limit"/>: the kept grip while gripping, the curve past its extremum once sliding.</summary>
-    public float Limit(float slip, bool sliding) =>
-        sliding ? Curve.Evaluate(MathF.Max(MathF.Abs(slip), Curve.ExtremumSlip)) : Grip;
+    /// <summary>As <see cref="WheelFrictionCurve.Limit"/>, with the kept grip while gripping.</summary>
+    public float Limit(float slip, bool sliding) => sliding ? Curve.Limit(slip, sliding: true) : Grip;
 }
