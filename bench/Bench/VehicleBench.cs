@@ -135,9 +135,10 @@ public static class VehicleBench
     private static void WriteBytesPhases(System.Text.Json.Utf8JsonWriter json, FramePhases allocations)
     {
         json.WriteStartObject("bytes_phases");
-        foreach (var phase in Enum.GetValues<FramePhase>())
+        // One "microsecond" of this clock is a byte (see Measure).
+        foreach (var (name, perFrame) in allocations.PhasesPerFrame())
         {
-            json.WriteFigure(System.Text.Json.JsonNamingPolicy.SnakeCaseLower.ConvertName(phase.ToString()), allocations.MicrosecondsPerFrame(phase), 1);
+            json.WriteFigure(name, perFrame, 1);
         }
 
         foreach (var (name, perFrame) in allocations.SystemsPerFrame())

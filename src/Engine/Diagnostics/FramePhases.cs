@@ -73,6 +73,15 @@ public sealed class FramePhases
     /// <summary>Mean microseconds a frame spends in <paramref name="phase"/> (0 before any frame).</summary>
     public double MicrosecondsPerFrame(FramePhase phase) => PerFrame(_ticks[(int)phase]);
 
+    /// <summary>Each phase's name as a figure's name (snake case) and its mean microseconds a frame, in the phases' order.</summary>
+    public IEnumerable<(string Name, double Microseconds)> PhasesPerFrame()
+    {
+        foreach (var phase in Enum.GetValues<FramePhase>())
+        {
+            yield return (System.Text.Json.JsonNamingPolicy.SnakeCaseLower.ConvertName(phase.ToString()), MicrosecondsPerFrame(phase));
+        }
+    }
+
     /// <summary>Each engine system's mean microseconds a frame, in the order the frame runs them.</summary>
     public IEnumerable<(string Name, double Microseconds)> SystemsPerFrame()
     {

@@ -67,11 +67,14 @@ public sealed class RenderStats
     public double EffectRecordMilliseconds(Type settingsType)
     {
         _world?.EnsureRecorded();
-        return _effectRecording.TryGetValue(settingsType, out var ms) ? ms : 0.0;
+        return RecordedMilliseconds(settingsType);
     }
 
+    // Without the recording the public reader asks for first: the recording itself adds these.
     internal void AddEffectRecording(Type settingsType, double milliseconds) =>
-        _effectRecording[settingsType] = (_effectRecording.TryGetValue(settingsType, out var ms) ? ms : 0.0) + milliseconds;
+        _effectRecording[settingsType] = RecordedMilliseconds(settingsType) + milliseconds;
+
+    private double RecordedMilliseconds(Type settingsType) => _effectRecording.TryGetValue(settingsType, out var ms) ? ms : 0.0;
 
     internal void ClearEffectRecordings() => _effectRecording.Clear();
 }

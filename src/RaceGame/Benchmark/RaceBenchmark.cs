@@ -187,9 +187,9 @@ public static class RaceBenchmark
     private static void WriteProfile(System.Text.Json.Utf8JsonWriter json, FramePhases profile)
     {
         json.WriteStartObject("phases_us");
-        foreach (var phase in Enum.GetValues<FramePhase>())
+        foreach (var (name, microseconds) in profile.PhasesPerFrame())
         {
-            json.WriteFigure(System.Text.Json.JsonNamingPolicy.SnakeCaseLower.ConvertName(phase.ToString()), profile.MicrosecondsPerFrame(phase), 2);
+            json.WriteFigure(name, microseconds, 2);
         }
 
         json.WriteEndObject();
